@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace DashArena.Platform;
+
+/// <summary>
+/// The input state of one frame, with held, pressed-this-frame and released-this-frame views of every key,
+/// mouse button and gamepad button, worked out from the previous and the current device snapshot.
+/// </summary>
+public sealed class InputSystem
+{
+    /// <summary>Stick values below this are read as 0, so a resting stick does not drift.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private readonly GameHost _host;
+    private readonly IInputSource _source;
+    private InputSnapshot _current = new();
+    private InputSnapshot _previous = new();
+
+    internal InputSystem(GameHost host, IInputSource source)
+    {
+        _host = host;
+        _source = source;
+    }
+
+    public IInputSource Source => _source;
+
+    public Vector2 MousePosition => _current.MousePosition;
+
+    public float MouseScrollDelta => _current.MouseScrollDelta;
+
+    public bool MouseInsideView => _current.MouseInsideView;
+
+    public int TouchCount => _current.TouchCount;
+
+    public IReadOnlyList<char> TypedCharacters => _current.TypedCharacters;
+
+    public bool WindowInBackground => _current.WindowInBackground;
+
+    public Touch GetTouch(int index) =>
+        (uint)index < (uint)_current.TouchCount ? _current.Touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public bool GetKey(KeyCode key) => _current.KeysHeld[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => _current.KeysHeld[(int)key] && !_previous.KeysHeld[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => !_current.KeysHeld[(int)key] && _previous.KeysHeld[(int)key];
+
+    public bool GetMouseButton(int button) => _current.MouseButtonsHeld[button];
+
+    public bool GetMouseButtonDown(int button) => _current.MouseButtonsHeld[button] && !_previous.MouseButtonsHeld[button];
+
+    public bool GetMouseButtonUp(int button) => !_current.MouseButtonsHeld[button] && _previous.MouseButtonsHeld[button];
+
+    public bool IsGamepadConnected(int pad) => _current.Gamepads[pad].Connected;
+
+    public bool GetGamepadButton(int pad, GamepadButton button) => _current.Gamepads[pad].ButtonsHeld[(int)button];
+
+    public bool GetGamepadButtonDown(int pad, GamepadButton button) =>
+        _current.Gamepads[pad].ButtonsHeld[(int)button] && !_previous.Gamepads[pad].ButtonsHeld[(int)button];
+
+    public bool GetGamepadButtonUp(int pad, GamepadButton button) =>
+        !_current.Gamepads[pad].ButtonsHeld[(int)button] && _previous.Gamepads[pad].ButtonsHeld[(int)button];
+
+    /// <summary>A gamepad button pressed this frame on any connected pad.</summary>
+    public bool GetAnyGamepadButtonDown(GamepadButton button)
+    {
+        for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
+        {
+            if (_current.Gamepads[pad].Connected && GetGamepadButtonDown(pad, button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The raw axis value; sticks are −1..1 with up positive.</summary>
+    public float GetGamepadAxis(int pad, GamepadAxis axis) => _current.Gamepads[pad].Axes[(int)axis];
+
+    /// <summary>The left stick of the first connected pad, with the dead zone applied and length at most 1.</summary>
+    public Vector2 GetLeftStick()
+    {
+        for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
+        {
+            var state = _current.Gamepads[pad];
+            if (!state.Connected)
+            {
+                continue;
+            }
+
+            var stick = new Vector2(state.Axes[(int)GamepadAxis.LeftX], state.Axes[(int)GamepadAxis.LeftY]);
+            var length = stick.Length();
+            if (length < StickDeadZone)
+            {
+                continue;
+            }
+
+            return length > 1f ? stick / length : stick;
+        }
+
+        return Vector2.Zero;
+    }
+
+    /// <summary>Rumble on every connected pad; nothing happens without one.</summary>
+    public void Vibrate(float strength, float seconds)
+    {
+        for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
+        {
+            if (_current.Gamepads[pad].Connected)
+            {
+                _source.Vibrate(pad, strength, seconds);
+            }
+        }
+    }
+
+    internal void BeginFrame()
+    {
+        (_previous, _current) = (_current, _previous);
+        _source.Poll(_current);
+        if (_current.CloseRequested)
+        {
+            _host.RequestQuit();
+        }
+
+        if (_current.WindowInBackground != _previous.WindowInBackground)
+        {
+            _host.SetApplicationPaused(_current.WindowInBackground);
+        }
+    }
+}
