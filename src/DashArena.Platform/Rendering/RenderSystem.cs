@@ -15,6 +15,25 @@ public sealed class RenderSystem
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>The camera tagged "MainCamera", else the first enabled one.</summary>
+    public Camera? MainCamera { get; private set; }
+
+    internal void CameraEnabled(Camera camera)
+    {
+        if (MainCamera is null || (camera.CompareTag("MainCamera") && !MainCamera.CompareTag("MainCamera")))
+        {
+            MainCamera = camera;
+        }
+    }
+
+    internal void CameraDisabled(Camera camera)
+    {
+        if (MainCamera == camera)
+        {
+            MainCamera = null;
+        }
+    }
+
     internal void BuildDrawList()
     {
         _ = _host;

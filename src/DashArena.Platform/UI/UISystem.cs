@@ -13,4 +13,11 @@ public sealed class UISystem
     internal void ProcessPointerEvents() => _ = _host;
 
     internal void UpdateLayout() => _ = _host;
+
+    /// <summary>Appends every canvas to the frame's draw list: world-space canvases through the camera, then overlays.</summary>
+    internal void Draw(DrawList list, Camera? camera)
+    {
+        _ = list;
+        _ = camera;
+    }
 }
