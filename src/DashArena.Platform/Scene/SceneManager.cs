@@ -148,6 +148,7 @@ public sealed class SceneManager
         var previous = ActiveScene;
         var scene = new Scene(name);
         ActiveScene = scene;
+        _host.Clock.ResetLevelTime();
         RunBuilder(scene, definition.Build);
 
         previous.IsLoaded = false;

@@ -1,0 +1,76 @@
+using System.Collections;
+using DashArena.Platform;
+
+namespace DashArena.Platform.Tests.Scene;
+
+public sealed class SceneLoadTests
+{
+    private sealed class Loader : Behaviour
+    {
+        public SceneLoadOperation? Operation;
+        public int ActivatedOnFrame = -1;
+        public readonly List<float> Progress = [];
+
+        protected override void Start() => StartRoutine(Load());
+
+        private IEnumerator Load()
+        {
+            Operation = Host.Scenes.LoadSceneAsync("Next");
+            Operation.AllowSceneActivation = false;
+            while (!Operation.IsDone)
+            {
+                Progress.Add(Operation.Progress);
+                if (Operation.Progress >= 0.9f && Time.RealtimeSinceStartup >= 1f)
+                {
+                    Operation.AllowSceneActivation = true;
+                }
+
+                yield return null;
+            }
+
+            ActivatedOnFrame = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void A_held_background_load_stops_at_point_nine_until_activation_is_allowed()
+    {
+        using var host = new HeadlessHost();
+        var prepared = new TaskCompletionSource();
+        host.Scenes.Register("Next", _ => new GameObject("Arena"), _ => prepared.Task);
+        Loader? loader = null;
+        host.LoadScene("Boot", _ =>
+        {
+            var go = new GameObject("Loader");
+            GameObject.DontDestroyOnLoad(go);
+            loader = go.AddComponent<Loader>();
+        });
+
+        host.RunFrames(10, 0.05f);
+        Assert.All(loader!.Progress, p => Assert.True(p < 0.9f));
+
+        prepared.SetResult();
+        // The preparation finishes on another thread; frames go on until it is seen.
+        for (var i = 0; i < 200 && loader.Progress[^1] < 0.9f; i++)
+        {
+            host.RunFrames(1, 0.001f);
+        }
+
+        Assert.Equal(0.9f, loader.Progress[^1]);
+        Assert.Equal("Boot", host.Scenes.ActiveScene.Name);
+
+        host.RunSeconds(1.2f, 0.05f);
+        Assert.Equal("Next", host.Scenes.ActiveScene.Name);
+        Assert.True(loader.ActivatedOnFrame >= 0);
+        Assert.True(loader.Operation!.IsDone);
+        Assert.Equal(1f, loader.Operation.Progress);
+        Assert.False(loader.IsDestroyed);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_is_refused()
+    {
+        using var host = new HeadlessHost();
+        Assert.Throws<ArgumentException>(() => host.Scenes.LoadScene("Missing"));
+    }
+}
