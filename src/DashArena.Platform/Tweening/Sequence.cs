@@ -151,9 +151,9 @@ public readonly struct Sequence
             return null;
         }
 
-        if (step.Parent is not null || step.Started || step.Elapsed > 0f)
+        if (step.Parent is not null || step.Started || step.Age > 0f || step.Manager != core.Manager)
         {
-            EngineLog.Warning("Only a tween that has not run yet and is in no sequence can join a sequence.");
+            EngineLog.Warning("Only a tween of the same host that has not run yet and is in no sequence can join a sequence.");
             return null;
         }
 

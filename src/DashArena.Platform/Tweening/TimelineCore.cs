@@ -19,8 +19,8 @@ internal abstract class TimelineCore
     internal bool IndependentUpdate;
     internal Action? Completed;
 
-    /// <summary>The time since creation, delay included; top-level cores only.</summary>
-    internal float Elapsed;
+    /// <summary>Seconds run since creation, delay included; top-level cores only.</summary>
+    internal float Age;
 
     internal float Duration;
 
@@ -46,13 +46,13 @@ internal abstract class TimelineCore
     /// <summary>Runs one frame of a top-level core.</summary>
     internal void Tick(float gameDeltaTime, float realDeltaTime)
     {
-        Elapsed += IndependentUpdate ? realDeltaTime : gameDeltaTime;
-        if (Elapsed < Delay - TimeSlack)
+        Age += IndependentUpdate ? realDeltaTime : gameDeltaTime;
+        if (Age < Delay - TimeSlack)
         {
             return;
         }
 
-        var local = MathF.Max(0f, Elapsed - Delay);
+        var local = MathF.Max(0f, Age - Delay);
         var done = local >= Duration - TimeSlack;
         Advance(done ? Duration : local, done);
     }
@@ -87,7 +87,7 @@ internal abstract class TimelineCore
         Ease = Ease.Unset;
         IndependentUpdate = false;
         Completed = null;
-        Elapsed = 0f;
+        Age = 0f;
         Duration = 0f;
         Position = 0f;
         Started = false;

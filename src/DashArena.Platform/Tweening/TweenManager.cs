@@ -2,8 +2,9 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// Runs every tween and sequence of a host. The host calls <see cref="Update"/> once per frame, after the
-/// timed routines. Tweens and sequences run in the order they were created; one created during the pass
-/// (from a completion callback) first runs in the next frame's pass. Cores are pooled: a killed or finished
+/// timed routines. Tweens and sequences run in the order they were created. One made before the pass
+/// (between frames or in an update) first runs in that pass with the whole frame's time; one made during
+/// the pass (from a completion callback) first runs in the next frame's pass. Cores are pooled: a killed or finished
 /// one goes back to its pool at the end of the pass, so after warm-up creating and running tweens
 /// allocates nothing beyond the callbacks the caller writes.
 /// </summary>
