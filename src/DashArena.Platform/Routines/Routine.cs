@@ -3,6 +3,7 @@ using System.Collections;
 namespace DashArena.Platform;
 
 /// <summary>A running timed routine: a handle to stop it or to wait for it.</summary>
+[NotCloned]
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> _nested = new(2);

@@ -228,7 +228,10 @@ internal sealed class ObjectCloner
                 // Read-only fields of components hold run-time containers the fresh copy makes itself;
                 // those of records and structs are data and are copied.
                 var isComponent = typeof(Component).IsAssignableFrom(t);
-                if (!field.IsDefined(typeof(NotClonedAttribute), inherit: false) && (!field.IsInitOnly || !isComponent))
+                var notCloned = field.IsDefined(typeof(NotClonedAttribute), inherit: false) ||
+                                field.FieldType.IsDefined(typeof(NotClonedAttribute), inherit: false) ||
+                                (Nullable.GetUnderlyingType(field.FieldType)?.IsDefined(typeof(NotClonedAttribute), inherit: false) ?? false);
+                if (!notCloned && (!field.IsInitOnly || !isComponent))
                 {
                     fields.Add(field);
                 }

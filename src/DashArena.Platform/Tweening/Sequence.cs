@@ -7,6 +7,7 @@ namespace DashArena.Platform;
 /// delay shifts its place on the timeline. Adding a tween that has already run on its own, or one already
 /// in a sequence, is refused with a warning.
 /// </summary>
+[NotCloned]
 public readonly struct Sequence
 {
     private readonly SequenceCore? _core;

@@ -8,6 +8,7 @@ namespace DashArena.Platform;
 /// timing and life belong to the sequence: <see cref="SetDelay"/>, <see cref="SetUpdate"/>,
 /// <see cref="Kill"/> and <see cref="Complete"/> do nothing on it.
 /// </summary>
+[NotCloned]
 public readonly struct Tween
 {
     private readonly TweenCore? _core;

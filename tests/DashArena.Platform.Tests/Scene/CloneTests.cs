@@ -27,9 +27,20 @@ public sealed class CloneTests
         [NotCloned]
         public int RuntimeHandle = -1;
 
+        public Routine? Running;
+        public Sequence Animation;
+
         protected override void Awake() => AwakeCount++;
 
         public void Click() => Clicks++;
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
     }
 
     [Fact]
@@ -49,6 +60,8 @@ public sealed class CloneTests
         holder.Numbers = [1, 2, 3];
         holder.Callback = holder.Click;
         holder.RuntimeHandle = 42;
+        holder.Running = holder.StartRoutine(Forever());
+        holder.Animation = Tweens.Sequence().AppendInterval(5f);
 
         var copy = GameObject.Instantiate(template);
         var copied = copy.GetComponent<Holder>()!;
@@ -65,6 +78,9 @@ public sealed class CloneTests
         Assert.NotSame(holder.Numbers, copied.Numbers);
         Assert.Equal([1, 2, 3], copied.Numbers);
         Assert.Equal(-1, copied.RuntimeHandle);
+        Assert.Null(copied.Running);
+        Assert.False(copied.Animation.IsActive);
+        Assert.True(holder.Animation.IsActive);
         Assert.Equal(new Vector3(1f, 2f, 0f), copiedChild.LocalPosition);
         Assert.Equal("Child", copiedChild.GameObject.Name);
 
