@@ -23,8 +23,9 @@ public sealed class Animator : Behaviour
     [NotCloned]
     private float _time;
 
+    /// <summary>The frame last put on the renderer.</summary>
     [NotCloned]
-    private int _frame = -1;
+    private int _shownFrame = -1;
 
     /// <summary>The frame in which the animation (re)started, which does not count towards its time.</summary>
     [NotCloned]
@@ -59,8 +60,8 @@ public sealed class Animator : Behaviour
     /// <summary>The controller actually playing: the main one, or a bool state of it whose parameter is true.</summary>
     public AnimatorController? CurrentController => _playing;
 
-    /// <summary>Index of the frame on show, or -1 with nothing playing.</summary>
-    public int FrameIndex => _playing is null ? -1 : _frame;
+    /// <summary>Index of the frame the animation is at, or -1 with nothing playing.</summary>
+    public int FrameIndex => _playing is null ? -1 : _playing.FrameAt(_time);
 
     /// <summary>Seconds played since the current animation started, times <see cref="Speed"/>.</summary>
     public float PlaybackTime => _time;
@@ -164,7 +165,7 @@ public sealed class Animator : Behaviour
     {
         _playing = Resolve();
         _time = 0f;
-        _frame = -1;
+        _shownFrame = -1;
         var host = Host;
         _startFrame = host.InFrame ? host.Clock.FrameCount : -1;
         if (_playing is not null)
@@ -176,16 +177,17 @@ public sealed class Animator : Behaviour
     private void ShowFrame(int frame)
     {
         var playing = _playing!;
-        if (frame == _frame || playing.FrameCount == 0)
+        if (frame == _shownFrame || playing.FrameCount == 0)
         {
             return;
         }
 
-        _frame = frame;
+        // A renderer added after the animator is picked up on a later frame.
         _renderer ??= GetComponent<SpriteRenderer>();
         if (_renderer is not null)
         {
             _renderer.Sprite = playing.Frames[frame];
+            _shownFrame = frame;
         }
     }
 }
