@@ -48,6 +48,16 @@ public sealed class Camera : Behaviour
         return new Vector3(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z);
     }
 
+    /// <summary>The mapping from world to draw points as it stands now.</summary>
+    public CameraView View
+    {
+        get
+        {
+            var centre = Transform.Position;
+            return new CameraView(new Vector2(centre.X, centre.Y), PixelsPerUnit, PixelWidth, PixelHeight);
+        }
+    }
+
     /// <summary>A world point as a draw-list point (origin top-left, y down).</summary>
     public Vector2 WorldToDrawPoint(Vector3 world)
     {
