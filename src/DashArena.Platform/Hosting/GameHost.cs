@@ -17,6 +17,7 @@ public class GameHost : IDisposable
         Backends = backends;
         Options = options ?? new HostOptions();
         _current = this;
+        App = new AppServices(this);
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
         Cloner = new ObjectCloner(this);
@@ -62,6 +63,8 @@ public class GameHost : IDisposable
     public RenderSystem Rendering { get; }
 
     public WebRequests Web { get; }
+
+    public AppServices App { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -1,0 +1,187 @@
+using System.Reflection;
+using System.Text;
+
+namespace DashArena.Platform;
+
+/// <summary>
+/// The application and device facilities of one host: product name and version, the platform branch, the
+/// data directory, network reachability, opening addresses in the desktop's browser or mail client,
+/// quitting, the device model and per-install id, and vibration. <see cref="Application"/> reads the current
+/// host's instance. Main thread only.
+/// </summary>
+public sealed class AppServices
+{
+    public const string DeviceIdFileName = "device-id";
+    private const int MaximumLoggedUrlLength = 200;
+
+    private readonly GameHost _host;
+    private string? _deviceModel;
+    private string? _deviceId;
+
+    internal AppServices(GameHost host)
+    {
+        _host = host;
+        Data = new DataDirectory(host.Options.DataDirectory);
+        Version = EntryAssemblyVersion();
+        // Tests and headless runs must never start a browser.
+        UrlOpener = host is HeadlessHost ? LogInsteadOfOpening : DesktopUrlOpener.Open;
+    }
+
+    public string ProductName => "Dash Arena";
+
+    /// <summary>The game's version: the entry assembly's informational version without build metadata, else "0.0.0".</summary>
+    public string Version { get; set; }
+
+    /// <summary>
+    /// The platform branch the game takes. The desktop has no branch of its own in the game's rules, so it
+    /// follows the Android one unless the host owner picks another (from the command line, for instance).
+    /// </summary>
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
+
+    public DataDirectory Data { get; }
+
+    /// <summary>Replaces the machine's network state, for tests and the command line; null reads the machine.</summary>
+    public NetworkReachability? ReachabilityOverride { get; set; }
+
+    /// <summary>
+    /// Whether the internet can be reached: the override when set, not reachable while web requests are
+    /// offline, else what the network interfaces say. No server is contacted.
+    /// </summary>
+    public NetworkReachability InternetReachability =>
+        ReachabilityOverride ?? (_host.Web.Offline ? NetworkReachability.NotReachable : ReachabilityProbe.Current);
+
+    /// <summary>
+    /// Receives every address <see cref="OpenURL"/> accepts, already checked and normalised. Desktop hosts
+    /// hand it to the system opener; headless hosts only log it. Tests put their own recorder here.
+    /// </summary>
+    public Action<string> UrlOpener { get; set; }
+
+    /// <summary>The machine's model name, else the operating system's description.</summary>
+    public string DeviceModel => _deviceModel ??= DeviceModelReader.Read();
+
+    /// <summary>A random id made on the first run and kept in the data directory, so it stays the same for this install.</summary>
+    public string DeviceUniqueIdentifier => _deviceId ??= LoadOrCreateDeviceId();
+
+    /// <summary>
+    /// Opens an http, https or mailto address through <see cref="UrlOpener"/>. Any other address is refused
+    /// with a log line. Returns whether the address was handed on; failures are logged, never thrown.
+    /// </summary>
+    public bool OpenURL(string url)
+    {
+        if (!TryNormalise(url, out var address, out var reason))
+        {
+            EngineLog.Warning($"OpenURL refused \"{ForLog(url)}\": {reason}.");
+            return false;
+        }
+
+        try
+        {
+            UrlOpener(address);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Warning($"OpenURL could not open {ForLog(address)}: {exception.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Ends the main loop after this frame.</summary>
+    public void Quit() => _host.RequestQuit();
+
+    /// <summary>A short rumble on every connected gamepad; nothing without one.</summary>
+    public void Vibrate() => _host.Input.Vibrate(0.6f, 0.25f);
+
+    /// <summary>Accepts absolute http and https addresses with a host, and mailto addresses; gives their escaped form.</summary>
+    internal static bool TryNormalise(string? url, out string address, out string reason)
+    {
+        address = "";
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            reason = "it is not an absolute address";
+            return false;
+        }
+
+        if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        {
+            if (string.IsNullOrEmpty(uri.Host))
+            {
+                reason = "it names no host";
+                return false;
+            }
+        }
+        else if (uri.Scheme != Uri.UriSchemeMailto)
+        {
+            reason = $"only http, https and mailto addresses are opened, not {uri.Scheme}";
+            return false;
+        }
+
+        address = uri.AbsoluteUri;
+        reason = "";
+        return true;
+    }
+
+    private static void LogInsteadOfOpening(string url) => EngineLog.Info($"Headless run: would open {url}");
+
+    private string LoadOrCreateDeviceId()
+    {
+        try
+        {
+            if (Data.Exists(DeviceIdFileName) && Guid.TryParse(Data.ReadAllText(DeviceIdFileName).Trim(), out var kept))
+            {
+                return kept.ToString("D");
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The device id could not be read ({exception.Message}); making a new one.");
+        }
+
+        var id = Guid.NewGuid().ToString("D");
+        try
+        {
+            Data.WriteAllTextAtomic(DeviceIdFileName, id);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The device id could not be kept ({exception.Message}); it lasts for this run only.");
+        }
+
+        return id;
+    }
+
+    private static string EntryAssemblyVersion()
+    {
+        var version = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrWhiteSpace(version))
+        {
+            return "0.0.0";
+        }
+
+        var metadata = version.IndexOf('+', StringComparison.Ordinal);
+        return metadata > 0 ? version[..metadata] : version;
+    }
+
+    /// <summary>An address as it may appear in a log line: no control characters, bounded length.</summary>
+    private static string ForLog(string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            return "";
+        }
+
+        var builder = new StringBuilder(Math.Min(url.Length, MaximumLoggedUrlLength + 1));
+        foreach (var c in url)
+        {
+            if (builder.Length == MaximumLoggedUrlLength)
+            {
+                builder.Append('…');
+                break;
+            }
+
+            builder.Append(char.IsControl(c) ? '?' : c);
+        }
+
+        return builder.ToString();
+    }
+}

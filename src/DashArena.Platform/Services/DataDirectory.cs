@@ -1,0 +1,181 @@
+using System.Text;
+
+namespace DashArena.Platform;
+
+/// <summary>
+/// The game's private data directory (save file, logs, device id) and whole-file text I/O inside it. The
+/// directory is <c>$XDG_DATA_HOME/dash-arena</c>, else <c>~/.local/share/dash-arena</c>, unless the host was given
+/// one; it is created on first use. Files are named by plain names only (letters, digits, '.', '-', '_'; no
+/// separators, no "..", nothing rooted), so no name from outside can reach a file elsewhere. Text is UTF-8
+/// without a byte-order mark. I/O failures surface as the usual <see cref="IOException"/>s.
+/// </summary>
+public sealed class DataDirectory
+{
+    public const string FolderName = "dash-arena";
+    public const int MaximumNameLength = 128;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly string _path;
+    private bool _created;
+
+    internal DataDirectory(string? overridePath)
+    {
+        _path = System.IO.Path.GetFullPath(string.IsNullOrWhiteSpace(overridePath)
+            ? ResolveDefault(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+            : overridePath);
+    }
+
+    /// <summary>The directory's full path, without a trailing separator; created if it does not exist.</summary>
+    public string Path
+    {
+        get
+        {
+            EnsureCreated();
+            return _path;
+        }
+    }
+
+    /// <summary>The full path of the file <paramref name="name"/>; throws <see cref="ArgumentException"/> for a name that is not plain.</summary>
+    public string PathOf(string name)
+    {
+        var error = NameError(name);
+        if (error is not null)
+        {
+            throw new ArgumentException($"\"{Printable(name)}\" is not a data file name: {error}.", nameof(name));
+        }
+
+        return System.IO.Path.Join(Path, name);
+    }
+
+    public bool Exists(string name) => File.Exists(PathOf(name));
+
+    /// <summary>The whole file as text; throws <see cref="FileNotFoundException"/> when it does not exist.</summary>
+    public string ReadAllText(string name) => File.ReadAllText(PathOf(name), Utf8);
+
+    /// <summary>
+    /// Replaces the file's content: the text goes to a temporary file in the same directory, is flushed to
+    /// disk, and is then renamed over the old file, so a crash leaves either the old or the new content.
+    /// </summary>
+    public void WriteAllTextAtomic(string name, string text)
+    {
+        var target = PathOf(name);
+        var temporary = System.IO.Path.Join(_path, $".{name}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Utf8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Adds text at the end of the file, creating it when needed (for append-only logs).</summary>
+    public void AppendAllText(string name, string text) => File.AppendAllText(PathOf(name), text, Utf8);
+
+    /// <summary>Deletes the file; false when there was none.</summary>
+    public bool Delete(string name)
+    {
+        var path = PathOf(name);
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        File.Delete(path);
+        return true;
+    }
+
+    /// <summary>The default directory: an absolute XDG data home wins (a relative one is ignored, as XDG says), else ~/.local/share.</summary>
+    internal static string ResolveDefault(string? xdgDataHome, string home)
+    {
+        if (!string.IsNullOrWhiteSpace(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome))
+        {
+            return System.IO.Path.Join(xdgDataHome, FolderName);
+        }
+
+        return System.IO.Path.Join(home, ".local", "share", FolderName);
+    }
+
+    /// <summary>Why <paramref name="name"/> is not a plain file name, or null when it is.</summary>
+    internal static string? NameError(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return "it is empty";
+        }
+
+        if (name.Length > MaximumNameLength)
+        {
+            return $"it is longer than {MaximumNameLength} characters";
+        }
+
+        if (name.Contains("..", StringComparison.Ordinal) || name == ".")
+        {
+            return "it contains \"..\" or is \".\"";
+        }
+
+        foreach (var c in name)
+        {
+            if (c is not ((>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '.' or '-' or '_'))
+            {
+                return c is '/' or '\\' ? "it contains a path separator" : $"it contains the character U+{(int)c:X4}";
+            }
+        }
+
+        return null;
+    }
+
+    private void EnsureCreated()
+    {
+        if (_created)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(_path);
+        _created = true;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Could not remove the temporary file {path}: {exception.Message}");
+        }
+    }
+
+    private static string Printable(string? text)
+    {
+        if (text is null)
+        {
+            return "";
+        }
+
+        var builder = new StringBuilder(Math.Min(text.Length, 80));
+        foreach (var c in text)
+        {
+            if (builder.Length == 80)
+            {
+                builder.Append('…');
+                break;
+            }
+
+            builder.Append(char.IsControl(c) ? '?' : c);
+        }
+
+        return builder.ToString();
+    }
+}

@@ -1,0 +1,80 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace DashArena.Platform.Tests.Net;
+
+/// <summary>Builds PNG files chunk by chunk, valid or deliberately broken, for the decoder tests.</summary>
+internal sealed class PngFileBuilder
+{
+    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+    private readonly List<byte> _file = [];
+
+    public PngFileBuilder(bool signature = true)
+    {
+        if (signature)
+        {
+            _file.AddRange(Signature);
+        }
+    }
+
+    public static byte[] HeaderData(uint width, uint height, byte bitDepth, byte colorType, byte interlace = 0)
+    {
+        var data = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(data, width);
+        BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(4), height);
+        data[8] = bitDepth;
+        data[9] = colorType;
+        data[12] = interlace;
+        return data;
+    }
+
+    public static byte[] Deflate(byte[] raw)
+    {
+        using var output = new MemoryStream();
+        using (var zlib = new ZLibStream(output, CompressionLevel.Fastest))
+        {
+            zlib.Write(raw);
+        }
+
+        return output.ToArray();
+    }
+
+    /// <summary>A whole image: header, optional palette and transparency, one IDAT of the filtered rows, IEND.</summary>
+    public static byte[] Image(uint width, uint height, byte bitDepth, byte colorType, byte[] filteredRows, byte[]? palette = null, byte[]? transparency = null)
+    {
+        var builder = new PngFileBuilder().Chunk("IHDR", HeaderData(width, height, bitDepth, colorType));
+        if (palette is not null)
+        {
+            builder.Chunk("PLTE", palette);
+        }
+
+        if (transparency is not null)
+        {
+            builder.Chunk("tRNS", transparency);
+        }
+
+        return builder.Chunk("IDAT", Deflate(filteredRows)).Chunk("IEND", []).ToArray();
+    }
+
+    public PngFileBuilder Chunk(string type, byte[] data, bool corruptCrc = false)
+    {
+        var typed = new byte[4 + data.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, typed);
+        data.CopyTo(typed, 4);
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        _file.AddRange(word);
+        _file.AddRange(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, PngCodec.Crc32(typed) ^ (corruptCrc ? 1u : 0u));
+        _file.AddRange(word);
+        return this;
+    }
+
+    public PngFileBuilder Raw(byte[] bytes)
+    {
+        _file.AddRange(bytes);
+        return this;
+    }
+
+    public byte[] ToArray() => _file.ToArray();
+}

@@ -1,0 +1,169 @@
+using DashArena.Platform.Tests.Net;
+
+namespace DashArena.Platform.Tests.Services;
+
+public sealed class AppServicesTests : IDisposable
+{
+    private readonly TempDataDirectory _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void The_device_id_is_made_once_and_kept_for_every_later_host_of_the_same_data_directory()
+    {
+        string first;
+        using (var host = _temp.NewHost())
+        {
+            first = Application.DeviceUniqueIdentifier;
+            Assert.Equal(first, Application.DeviceUniqueIdentifier);
+        }
+
+        using (var again = _temp.NewHost())
+        {
+            Assert.Equal(first, Application.DeviceUniqueIdentifier);
+        }
+
+        Assert.True(Guid.TryParse(first, out _));
+        Assert.Equal(first, File.ReadAllText(Path.Combine(_temp.DataPath, AppServices.DeviceIdFileName)));
+
+        using var elsewhere = new TempDataDirectory();
+        using var other = elsewhere.NewHost();
+        Assert.NotEqual(first, Application.DeviceUniqueIdentifier);
+    }
+
+    [Fact]
+    public void A_damaged_device_id_file_is_replaced_by_a_new_id()
+    {
+        Directory.CreateDirectory(_temp.DataPath);
+        File.WriteAllText(Path.Combine(_temp.DataPath, AppServices.DeviceIdFileName), "not a guid");
+        using var host = _temp.NewHost();
+        var id = Application.DeviceUniqueIdentifier;
+        Assert.True(Guid.TryParse(id, out _));
+        Assert.Equal(id, File.ReadAllText(Path.Combine(_temp.DataPath, AppServices.DeviceIdFileName)));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/store?id=dash.arena", "https://example.com/store?id=dash.arena")]
+    [InlineData("http://example.com", "http://example.com/")]
+    [InlineData("mailto:feedback@example.com?subject=Dash Arena&body=Hi", "mailto:feedback@example.com?subject=Dash%20Arena&body=Hi")]
+    [InlineData("https://example.com/a b\"c'd;rm -rf ~", "https://example.com/a%20b%22c'd;rm%20-rf%20~")]
+    public void Http_https_and_mailto_addresses_reach_the_opener_as_one_escaped_argument(string url, string handedOn)
+    {
+        using var host = _temp.NewHost();
+        var opened = new List<string>();
+        host.App.UrlOpener = opened.Add;
+        Assert.True(Application.OpenURL(url));
+        Assert.Equal([handedOn], opened);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.com/file")]
+    [InlineData("data:text/html,<b>hi</b>")]
+    [InlineData("example.com/page")]
+    [InlineData("https://")]
+    [InlineData("")]
+    public void Other_addresses_are_refused_with_a_log_line(string url)
+    {
+        using var host = _temp.NewHost();
+        using var log = new ThreadLog();
+        var opened = new List<string>();
+        host.App.UrlOpener = opened.Add;
+        Assert.False(Application.OpenURL(url));
+        Assert.Empty(opened);
+        Assert.Equal(1, log.Count(LogLevel.Warning, "OpenURL refused"));
+    }
+
+    [Fact]
+    public void The_desktop_opener_passes_the_address_as_a_single_argument_without_a_shell()
+    {
+        const string url = "https://example.com/a%20b%22c'd;rm%20-rf%20~";
+        var info = DesktopUrlOpener.CreateStartInfo(url);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal([url], info.ArgumentList);
+        Assert.Equal("", info.Arguments);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal("xdg-open", info.FileName);
+        }
+    }
+
+    [Fact]
+    public void A_failing_opener_is_logged_and_never_throws()
+    {
+        using var host = _temp.NewHost();
+        using var log = new ThreadLog();
+        host.App.UrlOpener = _ => throw new InvalidOperationException("no browser");
+        Assert.False(Application.OpenURL("https://example.com/"));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "no browser"));
+    }
+
+    [Fact]
+    public void A_headless_host_logs_addresses_instead_of_starting_a_browser()
+    {
+        using var host = _temp.NewHost();
+        using var log = new ThreadLog();
+        Assert.True(Application.OpenURL("https://example.com/credits"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "https://example.com/credits"));
+    }
+
+    [Fact]
+    public void Reachability_follows_the_override_and_the_offline_switch()
+    {
+        using var host = _temp.NewHost();
+        host.App.ReachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
+        Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.InternetReachability);
+
+        host.App.ReachabilityOverride = null;
+        host.Web.Offline = true;
+        Assert.Equal(NetworkReachability.NotReachable, Application.InternetReachability);
+    }
+
+    [Fact]
+    public void The_facades_read_the_current_host()
+    {
+        using var android = new HeadlessHost();
+        using var ios = _temp.NewHost();
+        ios.App.Platform = RuntimePlatform.IPhonePlayer;
+        ((HeadlessGraphicsDevice)ios.Rendering.Device).ViewportWidth = 720;
+
+        Assert.Equal(RuntimePlatform.IPhonePlayer, Application.Platform);
+        Assert.Equal(720, Screen.Width);
+        Application.Quit();
+        Assert.True(ios.QuitRequested);
+
+        android.MakeCurrent();
+        Assert.Equal(RuntimePlatform.Android, Application.Platform);
+        Assert.Equal(540, Screen.Width);
+        Assert.False(android.QuitRequested);
+        Assert.Equal("Dash Arena", Application.ProductName);
+        Assert.False(string.IsNullOrWhiteSpace(Application.DeviceModel));
+    }
+
+    private sealed class RumbleRecorder : IInputSource
+    {
+        public List<(int Pad, float Strength, float Seconds)> Rumbles { get; } = [];
+
+        public bool PadConnected { get; set; }
+
+        public void Poll(InputSnapshot snapshot) => snapshot.Gamepads[1].Connected = PadConnected;
+
+        public void Vibrate(int gamepad, float strength, float seconds) => Rumbles.Add((gamepad, strength, seconds));
+    }
+
+    [Fact]
+    public void Vibration_rumbles_connected_gamepads_only()
+    {
+        var pads = new RumbleRecorder();
+        using var host = new GameHost(new HostBackends { Input = pads, Audio = new SilentAudioBackend(), Graphics = new HeadlessGraphicsDevice() });
+        host.Step(HeadlessHost.DefaultFrameSeconds);
+        Handheld.Vibrate();
+        Assert.Empty(pads.Rumbles);
+
+        pads.PadConnected = true;
+        host.Step(HeadlessHost.DefaultFrameSeconds);
+        Handheld.Vibrate();
+        Assert.Equal([(1, 0.6f, 0.25f)], pads.Rumbles);
+    }
+}
