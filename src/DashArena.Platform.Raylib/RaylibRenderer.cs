@@ -135,8 +135,7 @@ public sealed class RaylibRenderer
         {
             var end = Math.Min(count, start + VerticesPerChunk);
             Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Triangles);
+            BeginTriangles(texture);
             for (var i = start; i < end; i++)
             {
                 ref readonly var vertex = ref vertices[i];
@@ -149,6 +148,18 @@ public sealed class RaylibRenderer
         }
 
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Starts triangles with <paramref name="texture"/>. rlgl resets the texture when the draw mode changes and
+    /// gives a new draw call its default mode when the texture changes, so the texture is set on both sides of
+    /// the mode; the second call only tags the call the first two made.
+    /// </summary>
+    private static void BeginTriangles(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
     }
 
     private void DrawText(ReadOnlySpan<char> text, in DrawCommand command)
@@ -195,8 +206,7 @@ public sealed class RaylibRenderer
                 var bottomRight = origin + Rotate(right, bottom, sin, cos);
 
                 Rlgl.CheckRenderBatchLimit(6);
-                Rlgl.SetTexture(texture);
-                Rlgl.Begin(DrawMode.Triangles);
+                BeginTriangles(texture);
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 Vertex(topLeft, glyph.U0, glyph.V0);
                 Vertex(bottomLeft, glyph.U0, glyph.V1);

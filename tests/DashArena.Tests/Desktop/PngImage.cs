@@ -5,7 +5,7 @@ using DashArena.Platform;
 namespace DashArena.Tests.Desktop;
 
 /// <summary>Reads the 8-bit RGB and RGBA PNG files screenshots are written as, so tests can look at their pixels.</summary>
-internal sealed class PngImage
+public sealed class PngImage
 {
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
