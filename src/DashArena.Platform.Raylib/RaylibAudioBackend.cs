@@ -22,6 +22,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default sound device, or falls back to silence.</summary>
     public RaylibAudioBackend()
     {
+        RaylibTraceLog.ShowWarningsOnly();
         if (SoundDeviceProbe.MayHaveDevice())
         {
             Rl.InitAudioDevice();

@@ -47,8 +47,7 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("A window is already open.");
         }
 
-        // Raylib reports every texture and shader it loads at Info; only trouble is worth printing.
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.ShowWarningsOnly();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync)
         {

@@ -119,6 +119,22 @@ public sealed class RendererTests(TestPatternFrame frame) : IClassFixture<TestPa
         Assert.NotNull(frame.BoldFontFile);
     }
 
+    [WindowFact]
+    public void Drawing_a_frame_and_polling_input_allocate_nothing_once_warmed_up()
+    {
+        _ = frame.Image;
+
+        Assert.Equal(0, frame.SteadyFrameAllocations);
+    }
+
+    [WindowFact]
+    public void A_freshly_opened_window_is_in_the_foreground()
+    {
+        _ = frame.Image;
+
+        Assert.False(frame.OpenedInBackground);
+    }
+
     private static void AssertColor(Color32 expected, Color32 actual, string what)
     {
         var close = Math.Abs(expected.R - actual.R) <= 2 && Math.Abs(expected.G - actual.G) <= 2 && Math.Abs(expected.B - actual.B) <= 2;

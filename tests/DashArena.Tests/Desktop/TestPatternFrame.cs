@@ -69,6 +69,14 @@ public sealed class TestPatternFrame : IDisposable
 
     public string? BoldFontFile { get; private set; }
 
+    /// <summary>Whether the window counted as in the background (minimised or unfocused) once open.</summary>
+    public bool OpenedInBackground { get; private set; }
+
+    /// <summary>Bytes the render thread allocated over <see cref="SteadyFrames"/> frames of polling input and drawing the pattern.</summary>
+    public long SteadyFrameAllocations { get; private set; }
+
+    public const int SteadyFrames = 30;
+
     /// <summary>The width the device measured for one of <see cref="MeasuredTexts"/>.</summary>
     public float Measure(string text, float size, FontStyle style) => _widths[(text, size, style)];
 
@@ -103,6 +111,19 @@ public sealed class TestPatternFrame : IDisposable
             var path = _directory.File("pattern.png");
             platform.Renderer.PresentFrame(list, path);
             _image = PngImage.Read(path);
+
+            var snapshot = new InputSnapshot();
+            platform.Input.Poll(snapshot);
+            OpenedInBackground = snapshot.WindowInBackground;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < SteadyFrames; frame++)
+            {
+                platform.Window.BeginFrame();
+                platform.Input.Poll(snapshot);
+                platform.Renderer.PresentFrame(list);
+            }
+
+            SteadyFrameAllocations = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         catch (Exception exception)
         {

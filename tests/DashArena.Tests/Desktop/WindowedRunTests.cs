@@ -31,4 +31,18 @@ public sealed class WindowedRunTests
         Assert.NotEqual((540, 960), (image.Width, image.Height));
         Assert.InRange(image.Width, image.Height * 540 / 960 - 1, image.Height * 540 / 960 + 1);
     }
+
+    [WindowFact]
+    public void An_error_during_the_run_is_logged_in_one_line_and_exits_3_without_a_crash_report()
+    {
+        using var data = new TemporaryDirectory();
+        File.WriteAllText(data.File("not-a-directory"), string.Empty);
+
+        var result = DashArenaProcess.Run("--frames", "2", "--screenshot", data.File("not-a-directory/out.png"), "--data-dir", data.Path);
+
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("[ERROR] Dash Arena stopped on an error: IOException", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
+    }
 }
