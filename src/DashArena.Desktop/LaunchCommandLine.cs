@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using System.Reflection;
 
 namespace DashArena.Desktop;
@@ -86,9 +87,11 @@ internal static class LaunchCommandLine
         return root;
     }
 
+    // Reads the token itself: asking the result for its value throws when the token is not a number at all,
+    // and the parser reports that case on its own.
     private static void MustBePositive(OptionResult result)
     {
-        if (result.GetValueOrDefault<int>() <= 0)
+        if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, CultureInfo.InvariantCulture, out var frames) && frames <= 0)
         {
             result.AddError("--frames must be at least 1.");
         }

@@ -69,6 +69,7 @@ public sealed class CommandLineTests
     [InlineData("'windows'", "--platform", "windows")]
     [InlineData("'abc'", "--seed", "abc")]
     [InlineData("--frames must be at least 1", "--frames", "0")]
+    [InlineData("'ten'", "--frames", "ten")]
     [InlineData("Required argument missing for option: '--data-dir'", "--data-dir")]
     [InlineData("--windowed and --fullscreen cannot be used together", "--windowed", "--fullscreen")]
     public void A_bad_command_line_exits_non_zero_and_says_what_is_wrong(string message, params string[] arguments)
