@@ -21,7 +21,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var regular = LoadFont(FontLocator.RegularPattern);
         if (regular is null)
         {
-            EngineLog.Warning("No TrueType font found through fontconfig: drawing text with the built-in font");
+            EngineLog.Warning("No loadable TrueType font found through fontconfig: drawing text with Raylib's built-in font");
             _regular = RaylibFont.BuiltIn();
             _bold = _regular;
             return;

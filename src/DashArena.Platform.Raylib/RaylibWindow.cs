@@ -4,8 +4,8 @@ namespace DashArena.Platform.Raylib;
 
 /// <summary>
 /// The one desktop window: resizable, VSync'd, with the game view letterboxed into it. F11 and Alt+Enter toggle
-/// borderless full screen. The letterbox is worked out again at the start of every frame, so a resize or a
-/// full-screen switch takes effect on the next frame.
+/// borderless full screen. The letterbox is worked out again at the start of every frame, so input and drawing
+/// always use the window's current size.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
