@@ -1,0 +1,74 @@
+using DashArena.Platform;
+using DashArena.Platform.Raylib;
+
+namespace DashArena.Desktop;
+
+/// <summary>Runs the game with the parsed options: in the desktop window, or headless.</summary>
+internal static class DesktopLauncher
+{
+    public static int Run(LaunchOptions options)
+    {
+        using var signals = new StopSignals();
+        return options.Headless ? RunHeadless(options, signals.Token) : RunWindowed(options, signals.Token);
+    }
+
+    private static int RunWindowed(LaunchOptions options, CancellationToken stop)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.NoDisplay;
+        }
+
+        var hostOptions = options.ToHostOptions();
+        RaylibPlatform platform;
+        try
+        {
+            platform = RaylibPlatform.Open(new WindowSettings
+            {
+                DesignWidth = hostOptions.DesignWidth,
+                DesignHeight = hostOptions.DesignHeight,
+                Fullscreen = options.WindowMode == WindowMode.Fullscreen,
+                TouchInput = options.TouchInput,
+            });
+        }
+        catch (DisplayUnavailableException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            return ExitCodes.NoDisplay;
+        }
+
+        using (platform)
+        {
+            using var host = new GameHost(platform.Backends, hostOptions);
+            host.Scenes.LoadScene(StartScene.Register(host, options));
+            platform.RunMainLoop(host, new MainLoopSettings
+            {
+                FrameLimit = options.FrameLimit,
+                ScreenshotPath = options.ScreenshotPath,
+                Stop = stop,
+            });
+        }
+
+        return ExitCodes.Success;
+    }
+
+    private static int RunHeadless(LaunchOptions options, CancellationToken stop)
+    {
+        if (options.ScreenshotPath is not null)
+        {
+            EngineLog.Warning($"Headless runs draw no picture: no screenshot written to {options.ScreenshotPath}");
+        }
+
+        using var host = new HeadlessHost(options.ToHostOptions());
+        host.Scenes.LoadScene(StartScene.Register(host, options));
+        var frames = 0;
+        while (!host.QuitRequested && !stop.IsCancellationRequested && !(frames >= options.FrameLimit))
+        {
+            host.Step(HeadlessHost.DefaultFrameSeconds);
+            frames++;
+        }
+
+        return ExitCodes.Success;
+    }
+}

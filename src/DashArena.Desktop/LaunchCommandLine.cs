@@ -1,0 +1,122 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Reflection;
+
+namespace DashArena.Desktop;
+
+/// <summary>The program's command line: parses it into <see cref="LaunchOptions"/> and hands them to the launcher.</summary>
+internal static class LaunchCommandLine
+{
+    public static string VersionLine { get; } = "Dash Arena " +
+        (typeof(LaunchCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0");
+
+    /// <summary>Parses <paramref name="args"/> and runs <paramref name="launch"/> with the result; returns the exit code.</summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> launch)
+    {
+        var root = Build(launch);
+        // Exceptions reach the program's own handler, which logs them in the engine's format.
+        return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+    }
+
+    public static RootCommand Build(Func<LaunchOptions, int> launch)
+    {
+        var dataDirectory = new Option<string>("--data-dir")
+        {
+            Description = $"Directory for the save file, logs and device id [default: {LaunchOptions.DefaultDataDirectory}]",
+            HelpName = "DIR",
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the shared random generator; a seeded headless run repeats frame for frame [default: from the clock]",
+            HelpName = "N",
+        };
+        var build = new Option<string>("--build")
+        {
+            Description = "Build kind to behave as",
+            DefaultValueFactory = _ => "publish",
+        }.AcceptOnlyFromAmong("debug", "qa", "publish");
+        var platform = new Option<string>("--platform")
+        {
+            Description = "Platform branch to take",
+            DefaultValueFactory = _ => "android",
+        }.AcceptOnlyFromAmong("android", "ios", "editor");
+        var windowed = new Option<bool>("--windowed") { Description = "Open in a window" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (F11 or Alt+Enter toggle it)" };
+        var frames = new Option<int>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        frames.Validators.Add(MustBePositive);
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG to FILE", HelpName = "FILE" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as frames compute" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player steer" };
+        var touch = new Option<bool>("--touch") { Description = "Read a touch screen's touches as well as the mouse" };
+
+        var root = new RootCommand("Dash Arena: a portrait arcade game.")
+        {
+            dataDirectory, seed, build, platform, windowed, fullscreen, frames, screenshot, headless, autoplay, touch,
+        };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(windowed) && result.GetValue(fullscreen))
+            {
+                result.AddError("--windowed and --fullscreen cannot be used together.");
+            }
+        });
+
+        foreach (var option in root.Options)
+        {
+            if (option is VersionOption version)
+            {
+                version.Action = new PrintVersionAction();
+            }
+        }
+
+        root.SetAction(parsed => launch(new LaunchOptions
+        {
+            DataDirectory = parsed.GetValue(dataDirectory) is { Length: > 0 } directory ? Path.GetFullPath(directory) : LaunchOptions.DefaultDataDirectory,
+            Seed = parsed.GetResult(seed) is null ? null : parsed.GetValue(seed),
+            Build = ParseBuild(parsed.GetValue(build)),
+            Platform = ParsePlatform(parsed.GetValue(platform)),
+            WindowMode = parsed.GetValue(fullscreen) ? WindowMode.Fullscreen : parsed.GetValue(windowed) ? WindowMode.Windowed : WindowMode.Default,
+            FrameLimit = parsed.GetResult(frames) is null ? null : parsed.GetValue(frames),
+            ScreenshotPath = parsed.GetValue(screenshot) is { Length: > 0 } file ? Path.GetFullPath(file) : null,
+            Headless = parsed.GetValue(headless),
+            Autoplay = parsed.GetValue(autoplay),
+            TouchInput = parsed.GetValue(touch),
+        }));
+        return root;
+    }
+
+    // Reads the token itself: asking the result for its value throws when the token is not a number at all,
+    // and the parser reports that case on its own.
+    private static void MustBePositive(OptionResult result)
+    {
+        if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, CultureInfo.InvariantCulture, out var frames) && frames <= 0)
+        {
+            result.AddError("--frames must be at least 1.");
+        }
+    }
+
+    private static BuildKind ParseBuild(string? value) => value switch
+    {
+        "debug" => BuildKind.Debug,
+        "qa" => BuildKind.Qa,
+        _ => BuildKind.Publish,
+    };
+
+    private static PlatformBranch ParsePlatform(string? value) => value switch
+    {
+        "ios" => PlatformBranch.Ios,
+        "editor" => PlatformBranch.Editor,
+        _ => PlatformBranch.Android,
+    };
+
+    private sealed class PrintVersionAction : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(VersionLine);
+            return ExitCodes.Success;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using DashArena.Platform;
+
+namespace DashArena.Desktop;
+
+/// <summary>The settings the program was started with, as parsed from its command line.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Where the save file, logs and device id live.</summary>
+    public string DataDirectory { get; init; } = DefaultDataDirectory;
+
+    /// <summary>Seed of the shared random generator; null seeds it from the clock.</summary>
+    public int? Seed { get; init; }
+
+    public BuildKind Build { get; init; } = BuildKind.Publish;
+
+    public PlatformBranch Platform { get; init; } = PlatformBranch.Android;
+
+    public WindowMode WindowMode { get; init; } = WindowMode.Default;
+
+    /// <summary>Frames to run before quitting; null runs until the game quits.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>Where the last frame is written as a PNG; null writes nothing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Runs without a window, with fixed 1/60 s frames as fast as they compute.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A built-in player steers through the same input path as a person.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Reads a touch screen's touch points besides the mouse.</summary>
+    public bool TouchInput { get; init; }
+
+    /// <summary>The XDG data home's <c>dash-arena</c> folder (<c>~/.local/share/dash-arena</c> unless XDG_DATA_HOME says otherwise).</summary>
+    public static string DefaultDataDirectory =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "dash-arena");
+
+    public HostOptions ToHostOptions() => new() { Seed = Seed, DataDirectory = DataDirectory };
+}

@@ -1,0 +1,124 @@
+using Raylib_cs;
+
+namespace DashArena.Platform.Raylib;
+
+/// <summary>
+/// The one desktop window: resizable, VSync'd, with the game view letterboxed into it. F11 and Alt+Enter toggle
+/// borderless full screen. The letterbox is worked out again at the start of every frame, so input and drawing
+/// always use the window's current size.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private static bool _isOpen;
+
+    private RaylibWindow(WindowSettings settings)
+    {
+        Settings = settings;
+    }
+
+    public WindowSettings Settings { get; }
+
+    /// <summary>Where the game view sits in the window, in window pixels.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Window width in screen coordinates.</summary>
+    public int Width => Rl.GetScreenWidth();
+
+    public int Height => Rl.GetScreenHeight();
+
+    /// <summary>True while the window covers the monitor.</summary>
+    public bool IsFullscreen =>
+        Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen();
+
+    /// <summary>Minimised or without the keyboard focus: the game treats this as being sent to the background.</summary>
+    public bool IsInBackground => Rl.IsWindowMinimized() || !Rl.IsWindowFocused();
+
+    /// <summary>The user asked to close the window (title-bar button, Alt+F4).</summary>
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Opens the window; only one can be open at a time.</summary>
+    /// <exception cref="DisplayUnavailableException">No window could be created.</exception>
+    public static RaylibWindow Open(WindowSettings settings)
+    {
+        if (_isOpen)
+        {
+            throw new InvalidOperationException("A window is already open.");
+        }
+
+        RaylibTraceLog.ShowWarningsOnly();
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("Could not open a window: no display server answered, or it has no OpenGL 3.3.");
+        }
+
+        _isOpen = true;
+
+        // Escape is the game's back key, not a way out of the program.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(Math.Max(1, settings.DesignWidth / 4), Math.Max(1, settings.DesignHeight / 4));
+        if (settings.TargetFps > 0)
+        {
+            Rl.SetTargetFPS(settings.TargetFps);
+        }
+
+        var window = new RaylibWindow(settings);
+        if (settings.Fullscreen)
+        {
+            window.ToggleFullscreen();
+        }
+
+        window.UpdateLetterbox();
+        return window;
+    }
+
+    /// <summary>Handles the full-screen keys and fits the letterbox to the current window size.</summary>
+    public void BeginFrame()
+    {
+        if (FullscreenKeyPressed())
+        {
+            ToggleFullscreen();
+        }
+
+        UpdateLetterbox();
+    }
+
+    /// <summary>Switches between the window and borderless full screen, which keeps the desktop's video mode.</summary>
+    public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        Rl.CloseWindow();
+        _isOpen = false;
+    }
+
+    private void UpdateLetterbox() =>
+        Letterbox = Letterbox.Fit(Width, Height, Settings.DesignWidth, Settings.DesignHeight);
+
+    private static bool FullscreenKeyPressed()
+    {
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        {
+            return true;
+        }
+
+        var enter = Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter);
+        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        return enter && alt;
+    }
+}

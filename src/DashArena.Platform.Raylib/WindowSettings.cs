@@ -1,0 +1,35 @@
+namespace DashArena.Platform.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record WindowSettings
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string Title { get; init; } = "Dash Arena";
+
+    /// <summary>Window size in screen coordinates while windowed.</summary>
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The design resolution the game view is letterboxed to.</summary>
+    public int DesignWidth { get; init; } = DefaultWidth;
+
+    public int DesignHeight { get; init; } = DefaultHeight;
+
+    /// <summary>Starts covering the whole monitor (borderless), as F11 or Alt+Enter toggle.</summary>
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frame-rate cap, for drivers that ignore the VSync hint; 0 runs uncapped.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// Reads the touch points the windowing library reports. Off by default: on a desktop it reports the held
+    /// left mouse button as touch 0, which the game already reads as the mouse, so reading both would count
+    /// one finger twice. Turn it on for a real touch screen.
+    /// </summary>
+    public bool TouchInput { get; init; }
+}

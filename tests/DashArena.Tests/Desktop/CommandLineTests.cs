@@ -1,0 +1,88 @@
+namespace DashArena.Tests.Desktop;
+
+/// <summary>The executable's command line, run as a separate process the way a person or a script starts it.</summary>
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var result = DashArenaProcess.Run("--help");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        foreach (var option in new[]
+                 {
+                     "--help", "--version", "--data-dir", "--seed", "--build", "--platform", "--windowed", "--fullscreen",
+                     "--frames", "--screenshot", "--headless", "--autoplay", "--touch",
+                 })
+        {
+            Assert.Contains(option, result.Output, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Version_prints_the_product_name_and_version_and_exits_0()
+    {
+        var result = DashArenaProcess.Run("--version");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Matches(@"^Dash Arena \d+\.\d+\.\d+\S*\r?\n$", result.Output);
+    }
+
+    [Fact]
+    public void A_headless_run_of_a_fixed_number_of_frames_exits_0_without_a_display()
+    {
+        using var data = new TemporaryDirectory();
+
+        var result = DashArenaProcess.Run(
+            ["--headless", "--frames", "30", "--seed", "7", "--build", "qa", "--platform", "ios", "--data-dir", data.Path],
+            WithoutDisplay);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+    }
+
+    [Fact]
+    public void A_headless_screenshot_is_not_written_and_the_run_says_so()
+    {
+        using var data = new TemporaryDirectory();
+        var screenshot = data.File("shot.png");
+
+        var result = DashArenaProcess.Run(["--headless", "--frames", "2", "--screenshot", screenshot, "--data-dir", data.Path], WithoutDisplay);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.False(File.Exists(screenshot));
+        Assert.Contains("no screenshot", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_display_a_windowed_run_exits_2_with_one_line_before_opening_anything()
+    {
+        var result = DashArenaProcess.Run(["--frames", "1"], WithoutDisplay);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal("No display found: run with --headless, or under xvfb-run", result.Error.Trim());
+        Assert.Equal(string.Empty, result.Output);
+    }
+
+    [Theory]
+    [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]
+    [InlineData("'fast'", "--build", "fast")]
+    [InlineData("'windows'", "--platform", "windows")]
+    [InlineData("'abc'", "--seed", "abc")]
+    [InlineData("--frames must be at least 1", "--frames", "0")]
+    [InlineData("'ten'", "--frames", "ten")]
+    [InlineData("Required argument missing for option: '--data-dir'", "--data-dir")]
+    [InlineData("--windowed and --fullscreen cannot be used together", "--windowed", "--fullscreen")]
+    public void A_bad_command_line_exits_non_zero_and_says_what_is_wrong(string message, params string[] arguments)
+    {
+        var result = DashArenaProcess.Run(["--headless", .. arguments], WithoutDisplay);
+
+        Assert.True(result.ExitCode != 0, result.ToString());
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+    }
+
+    private static void WithoutDisplay(IDictionary<string, string?> environment)
+    {
+        environment.Remove("DISPLAY");
+        environment.Remove("WAYLAND_DISPLAY");
+    }
+}

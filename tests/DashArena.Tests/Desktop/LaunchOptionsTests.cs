@@ -1,0 +1,96 @@
+using DashArena.Desktop;
+
+namespace DashArena.Tests.Desktop;
+
+/// <summary>How the command line becomes the <see cref="LaunchOptions"/> the launcher and the game read.</summary>
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void Without_options_the_shipped_defaults_apply()
+    {
+        var options = Parse();
+
+        Assert.Equal(new LaunchOptions(), options);
+        Assert.Equal(BuildKind.Publish, options.Build);
+        Assert.Equal(PlatformBranch.Android, options.Platform);
+        Assert.Equal(WindowMode.Default, options.WindowMode);
+        Assert.Null(options.Seed);
+        Assert.Null(options.FrameLimit);
+        Assert.Null(options.ScreenshotPath);
+        Assert.False(options.Headless || options.Autoplay || options.TouchInput);
+        Assert.EndsWith(Path.Combine(".local", "share", "dash-arena"), options.DataDirectory, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_option_reaches_its_setting_and_paths_become_absolute()
+    {
+        var options = Parse(
+            "--data-dir", "saves", "--seed", "-42", "--build", "qa", "--platform", "ios", "--fullscreen", "--frames", "90",
+            "--screenshot", "shots/last.png", "--headless", "--autoplay", "--touch");
+
+        Assert.Equal(Path.GetFullPath("saves"), options.DataDirectory);
+        Assert.Equal(-42, options.Seed);
+        Assert.Equal(BuildKind.Qa, options.Build);
+        Assert.Equal(PlatformBranch.Ios, options.Platform);
+        Assert.Equal(WindowMode.Fullscreen, options.WindowMode);
+        Assert.Equal(90, options.FrameLimit);
+        Assert.Equal(Path.GetFullPath("shots/last.png"), options.ScreenshotPath);
+        Assert.True(options.Headless && options.Autoplay && options.TouchInput);
+
+        var host = options.ToHostOptions();
+        Assert.Equal((-42, Path.GetFullPath("saves")), (host.Seed, host.DataDirectory));
+    }
+
+    [Theory]
+    [InlineData("--build", "debug", BuildKind.Debug, PlatformBranch.Android)]
+    [InlineData("--build", "publish", BuildKind.Publish, PlatformBranch.Android)]
+    [InlineData("--platform", "editor", BuildKind.Publish, PlatformBranch.Editor)]
+    [InlineData("--platform", "android", BuildKind.Publish, PlatformBranch.Android)]
+    public void Build_kinds_and_platform_branches_parse_by_name(string option, string value, BuildKind build, PlatformBranch platform)
+    {
+        var options = Parse(option, value);
+
+        Assert.Equal((build, platform), (options.Build, options.Platform));
+    }
+
+    [Fact]
+    public void Windowed_forces_the_window()
+    {
+        Assert.Equal(WindowMode.Windowed, Parse("--windowed").WindowMode);
+    }
+
+    [Fact]
+    public void A_bad_command_line_never_reaches_the_launcher()
+    {
+        var launched = false;
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            var code = LaunchCommandLine.Run(["--frames", "zero"], _ => { launched = true; return 0; });
+
+            Assert.NotEqual(0, code);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.False(launched);
+        Assert.Contains("'zero'", error.ToString(), StringComparison.Ordinal);
+    }
+
+    private static LaunchOptions Parse(params string[] arguments)
+    {
+        LaunchOptions? parsed = null;
+        var code = LaunchCommandLine.Run(arguments, options =>
+        {
+            parsed = options;
+            return 0;
+        });
+
+        Assert.Equal(0, code);
+        return Assert.IsType<LaunchOptions>(parsed);
+    }
+}
