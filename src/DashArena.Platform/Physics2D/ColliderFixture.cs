@@ -21,8 +21,9 @@ internal sealed class ColliderFixture
 
     public ColliderFixture(Collider2D owner)
     {
-        _shape = new PolygonShape(PolygonTools.CreateRectangle(0.5f, 0.5f), 1f);
-        _fixture = new Fixture(_shape) { Tag = owner };
+        _fixture = new Fixture(new PolygonShape(PolygonTools.CreateRectangle(0.5f, 0.5f), 1f)) { Tag = owner };
+        // The fixture keeps a copy of the shape it was given; that copy is the one to reshape.
+        _shape = (PolygonShape)_fixture.Shape;
     }
 
     public Body? Body => _fixture.Body;

@@ -11,6 +11,9 @@ namespace DashArena.Platform;
 /// </summary>
 public sealed class Rigidbody2D : Behaviour
 {
+    // The solver caps any body's travel per step at its maximum translation; stay safely below it.
+    private static readonly float MaximumSweep = nkast.Aether.Physics2D.Settings.MaxTranslation * 0.95f;
+
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     private Vector2 _velocity;
     private float _angularVelocity;
@@ -288,8 +291,20 @@ public sealed class Rigidbody2D : Behaviour
             }
             else
             {
+                // The velocity is swapped for this one step and given back after it.
                 _velocityBeforeMove = body.LinearVelocity.ToNumerics();
-                body.LinearVelocity = ((_pendingMoveTarget - position) / deltaTime).ToAether();
+                var travel = _pendingMoveTarget - position;
+                if (travel.Length() > MaximumSweep)
+                {
+                    // Beyond what the solver lets a body travel in one step: jump there instead.
+                    var target = _pendingMoveTarget.ToAether();
+                    body.SetTransform(ref target, SyncedAngle);
+                    body.LinearVelocity = default;
+                }
+                else
+                {
+                    body.LinearVelocity = (travel / deltaTime).ToAether();
+                }
             }
         }
         else if (_bodyType == RigidbodyType2D.Dynamic && _gravityScale != 0f)

@@ -11,7 +11,8 @@ public sealed class CollisionContactTests
     public void A_body_driven_into_a_wall_stops_at_it_and_both_objects_hear_the_collision(bool colliderOnChild)
     {
         using var scene = new PhysicsScene();
-        var wall = scene.Box("Wall", new Vector2(3f, 0f), new Vector2(1f, 4f));
+        // The hero meets the tall wall near its top end, beyond the reach of a unit box.
+        var wall = scene.Box("Wall", new Vector2(3f, -1.4f), new Vector2(1f, 4f));
         GameObject hero;
         if (colliderOnChild)
         {
@@ -66,12 +67,14 @@ public sealed class CollisionContactTests
     public void A_static_wall_moved_by_code_blocks_a_body_at_its_new_place()
     {
         using var scene = new PhysicsScene();
-        var wall = scene.Box("Wall", new Vector2(0f, 10f), new Vector2(1f, 4f));
+        var wall = scene.Box("Wall", new Vector2(0f, 10f), new Vector2(1f, 0.5f));
         var hero = scene.Box("Hero", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
         hero.AddComponent<VelocitySteer>(s => s.Velocity = new Vector2(4f, 0f));
         scene.Step(1);
 
         wall.Transform.Position = new Vector3(3f, 0f, 0f);
+        wall.Transform.LocalScale = new Vector3(1f, 8f, 1f);
+        hero.Transform.Position = new Vector3(0f, 1.5f, 0f);
         scene.Step(60);
 
         Assert.InRange(hero.Transform.Position.X, 1.95f, 2.01f);
