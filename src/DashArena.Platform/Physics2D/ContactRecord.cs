@@ -35,9 +35,3 @@ internal readonly struct ContactRecord
     public static ulong MakeKey(int lowerId, int higherId, bool isTrigger) =>
         ((ulong)(uint)lowerId << 32) | ((ulong)((uint)higherId & 0x7FFF_FFFFu) << 1) | (isTrigger ? 1UL : 0UL);
 }
-
-/// <summary>Orders contact records by key without boxing.</summary>
-internal readonly struct ContactKeyComparer : IComparer<ContactRecord>
-{
-    public int Compare(ContactRecord x, ContactRecord y) => x.Key.CompareTo(y.Key);
-}

@@ -11,6 +11,7 @@ internal sealed class ContactTracker
     private ContactRecord[] _gathered = new ContactRecord[64];
     private ContactRecord[] _ended = new ContactRecord[32];
     private ContactRecord[] _begun = new ContactRecord[32];
+    private ulong[] _sortKeys = new ulong[64];
     private int _currentCount;
     private int _gatheredCount;
     private int _endedCount;
@@ -30,8 +31,20 @@ internal sealed class ContactTracker
     /// <summary>Makes the gathered contacts the current ones and works out which began and which ended.</summary>
     public void Commit()
     {
+        // Sorting plain keys alongside the records uses the built-in comparer, which never allocates.
+        if (_sortKeys.Length < _gatheredCount)
+        {
+            _sortKeys = new ulong[_gathered.Length];
+        }
+
+        var keys = _sortKeys.AsSpan(0, _gatheredCount);
         var gathered = _gathered.AsSpan(0, _gatheredCount);
-        gathered.Sort(default(ContactKeyComparer));
+        for (var k = 0; k < gathered.Length; k++)
+        {
+            keys[k] = gathered[k].Key;
+        }
+
+        keys.Sort(gathered);
         var unique = RemoveDuplicates(gathered);
         Array.Clear(_gathered, unique, _gatheredCount - unique);
 
