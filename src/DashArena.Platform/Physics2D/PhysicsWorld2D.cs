@@ -17,7 +17,6 @@ namespace DashArena.Platform;
 /// </summary>
 public sealed class PhysicsWorld2D
 {
-    private readonly GameHost _host;
     private readonly AetherWorld _world = new(AetherVector2.Zero);
     private readonly ContactTracker _contacts = new();
     private readonly ContactDispatcher _dispatcher;
@@ -39,7 +38,6 @@ public sealed class PhysicsWorld2D
 
     internal PhysicsWorld2D(GameHost host)
     {
-        _host = host;
         _dispatcher = new ContactDispatcher(host);
     }
 

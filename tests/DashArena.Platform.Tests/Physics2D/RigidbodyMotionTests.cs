@@ -103,6 +103,31 @@ public sealed class RigidbodyMotionTests
     }
 
     [Fact]
+    public void A_body_added_later_carries_the_colliders_below_it_and_destroying_it_leaves_them_static()
+    {
+        using var scene = new PhysicsScene();
+        var crate = new GameObject("Crate");
+        scene.Box("CrateBox", Vector2.Zero, Vector2.One, parent: crate.Transform);
+        var hero = scene.Box("Hero", new Vector2(4f, 0f), Vector2.One, body: RigidbodyType2D.Dynamic);
+        scene.Step(1);
+        Assert.Null(crate.GetComponentInChildren<Collider2D>()!.AttachedRigidbody);
+
+        var body = crate.AddComponent<Rigidbody2D>(rb => rb.Velocity = new Vector2(1f, 0f));
+        Assert.Same(body, crate.GetComponentInChildren<Collider2D>()!.AttachedRigidbody);
+        scene.Step(50);
+        Assert.Equal(1f, crate.Transform.Position.X, 0.001f);
+
+        GameObject.Destroy(body);
+        hero.AddComponent<VelocitySteer>(s => s.Velocity = new Vector2(-4f, 0f));
+        scene.Step(50);
+
+        // The crate's box stayed where the body left it and now stops the hero like a wall.
+        Assert.Equal(1f, crate.Transform.Position.X, 0.001f);
+        Assert.InRange(hero.Transform.Position.X, 1.99f, 2.05f);
+        Assert.Equal(["CrateBox collision+ Hero", "Hero collision+ CrateBox"], scene.Log);
+    }
+
+    [Fact]
     public void A_cloned_body_moves_on_its_own_and_leaves_its_template_alone()
     {
         using var scene = new PhysicsScene();
