@@ -1,0 +1,171 @@
+using System.Numerics;
+using DashArena.Platform;
+
+namespace DashArena.Platform.Tests.Physics2D;
+
+public sealed class ContactLifetimeTests
+{
+    public enum Removal
+    {
+        DisableCollider,
+        DisableBody,
+        DeactivateObject,
+        DestroyObject,
+    }
+
+    [Theory]
+    [InlineData(Removal.DisableCollider, true)]
+    [InlineData(Removal.DisableBody, true)]
+    [InlineData(Removal.DeactivateObject, false)]
+    [InlineData(Removal.DestroyObject, false)]
+    public void Leaving_the_simulation_mid_contact_ends_it_once_and_coming_back_begins_it_again(Removal removal, bool arrowHearsTheEnd)
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Zone", Vector2.Zero, Vector2.One, trigger: true);
+        var arrow = scene.Box("Arrow", Vector2.Zero, new Vector2(0.2f, 0.6f), trigger: true, body: RigidbodyType2D.Kinematic);
+        scene.Step(2);
+        Assert.Equal(["Zone trigger+ Arrow", "Arrow trigger+ Zone"], scene.Log);
+        scene.Log.Clear();
+
+        Apply(arrow, removal, present: false);
+        scene.Step(3);
+        Assert.Equal(arrowHearsTheEnd ? ["Zone trigger- Arrow", "Arrow trigger- Zone"] : ["Zone trigger- Arrow"], scene.Log);
+        scene.Log.Clear();
+
+        if (removal == Removal.DestroyObject)
+        {
+            return;
+        }
+
+        Apply(arrow, removal, present: true);
+        scene.Step(3);
+        Assert.Equal(["Zone trigger+ Arrow", "Arrow trigger+ Zone"], scene.Log);
+    }
+
+    [Theory]
+    [InlineData(Removal.DisableCollider)]
+    [InlineData(Removal.DeactivateObject)]
+    public void Leaving_and_coming_back_before_the_next_step_still_ends_and_begins_the_contact(Removal removal)
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Zone", Vector2.Zero, Vector2.One, trigger: true);
+        var arrow = scene.Box("Arrow", Vector2.Zero, new Vector2(0.2f, 0.6f), trigger: true, body: RigidbodyType2D.Kinematic);
+        scene.Step(1);
+        scene.Log.Clear();
+
+        // A pool hands the same object out again within the frame.
+        Apply(arrow, removal, present: false);
+        Apply(arrow, removal, present: true);
+        scene.Step(1);
+
+        Assert.Equal(["Zone trigger- Arrow", "Arrow trigger- Zone", "Zone trigger+ Arrow", "Arrow trigger+ Zone"], scene.Log);
+    }
+
+    private static void Apply(GameObject arrow, Removal removal, bool present)
+    {
+        switch (removal)
+        {
+            case Removal.DisableCollider:
+                arrow.GetComponent<Collider2D>()!.Enabled = present;
+                break;
+            case Removal.DisableBody:
+                arrow.GetComponent<Rigidbody2D>()!.Enabled = present;
+                break;
+            case Removal.DeactivateObject:
+                arrow.SetActive(present);
+                break;
+            case Removal.DestroyObject:
+                GameObject.Destroy(arrow);
+                break;
+        }
+    }
+
+    [Fact]
+    public void Switching_a_pressed_body_to_trigger_ends_the_collision_and_begins_a_trigger_contact()
+    {
+        using var scene = new PhysicsScene();
+        var wall = scene.Box("Wall", new Vector2(2f, 0f), new Vector2(1f, 4f));
+        var hero = scene.Box("Hero", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+        hero.AddComponent<VelocitySteer>(s => s.Velocity = new Vector2(3f, 0f));
+        scene.Step(40);
+        Assert.Equal(["Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
+        scene.Log.Clear();
+
+        hero.GetComponent<Collider2D>()!.IsTrigger = true;
+        scene.Step(60);
+
+        Assert.Equal(
+            ["Wall collision- Hero", "Hero collision- Wall", "Wall trigger+ Hero", "Hero trigger+ Wall", "Wall trigger- Hero", "Hero trigger- Wall"],
+            scene.Log);
+        Assert.True(hero.Transform.Position.X > wall.Transform.Position.X + 1f);
+    }
+
+    [Fact]
+    public void Switching_an_overlapping_trigger_to_solid_ends_the_trigger_contact_and_the_body_is_pushed_out()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Wall", Vector2.Zero, new Vector2(1f, 4f));
+        var hero = scene.Box("Hero", new Vector2(0.6f, 0f), Vector2.One, trigger: true, body: RigidbodyType2D.Dynamic);
+        scene.Step(2);
+        Assert.Equal(["Wall trigger+ Hero", "Hero trigger+ Wall"], scene.Log);
+        scene.Log.Clear();
+
+        hero.GetComponent<Collider2D>()!.IsTrigger = false;
+        scene.Step(40);
+
+        Assert.Equal(["Wall trigger- Hero", "Hero trigger- Wall", "Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
+        Assert.InRange(hero.Transform.Position.X, 0.98f, 1.02f);
+    }
+
+    [Fact]
+    public void Several_contacts_of_one_step_each_fire_in_creation_order_even_after_a_callback_pools_their_target()
+    {
+        using var scene = new PhysicsScene();
+        var defeats = new List<string>();
+        var enemy = scene.Box("Enemy", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+        var first = scene.Box("FirstArrow", new Vector2(-0.3f, 0f), new Vector2(0.2f, 0.6f), trigger: true, body: RigidbodyType2D.Kinematic);
+        var second = scene.Box("SecondArrow", new Vector2(0.3f, 0f), new Vector2(0.2f, 0.6f), trigger: true, body: RigidbodyType2D.Kinematic);
+        foreach (var arrow in new[] { first, second })
+        {
+            arrow.GetComponent<ContactLog>()!.TriggerEntered = (self, other) =>
+            {
+                // The defeat flow: the enemy goes back to its pool, then so does the arrow.
+                defeats.Add($"{self.Name} defeats {other.Name}");
+                other.GameObject.SetActive(false);
+                self.GameObject.SetActive(false);
+            };
+        }
+
+        scene.Step(1);
+
+        Assert.Equal(["FirstArrow defeats Enemy", "SecondArrow defeats Enemy"], defeats);
+        Assert.Equal(["Enemy trigger+ FirstArrow", "FirstArrow trigger+ Enemy", "SecondArrow trigger+ Enemy"], scene.Log);
+        Assert.Empty(scene.Exceptions);
+
+        // Taken from the pools again before the next step: the ends of the old contacts reach the objects that
+        // are back in play, then the contact at the same place begins anew.
+        scene.Log.Clear();
+        defeats.Clear();
+        enemy.SetActive(true);
+        first.SetActive(true);
+        scene.Step(2);
+        Assert.Equal(["FirstArrow defeats Enemy"], defeats);
+        Assert.Equal(
+            ["Enemy trigger- FirstArrow", "FirstArrow trigger- Enemy", "Enemy trigger- SecondArrow", "Enemy trigger+ FirstArrow", "FirstArrow trigger+ Enemy"],
+            scene.Log);
+    }
+
+    [Fact]
+    public void An_exception_in_one_callback_is_reported_and_the_other_side_is_still_called()
+    {
+        using var scene = new PhysicsScene();
+        var zone = scene.Box("Zone", Vector2.Zero, Vector2.One, trigger: true);
+        scene.Box("Arrow", Vector2.Zero, new Vector2(0.2f, 0.6f), trigger: true, body: RigidbodyType2D.Kinematic);
+        zone.GetComponent<ContactLog>()!.TriggerEntered = static (_, _) => throw new InvalidOperationException("boom");
+
+        scene.Step(1);
+
+        Assert.Equal(["Zone trigger+ Arrow", "Arrow trigger+ Zone"], scene.Log);
+        Assert.IsType<InvalidOperationException>(Assert.Single(scene.Exceptions));
+    }
+}
