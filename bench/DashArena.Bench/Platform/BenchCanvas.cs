@@ -1,0 +1,6 @@
+namespace DashArena.Bench.Platform;
+
+internal static class BenchCanvas
+{
+    public static void Build(int widgetCount) => _ = widgetCount;
+}
