@@ -246,10 +246,16 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
                 var axisPosition = Get(position, axis);
                 if (MovementType == MovementType.Elastic && axisOffset != 0f)
                 {
-                    axisPosition = SmoothDamp(axisPosition, axisPosition + axisOffset, ref axisVelocity, Elasticity, deltaTime);
+                    var target = axisPosition + axisOffset;
+                    axisPosition = SmoothDamp(axisPosition, target, ref axisVelocity, Elasticity, deltaTime);
                     if (MathF.Abs(axisVelocity) < 1f)
                     {
+                        // Nearly at rest: settle exactly on the edge instead of creeping towards it.
                         axisVelocity = 0f;
+                        if (MathF.Abs(target - axisPosition) < 0.5f)
+                        {
+                            axisPosition = target;
+                        }
                     }
                 }
                 else if (Inertia)
