@@ -34,10 +34,13 @@ public sealed class Canvas : UIBehaviour
     /// <summary>For a canvas below another canvas: draw it on its own at <see cref="SortingOrder"/>.</summary>
     public bool OverrideSorting { get; set; }
 
-    /// <summary>Screen pixels per canvas unit of a screen-space canvas; a <see cref="CanvasScaler"/> sets it each frame.</summary>
+    /// <summary>
+    /// Screen pixels per canvas unit of a screen-space canvas; a <see cref="CanvasScaler"/> sets it each frame.
+    /// A canvas below another one reports the outer canvas's factor.
+    /// </summary>
     public float ScaleFactor
     {
-        get => _scaleFactor;
+        get => IsRootCanvas ? _scaleFactor : RootCanvas._scaleFactor;
         set => _scaleFactor = value > 0f ? value : 1f;
     }
 

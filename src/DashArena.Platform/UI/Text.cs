@@ -233,7 +233,7 @@ public sealed class Text : Graphic, ILayoutElement
             var line = lines[piece.Line];
             var run = _runs[piece.Run];
             var x = rect.X + (rect.Width - line.Width) * column + piece.X;
-            var y = top - line.Top - (line.Ascent - device.LineHeight(run.Size));
+            var y = top - line.Top - (line.TallestRunHeight - device.LineHeight(run.Size));
             var runColor = run.HasColorTag ? (run.Color * tint) with { A = run.Color.A * color.A } : color;
             context.AddText(_content, piece.Start, piece.Length, new Vector2(x, y), run.Size, run.Style, context.VertexColor(runColor));
         }
@@ -252,7 +252,7 @@ public sealed class Text : Graphic, ILayoutElement
         var end = pieces.Count > 0 && pieces[^1].Line == lines.Count - 1 ? pieces[^1].X + pieces[^1].Width : 0f;
         var x = rect.X + (rect.Width - line.Width) * column + end;
         var width = MathF.Max(1f / MathF.Max(context.PixelScale, 0.01f), _fontSize * 0.06f);
-        var caret = new Rect(x, top - line.Top - line.Ascent, width, line.Ascent);
+        var caret = new Rect(x, top - line.Top - line.TallestRunHeight, width, line.TallestRunHeight);
         context.AddQuad(0, caret, Vector2.Zero, Vector2.One, context.VertexColor(color));
     }
 

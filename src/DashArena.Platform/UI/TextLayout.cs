@@ -3,8 +3,8 @@ namespace DashArena.Platform;
 /// <summary>A piece of one run placed on one line: characters of the source and where they start on the line.</summary>
 internal readonly record struct TextPiece(int Start, int Length, int Run, int Line, float X, float Width);
 
-/// <summary>One laid-out line: its width without trailing spaces, its height, and its top below the text's top.</summary>
-internal readonly record struct TextLine(float Width, float Height, float Top, float Ascent);
+/// <summary>One laid-out line: its width without trailing spaces, its advance, its top below the text's top, and the line height of its tallest run (shorter runs rest on the same bottom).</summary>
+internal readonly record struct TextLine(float Width, float Height, float Top, float TallestRunHeight);
 
 /// <summary>
 /// Breaks runs of text into lines, word-wrapping at spaces when a width is given, and places each run's
@@ -24,7 +24,7 @@ internal sealed class TextLayout
     // State of the line being filled.
     private float _x;
     private float _lineContentWidth;
-    private float _lineAscent;
+    private float _tallestRunHeight;
     private float _top;
 
     // The word being gathered (it may span runs); its pieces sit at the end of _pieces.
@@ -51,7 +51,7 @@ internal sealed class TextLayout
         _lines.Clear();
         _x = 0f;
         _lineContentWidth = 0f;
-        _lineAscent = 0f;
+        _tallestRunHeight = 0f;
         _top = 0f;
         _wordFirstPiece = -1;
         _wordWidth = 0f;
@@ -144,23 +144,23 @@ internal sealed class TextLayout
         _wordWidth = 0f;
     }
 
-    private void GrowLine(float size) => _lineAscent = MathF.Max(_lineAscent, _device.LineHeight(size));
+    private void GrowLine(float size) => _tallestRunHeight = MathF.Max(_tallestRunHeight, _device.LineHeight(size));
 
     /// <summary>Closes the current line; an empty one takes the height of <paramref name="emptyLineSize"/>.</summary>
     private void EndLine(float emptyLineSize)
     {
-        if (_lineAscent <= 0f)
+        if (_tallestRunHeight <= 0f)
         {
-            _lineAscent = _device.LineHeight(emptyLineSize);
+            _tallestRunHeight = _device.LineHeight(emptyLineSize);
         }
 
-        var height = _lineAscent * _lineSpacing;
-        _lines.Add(new TextLine(_lineContentWidth, height, _top, _lineAscent));
+        var height = _tallestRunHeight * _lineSpacing;
+        _lines.Add(new TextLine(_lineContentWidth, height, _top, _tallestRunHeight));
         Width = MathF.Max(Width, _lineContentWidth);
         _top += height;
         _x = 0f;
         _lineContentWidth = 0f;
-        _lineAscent = 0f;
+        _tallestRunHeight = 0f;
     }
 
     /// <summary>Joins neighbouring pieces of one run on one line, so each becomes a single draw call.</summary>

@@ -260,4 +260,30 @@ public sealed class EventSystemTests
         Click(host, ScreenCenter(button));
         Assert.Equal(2, reported.Count);
     }
+
+    [Fact]
+    public void A_world_space_button_is_hit_through_the_camera_unless_its_canvas_ignores_pointers()
+    {
+        using var host = NewHost();
+        var camera = new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>(c => c.OrthographicSize = 4.8f);
+        camera.Transform.Position = new Vector3(0f, 2f, -10f);
+        var canvasObject = new GameObject("World Canvas", isUIElement: true);
+        var canvas = canvasObject.AddComponent<Canvas>(c => c.RenderMode = RenderMode.WorldSpace);
+        canvasObject.RectTransform!.SizeDelta = new Vector2(400f, 400f);
+        canvasObject.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        var button = ButtonElement("Sign", canvasObject.Transform, new Vector2(100f, 0f), new Vector2(100f, 100f));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        // The sign's centre is at world (1, 0): 100 pixels right of the view's centre and 200 below it.
+        Click(host, new Vector2(370f, 280f));
+        Assert.Equal(1, clicks);
+        Click(host, new Vector2(270f, 280f));
+        Assert.Equal(1, clicks);
+
+        canvas.ReceivePointerEvents = false;
+        Click(host, new Vector2(370f, 280f));
+        Assert.Equal(1, clicks);
+        Assert.False(host.UI.IsPointerOverUI());
+    }
 }

@@ -166,6 +166,10 @@ public sealed class WidgetTests
         Assert.Equal("1987", field.Text);
         Assert.Equal("1987", field.TextComponent!.Content);
         Assert.False(field.Placeholder.Enabled);
+        // While editing, a caret follows the last digit.
+        var caret = DrawUI(host).Vertices[^1].Position;
+        var textEnd = ScreenCenter(field.TextComponent).X - 90f + host.Rendering.Device.MeasureText("1987", field.TextComponent.FontSize, FontStyle.Normal);
+        Assert.InRange(caret.X, textEnd - 0.01f, textEnd + 2f);
 
         host.Script.SetKey(KeyCode.Backspace, true);
         host.RunFrames(1);
