@@ -1,0 +1,11 @@
+namespace DashArena.Platform;
+
+/// <summary>Inner margins of a layout group in canvas units.</summary>
+public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom)
+{
+    public float Horizontal => Left + Right;
+
+    public float Vertical => Top + Bottom;
+
+    public static RectOffset All(float margin) => new(margin, margin, margin, margin);
+}
