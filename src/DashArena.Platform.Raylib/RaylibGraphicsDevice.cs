@@ -58,7 +58,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Raylib_cs.Texture2D texture;
         fixed (Color32* data = pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = data,
                 Width = width,
