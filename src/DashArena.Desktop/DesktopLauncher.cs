@@ -41,7 +41,7 @@ internal static class DesktopLauncher
         using (platform)
         {
             using var host = new GameHost(platform.Backends, hostOptions);
-            host.Scenes.LoadScene(StartScene.Register(host, options));
+            Prepare(host, options);
             platform.RunMainLoop(host, new MainLoopSettings
             {
                 FrameLimit = options.FrameLimit,
@@ -53,6 +53,13 @@ internal static class DesktopLauncher
         return ExitCodes.Success;
     }
 
+    /// <summary>Applies the options the engine itself reads, then registers and loads the scenes.</summary>
+    private static void Prepare(GameHost host, LaunchOptions options)
+    {
+        host.App.Platform = options.Platform;
+        host.Scenes.LoadScene(StartScene.Register(host, options));
+    }
+
     private static int RunHeadless(LaunchOptions options, CancellationToken stop)
     {
         if (options.ScreenshotPath is not null)
@@ -61,7 +68,7 @@ internal static class DesktopLauncher
         }
 
         using var host = new HeadlessHost(options.ToHostOptions());
-        host.Scenes.LoadScene(StartScene.Register(host, options));
+        Prepare(host, options);
         var frames = 0;
         while (!host.QuitRequested && !stop.IsCancellationRequested && !(frames >= options.FrameLimit))
         {

@@ -3,6 +3,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
+using DashArena.Platform;
 
 namespace DashArena.Desktop;
 
@@ -104,11 +105,11 @@ internal static class LaunchCommandLine
         _ => BuildKind.Publish,
     };
 
-    private static PlatformBranch ParsePlatform(string? value) => value switch
+    private static RuntimePlatform ParsePlatform(string? value) => value switch
     {
-        "ios" => PlatformBranch.Ios,
-        "editor" => PlatformBranch.Editor,
-        _ => PlatformBranch.Android,
+        "ios" => RuntimePlatform.IPhonePlayer,
+        "editor" => RuntimePlatform.Editor,
+        _ => RuntimePlatform.Android,
     };
 
     private sealed class PrintVersionAction : SynchronousCommandLineAction

@@ -13,7 +13,7 @@ public sealed record LaunchOptions
 
     public BuildKind Build { get; init; } = BuildKind.Publish;
 
-    public PlatformBranch Platform { get; init; } = PlatformBranch.Android;
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
 
     public WindowMode WindowMode { get; init; } = WindowMode.Default;
 

@@ -1,4 +1,5 @@
 using DashArena.Desktop;
+using DashArena.Platform;
 
 namespace DashArena.Tests.Desktop;
 
@@ -12,7 +13,7 @@ public sealed class LaunchOptionsTests
 
         Assert.Equal(new LaunchOptions(), options);
         Assert.Equal(BuildKind.Publish, options.Build);
-        Assert.Equal(PlatformBranch.Android, options.Platform);
+        Assert.Equal(RuntimePlatform.Android, options.Platform);
         Assert.Equal(WindowMode.Default, options.WindowMode);
         Assert.Null(options.Seed);
         Assert.Null(options.FrameLimit);
@@ -31,7 +32,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(Path.GetFullPath("saves"), options.DataDirectory);
         Assert.Equal(-42, options.Seed);
         Assert.Equal(BuildKind.Qa, options.Build);
-        Assert.Equal(PlatformBranch.Ios, options.Platform);
+        Assert.Equal(RuntimePlatform.IPhonePlayer, options.Platform);
         Assert.Equal(WindowMode.Fullscreen, options.WindowMode);
         Assert.Equal(90, options.FrameLimit);
         Assert.Equal(Path.GetFullPath("shots/last.png"), options.ScreenshotPath);
@@ -42,11 +43,11 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
-    [InlineData("--build", "debug", BuildKind.Debug, PlatformBranch.Android)]
-    [InlineData("--build", "publish", BuildKind.Publish, PlatformBranch.Android)]
-    [InlineData("--platform", "editor", BuildKind.Publish, PlatformBranch.Editor)]
-    [InlineData("--platform", "android", BuildKind.Publish, PlatformBranch.Android)]
-    public void Build_kinds_and_platform_branches_parse_by_name(string option, string value, BuildKind build, PlatformBranch platform)
+    [InlineData("--build", "debug", BuildKind.Debug, RuntimePlatform.Android)]
+    [InlineData("--build", "publish", BuildKind.Publish, RuntimePlatform.Android)]
+    [InlineData("--platform", "editor", BuildKind.Publish, RuntimePlatform.Editor)]
+    [InlineData("--platform", "android", BuildKind.Publish, RuntimePlatform.Android)]
+    public void Build_kinds_and_platform_branches_parse_by_name(string option, string value, BuildKind build, RuntimePlatform platform)
     {
         var options = Parse(option, value);
 
