@@ -10,22 +10,22 @@ namespace DashArena;
 public static class RectTransformExtension
 {
     /// <summary>
-    /// Sets the pivot and shifts the local position by the pivot's move across the (scaled, z-rotated) size,
-    /// so the rectangle stays where it was on screen.
+    /// Sets the pivot and moves the element back so the rectangle stays where it was on screen. The shift is
+    /// measured through the element's own transform rather than worked out from its size delta and z angle, so it
+    /// also holds for stretched anchors with a rotation or scale, and under a rotated parent.
     /// </summary>
     public static void SetPivot(this RectTransform rectTransform, Vector2 pivot)
     {
+        // The transform's origin is the pivot, so its world position is where the old pivot point sits.
+        var oldPivotPoint = rectTransform.Position;
         var delta = rectTransform.Pivot - pivot;
-        var scale = rectTransform.LocalScale;
-        var size = rectTransform.SizeDelta;
-        var dx = delta.X * size.X * scale.X;
-        var dy = delta.Y * size.Y * scale.Y;
-        var angle = rectTransform.EulerAngles.Z * MathF.PI / 180f;
-        var (sin, cos) = MathF.SinCos(angle);
-        var offset = new Vector3(dx * cos - dy * sin, dx * sin + dy * cos, 0f);
+        var size = rectTransform.Rect.Size;
 
         rectTransform.Pivot = pivot;
-        rectTransform.LocalPosition -= offset;
+
+        // In the new frame the old pivot point lies at delta × size; bring it back to where it was.
+        var drifted = rectTransform.TransformPoint(new Vector3(delta * size, 0f));
+        rectTransform.Position += oldPivotPoint - drifted;
     }
 
     public static void SetTopLeftAnchor(this RectTransform rectTransform) => SetAnchors(rectTransform, 0f, 1f, 0f, 1f);
