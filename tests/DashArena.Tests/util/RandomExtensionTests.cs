@@ -161,6 +161,17 @@ public sealed class RandomExtensionTests
         {
             Assert.Equal(0, RandomExtension.RoundRobinTournamentSelection(new[] { 3f, 5f, 5f }, 1f));
         }
+
+        // Every ranked entry draws its roll, the last one included.
+        host.Random.Reseed(Seed);
+        RandomExtension.RoundRobinTournamentSelection(new[] { 3f, 5f, 5f }, 1f);
+        var reference = new GameRandom(Seed);
+        for (var i = 0; i < 3; i++)
+        {
+            reference.Value();
+        }
+
+        Assert.Equal(reference.Value(), host.Random.Value());
     }
 
     [Fact]
