@@ -123,6 +123,31 @@ public sealed class GameArtTests
         }
     }
 
+    /// <summary>The item renderers sit on the hero's transform, so their pivots must fall on the same body pixel.</summary>
+    [Theory]
+    [InlineData(GameArt.HeroShield)]
+    [InlineData(GameArt.ItemSword)]
+    [InlineData(GameArt.ItemSwordCharge)]
+    public void Pictures_drawn_on_the_hero_share_its_pivot_pixel(string name)
+    {
+        using var host = new HeadlessHost();
+        GameArt.Load(host, RepositorySprites);
+        var hero = GameArt.Sprite(GameArt.HeroBody)!;
+        var sprite = GameArt.Sprite(name)!;
+
+        Assert.Equal(hero.PixelsPerUnit, sprite.PixelsPerUnit);
+        if (name == GameArt.HeroShield)
+        {
+            // The shield turns about its centre, which must be the hero's.
+            Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
+            Assert.Equal(hero.Pivot, sprite.Pivot);
+            return;
+        }
+
+        Assert.Equal(hero.Pivot.X * hero.PixelRect.Width, sprite.Pivot.X * sprite.PixelRect.Width, 0.01f);
+        Assert.Equal(hero.Pivot.Y * hero.PixelRect.Height, sprite.Pivot.Y * sprite.PixelRect.Height, 0.01f);
+    }
+
     [Fact]
     public void A_missing_strip_leaves_out_its_animation_and_a_broken_map_its_picture_while_the_rest_loads()
     {
