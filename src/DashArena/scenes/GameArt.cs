@@ -1,0 +1,200 @@
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// The game's pixel art: every pixel map of the sprites folder, loaded once at start-up and kept by name, and
+/// the six enemy animations registered with the host's resources under the names the enemies ask for. A
+/// missing or broken map logs a warning and leaves that picture (or animation) out; the game runs on without it.
+/// </summary>
+/// <remarks>
+/// Every sprite is drawn at 16 pixels per world unit. The soldiers' pivots put their body where the enemy's
+/// box collider sits, so hits line up with the picture. The attack loops last as long as one strike cycle:
+/// the bowman's four aim frames take 2 s with the release frame at 1 s, the spearman's jab takes 0.25 s and
+/// the swordsman's swing 0.4 s, so the picture matches the moment the arrow or weapon comes out.
+/// </remarks>
+public static class GameArt
+{
+    public const string ArcherWalk = "ArcherRed_Walk";
+    public const string ArcherAim = "ArcherRed_Aim0";
+    public const string TridentfighterWalk = "TridentfighterRed_Walk";
+    public const string TridentfighterAttack = "TridentfighterRed_Attack";
+    public const string SwordfighterWalk = "SwordfighterRed_Walk";
+    public const string SwordfighterAttack = "SwordfighterRed_Attack";
+
+    // Sprite and strip names, as the pixel maps in assets/sprites name them.
+    public const string HeroBody = "hero_body";
+    public const string HeroShield = "hero_shield";
+    public const string ItemSword = "item_sword";
+    public const string ItemSwordCharge = "item_sword_charge";
+    public const string Shadow = "shadow";
+
+    public const string BowmanWalk = "bowman_walk";
+    public const string BowmanAim = "bowman_aim";
+    public const string SpearmanWalk = "spearman_walk";
+    public const string SpearmanAttack = "spearman_attack";
+    public const string SwordsmanWalk = "swordsman_walk";
+    public const string SwordsmanAttack = "swordsman_attack";
+    public const string Arrow = "arrow";
+    public const string Warning = "warning";
+    public const string Coin = "coin";
+
+    public const string Floor0 = "floor_0";
+    public const string Floor1 = "floor_1";
+    public const string Floor2 = "floor_2";
+    public const string FloorShadow = "floor_shadow";
+    public const string WallTop = "wall_top";
+    public const string WallSide = "wall_side";
+    public const string WallCorner = "wall_corner";
+    public const string WallBottom = "wall_bottom";
+    public const string WallCornerBottom = "wall_corner_bottom";
+    public const string DecorCrack0 = "decor_crack_0";
+    public const string DecorCrack1 = "decor_crack_1";
+    public const string DecorMoss0 = "decor_moss_0";
+    public const string DecorMoss1 = "decor_moss_1";
+    public const string DecorBones = "decor_bones";
+    public const string DecorPebbles = "decor_pebbles";
+
+    public const string UIJoystickBase = "ui_joystick_base";
+    public const string UIJoystickKnob = "ui_joystick_knob";
+    public const string UIDashButton = "ui_dash_button";
+    public const string UIDashFill = "ui_dash_fill";
+    public const string UIPause = "ui_pause";
+    public const string UIGear = "ui_gear";
+    public const string UICart = "ui_cart";
+    public const string UILock = "ui_lock";
+    public const string UIStar = "ui_star";
+    public const string UICoin = "ui_coin";
+    public const string UIPanel = "ui_panel";
+    public const string UIPanelDark = "ui_panel_dark";
+    public const string UIButton = "ui_button";
+    public const string UIButtonPressed = "ui_button_pressed";
+    public const string UIButtonRed = "ui_button_red";
+    public const string UIButtonGold = "ui_button_gold";
+    public const string UIButtonGrey = "ui_button_grey";
+    public const string UIBarFrame = "ui_bar_frame";
+    public const string UIBarFill = "ui_bar_fill";
+
+    /// <summary>The folder, below the executable or the repository, that holds the pixel maps.</summary>
+    public static readonly string SpritesFolder = Path.Combine("assets", "sprites");
+
+    /// <summary>Each enemy animation: its controller name, the strip it plays, its rate and whether it loops.</summary>
+    private static readonly (string Controller, string Strip, float FramesPerSecond, bool Loop)[] Animations =
+    [
+        (ArcherWalk, BowmanWalk, 8f, true),
+        (ArcherAim, BowmanAim, 2f, true),
+        (TridentfighterWalk, SpearmanWalk, 8f, true),
+        (TridentfighterAttack, SpearmanAttack, 12f, true),
+        (SwordfighterWalk, SwordsmanWalk, 8f, true),
+        (SwordfighterAttack, SwordsmanAttack, 10f, true),
+    ];
+
+    private static readonly Dictionary<string, SpriteSheet> Sheets = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+
+    /// <summary>The names of the six enemy animation controllers that <see cref="Load(GameHost, string)"/> registers.</summary>
+    public static IReadOnlyList<string> ControllerNames { get; } =
+        [ArcherWalk, ArcherAim, TridentfighterWalk, TridentfighterAttack, SwordfighterWalk, SwordfighterAttack];
+
+    /// <summary>How many pixel maps the last load read.</summary>
+    public static int SheetCount => Sheets.Count;
+
+    /// <summary>Loads the pixel maps from <see cref="FindSpritesDirectory"/>.</summary>
+    public static void Load(GameHost host) => Load(host, FindSpritesDirectory());
+
+    /// <summary>
+    /// Loads every pixel map of <paramref name="spritesDirectory"/> into <paramref name="host"/>'s textures,
+    /// replacing what an earlier load kept, and registers the enemy animations with its resources.
+    /// </summary>
+    public static void Load(GameHost host, string spritesDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(spritesDirectory);
+        host.MakeCurrent();
+        Sheets.Clear();
+        Sprites.Clear();
+        Warned.Clear();
+
+        foreach (var sheet in PixelMapLoader.LoadDirectory(spritesDirectory))
+        {
+            Sheets[sheet.Name] = sheet;
+            foreach (var frame in sheet.Frames)
+            {
+                Sprites[frame.Name] = frame;
+            }
+        }
+
+        foreach (var (controller, strip, framesPerSecond, loop) in Animations)
+        {
+            if (Sheets.TryGetValue(strip, out var sheet))
+            {
+                host.Rendering.Resources.Register(controller, new AnimatorController(controller, sheet.Frames, framesPerSecond, loop));
+            }
+            else
+            {
+                EngineLog.Warning($"Animation '{controller}' is left out: its pixel map '{strip}' was not loaded from '{spritesDirectory}'.");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The sprite of that name: a single picture, one frame of a strip ("coin_2"), or a strip's first frame.
+    /// Null, with one warning per name, when no loaded map has it.
+    /// </summary>
+    public static Sprite? Sprite(string name)
+    {
+        if (Sprites.TryGetValue(name, out var sprite))
+        {
+            return sprite;
+        }
+
+        if (Sheets.TryGetValue(name, out var sheet))
+        {
+            return sheet.Sprite;
+        }
+
+        WarnMissing(name);
+        return null;
+    }
+
+    /// <summary>The frames of the strip (or the one sprite of the picture) of that name; null, with one warning, when missing.</summary>
+    public static Sprite[]? Frames(string name)
+    {
+        if (Sheets.TryGetValue(name, out var sheet))
+        {
+            return sheet.Frames;
+        }
+
+        WarnMissing(name);
+        return null;
+    }
+
+    /// <summary>
+    /// The sprites folder next to the executable (the desktop build copies it there), else the first one found
+    /// walking up from it, as in a test run inside the repository. When there is none, the folder next to the
+    /// executable, whose absence the load then reports.
+    /// </summary>
+    public static string FindSpritesDirectory()
+    {
+        var baseDirectory = AppContext.BaseDirectory;
+        for (var directory = new DirectoryInfo(baseDirectory); directory is not null; directory = directory.Parent)
+        {
+            var candidate = Path.Combine(directory.FullName, SpritesFolder);
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Combine(baseDirectory, SpritesFolder);
+    }
+
+    private static void WarnMissing(string name)
+    {
+        if (Warned.Add(name))
+        {
+            EngineLog.Warning($"Sprite '{name}' is not among the loaded pixel maps.");
+        }
+    }
+}
