@@ -65,6 +65,7 @@ public static class GameArt
     public const string UILock = "ui_lock";
     public const string UIStar = "ui_star";
     public const string UICoin = "ui_coin";
+    public const string StudioLogo = "studio_logo";
     public const string UIPanel = "ui_panel";
     public const string UIPanelDark = "ui_panel_dark";
     public const string UIButton = "ui_button";
