@@ -5,7 +5,7 @@ namespace DashArena.Desktop;
 
 /// <summary>
 /// The scene the program opens on, and the one place where scenes are registered with the host. Until the
-/// game's own scenes are wired in here, it is a title card: the hero's shield over the stone floor, the
+/// game's own scenes are wired in here, it is a title card: the hero in the middle of the walled arena, the
 /// game's name and a ring that fills while the window runs.
 /// </summary>
 internal static class StartScene
@@ -20,6 +20,7 @@ internal static class StartScene
     public static string Register(GameHost host, LaunchOptions options)
     {
         _ = options;
+        GameArt.Load(host);
         host.Scenes.Register(Name, BuildTitleCard);
         return Name;
     }
@@ -28,12 +29,13 @@ internal static class StartScene
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
+        camera.OrthographicSize = 8.5f;
         camera.BackgroundColor = Stone;
 
-        AddSprite("Floor Ring", SpriteFactory.Ring(128, 5f, new Color(0.28f, 0.26f, 0.29f), 22f), Vector3.Zero, 0);
-        AddSprite("Shield", SpriteFactory.Circle(48, Steel, 24f), new Vector3(0f, 0.4f, 0f), 1);
-        AddSprite("Shield Boss", SpriteFactory.Circle(16, Gold, 24f), new Vector3(0f, 0.4f, 0f), 2);
+        ArenaBuilder.Build(null);
+        AddSprite("Hero", GameArt.Sprite(GameArt.HeroBody), Vector3.Zero, SortingOrders.Actors);
+        AddSprite("Hero Item", GameArt.Sprite(GameArt.ItemSword), Vector3.Zero, SortingOrders.Actors + 1);
+        AddSprite("Hero Shield", GameArt.Sprite(GameArt.HeroShield), Vector3.Zero, SortingOrders.Actors + 2);
 
         var canvasObject = new GameObject("Canvas", isUIElement: true);
         canvasObject.AddComponent<Canvas>();
@@ -43,11 +45,19 @@ internal static class StartScene
         scaler.MatchWidthOrHeight = 0.5f;
         var canvas = canvasObject.RectTransform!;
 
+        var band = AddElement("Title Band", canvas, new Vector2(0.5f, 0.78f), new Vector2(540f, 120f)).AddComponent<Image>();
+        band.Color = new Color(0.05f, 0.04f, 0.07f, 0.65f);
+        band.RaycastTarget = false;
+
         var title = AddElement("Title", canvas, new Vector2(0.5f, 0.78f), new Vector2(500f, 90f)).AddComponent<Text>();
         title.Content = "Dash <#F2B134FF>Arena</color>";
         title.FontSize = 64f;
         title.FontStyle = FontStyle.Bold;
         title.Alignment = TextAnchor.MiddleCenter;
+
+        var hintBand = AddElement("Hint Band", canvas, new Vector2(0.5f, 0.2f), new Vector2(540f, 56f)).AddComponent<Image>();
+        hintBand.Color = new Color(0.05f, 0.04f, 0.07f, 0.65f);
+        hintBand.RaycastTarget = false;
 
         var hint = AddElement("Hint", canvas, new Vector2(0.5f, 0.2f), new Vector2(500f, 40f)).AddComponent<Text>();
         hint.Content = "<size=120%>Walk</size> with the arrows, <b>dash</b> with Space";
@@ -64,7 +74,7 @@ internal static class StartScene
         ring.GameObject.AddComponent<FillLoop>();
     }
 
-    private static void AddSprite(string name, Sprite sprite, Vector3 position, int order)
+    private static void AddSprite(string name, Sprite? sprite, Vector3 position, int order)
     {
         var renderer = new GameObject(name).AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;

@@ -19,11 +19,11 @@ public sealed class WindowedRunTests
         Assert.All(image.Pixels, pixel => Assert.Equal(255, pixel.A));
         Assert.Contains(image.Pixels, pixel => pixel.R + pixel.G + pixel.B > 0);
 
-        // The title card: the gold word of the rich-text title, the steel shield sprite in the middle and
+        // The title card: the gold word of the rich-text title, the hero's blue armour in the middle and
         // the gold radial fill below it, which after 10 frames has swept clockwise from the bottom only a little way.
         var gold = new Color32(242, 177, 52);
         Assert.True(image.CountNear(270, 170, 230, 80, gold) > 400, "the coloured word of the title is missing");
-        Assert.True(image.CountNear(185, 420, 40, 40, new Color32(184, 194, 209)) > 1200, "the shield sprite is missing");
+        Assert.True(image.CountNear(240, 450, 60, 60, new Color32(63, 109, 179), tolerance: 16) > 150, "the hero sprite is missing");
         var lowerLeft = image.CountNear(228, 653, 42, 42, gold);
         var upperRight = image.CountNear(270, 611, 42, 42, gold);
         Assert.True(lowerLeft > 40 && upperRight == 0, $"the ring should be filled in its lower left only ({lowerLeft} / {upperRight})");

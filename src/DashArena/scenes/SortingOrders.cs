@@ -1,0 +1,11 @@
+namespace DashArena;
+
+/// <summary>Draw order of the world's layers, back to front.</summary>
+internal static class SortingOrders
+{
+    public const int Floor = 0;
+    public const int FloorShadow = 1;
+    public const int FloorDecoration = 2;
+    public const int Wall = 5;
+    public const int Actors = 10;
+}
