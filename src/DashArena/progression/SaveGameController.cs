@@ -1,0 +1,132 @@
+using System.Text.Json;
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// Holds the one <see cref="SaveGameData"/> record and keeps it in <see cref="SaveFileName"/> in the data
+/// directory. A persistent singleton that loads the file during its own creation, so the record is ready
+/// before any other component's first frame. A file whose digest does not match is still used, but marks the
+/// launch <see cref="Hacked"/>, and from then on nothing is written until the next launch checks again.
+/// </summary>
+public sealed class SaveGameController : Behaviour
+{
+    public const string SaveFileName = "GameData.dat";
+
+    public static SaveGameController? Instance;
+
+    [NotCloned]
+    private bool _hacked;
+
+    [NotCloned]
+    private SaveGameData _saveGameData = new();
+
+    /// <summary>The file's digest did not match at load; stays set for the rest of the launch.</summary>
+    public bool Hacked => _hacked;
+
+    /// <summary>The live record.</summary>
+    public SaveGameData SaveGameData => _saveGameData;
+
+    protected override void Awake()
+    {
+        if (!Singletons.ClaimPersistent(ref Instance, this))
+        {
+            return;
+        }
+
+        LoadGame();
+    }
+
+    /// <summary>
+    /// Writes the whole record with a fresh digest, unless <see cref="Hacked"/>. The file is replaced in one
+    /// step, so a failed write leaves the previous save intact; the failure is logged and the record stays in
+    /// memory for the next save to try again.
+    /// </summary>
+    public void SaveGame()
+    {
+        if (_hacked)
+        {
+            return;
+        }
+
+        _saveGameData.Version = Host.App.Version;
+        var unsigned = SaveGameWriter.ToJson(_saveGameData);
+        _saveGameData.HashOfContents = SaveGameDigest.Of(unsigned);
+        var signed = SaveGameWriter.ToJson(_saveGameData);
+        try
+        {
+            Host.App.Data.WriteAllTextAtomic(SaveFileName, signed);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The game could not be saved ({exception.Message}); progress is kept in memory until a save succeeds.");
+        }
+    }
+
+    /// <summary>Reads the file into the record; a missing or unreadable file is replaced by a new record.</summary>
+    public void LoadGame() => Load(replaceWhenUnusable: true);
+
+    /// <summary>Replaces the record by a new one, saves it and loads it back.</summary>
+    public void EraseGame()
+    {
+        _saveGameData = new SaveGameData();
+        SaveGame();
+        // Not again through LoadGame: if the new record could not be written, loading would erase once more, forever.
+        Load(replaceWhenUnusable: false);
+    }
+
+    private void Load(bool replaceWhenUnusable)
+    {
+        SaveGameData loaded;
+        bool verified;
+        try
+        {
+            var data = Host.App.Data;
+            if (!data.Exists(SaveFileName))
+            {
+                Unusable(replaceWhenUnusable, null);
+                return;
+            }
+
+            var text = data.ReadAllText(SaveFileName);
+            loaded = SaveGameReader.Read(text);
+            verified = SaveGameDigest.Verifies(text, loaded.HashOfContents);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Unusable(replaceWhenUnusable, $"the save file could not be read: {exception.Message}");
+            return;
+        }
+
+        _saveGameData = loaded;
+        if (!verified)
+        {
+            _hacked = true;
+            EngineLog.Warning("The save file does not match its digest; it is used, but nothing is saved in this launch.");
+        }
+
+        // A new version of the game may ask for a rating again.
+        if (!string.Equals(loaded.Version, Host.App.Version, StringComparison.Ordinal))
+        {
+            loaded.UIRateGameEnabled = true;
+        }
+    }
+
+    /// <summary>No usable file: a new record replaces it, or, right after writing one, the record in memory stays.</summary>
+    /// <param name="failure">Why the file could not be used; null when there simply is none (the first start).</param>
+    private void Unusable(bool replace, string? failure)
+    {
+        if (replace)
+        {
+            if (failure is not null)
+            {
+                EngineLog.Warning($"Starting a new save: {failure}.");
+            }
+
+            EraseGame();
+            return;
+        }
+
+        EngineLog.Warning($"The new save could not be read back ({failure ?? "there is no save file"}); it lasts for this launch only.");
+    }
+}

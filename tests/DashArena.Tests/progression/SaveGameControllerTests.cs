@@ -1,0 +1,69 @@
+using DashArena.Platform;
+
+namespace DashArena.Tests.Progression;
+
+public sealed class SaveGameControllerTests
+{
+    [Fact]
+    public void A_second_controller_in_a_later_scene_destroys_itself_without_loading_and_the_first_survives()
+    {
+        using var launches = new SaveGameLaunches();
+        var first = launches.Launch();
+        first.SaveGameData.Coin = 12;
+        File.Delete(launches.FilePath);
+
+        SaveGameController? second = null;
+        launches.Host.LoadScene("Next", _ => second = new GameObject("Save Game").AddComponent<SaveGameController>());
+        launches.Host.RunFrames(1);
+
+        Assert.True(second!.GameObject.IsDestroyed);
+        Assert.Same(first, SaveGameController.Instance);
+        Assert.False(first.IsDestroyed);
+        Assert.Equal(12, first.SaveGameData.Coin);
+        // A load would have found no file and written a new record.
+        Assert.False(File.Exists(launches.FilePath));
+    }
+
+    [Fact]
+    public void Erasing_replaces_the_record_by_a_new_one_on_disk_and_in_memory()
+    {
+        using var launches = new SaveGameLaunches();
+        var controller = launches.Launch();
+        SaveGameSamples.FillDistinctive(controller.SaveGameData);
+        controller.SaveGame();
+        var before = controller.SaveGameData;
+
+        controller.EraseGame();
+
+        Assert.NotSame(before, controller.SaveGameData);
+        SaveGameSamples.AssertSameMembers(new SaveGameData(), controller.SaveGameData, "Version", "HashOfContents");
+        var next = launches.Launch();
+        Assert.False(next.Hacked);
+        SaveGameSamples.AssertSameMembers(controller.SaveGameData, next.SaveGameData);
+    }
+
+    [Fact]
+    public void A_game_reset_restores_a_fresh_game_but_keeps_bought_ad_removal_rating_state_version_and_digest_and_does_not_save()
+    {
+        using var launches = new SaveGameLaunches();
+        var controller = launches.Launch();
+        var data = controller.SaveGameData;
+        SaveGameSamples.FillDistinctive(data);
+        controller.SaveGame();
+        var file = launches.ReadFileBytes();
+        var kept = new SaveGameData();
+        SaveGameSamples.FillDistinctive(kept);
+        kept.Version = data.Version;
+        kept.HashOfContents = data.HashOfContents;
+        var ownedBefore = data.OwnShopItemArray;
+
+        data.ResetGame();
+
+        string[] keptMembers = ["Version", "UIRateGameEnabled", "UIRateGameNextShowTime", "AdsEnabled", "AdsDelayCounter", "HashOfContents"];
+        var reset = SaveGameSamples.MemberNames.Except(keptMembers).ToArray();
+        SaveGameSamples.AssertSameMembers(new SaveGameData(), data, keptMembers);
+        SaveGameSamples.AssertSameMembers(kept, data, reset);
+        Assert.NotSame(ownedBefore, data.OwnShopItemArray);
+        Assert.Equal(file, launches.ReadFileBytes());
+    }
+}

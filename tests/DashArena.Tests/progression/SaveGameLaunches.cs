@@ -1,0 +1,68 @@
+using System.Security.Cryptography;
+using System.Text;
+using DashArena.Platform;
+using DashArena.Tests.Desktop;
+
+namespace DashArena.Tests.Progression;
+
+/// <summary>
+/// Successive launches of the game over one temporary data directory: each launch is a fresh host whose
+/// "Game" scene creates a <see cref="SaveGameController"/>, as start-up does. Exceptions the engine catches
+/// are collected, so a test can show that a bad file never breaks the game.
+/// </summary>
+internal sealed class SaveGameLaunches : IDisposable
+{
+    public const string AppVersion = "2.4.0";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly TemporaryDirectory _directory = new();
+    private HeadlessHost? _host;
+
+    public List<Exception> Exceptions { get; } = [];
+
+    public string DirectoryPath => _directory.Path;
+
+    public string FilePath => _directory.File(SaveGameController.SaveFileName);
+
+    public HeadlessHost Host => _host ?? throw new InvalidOperationException("Nothing has been launched yet.");
+
+    public SaveGameController Launch(string version = AppVersion)
+    {
+        _host?.Dispose();
+        _host = new HeadlessHost(new HostOptions { DataDirectory = _directory.Path });
+        _host.App.Version = version;
+        _host.ExceptionReported += (exception, _) => Exceptions.Add(exception);
+        SaveGameController? controller = null;
+        _host.LoadScene("Game", _ => controller = new GameObject("Save Game").AddComponent<SaveGameController>());
+        _host.RunFrames(1);
+        return controller!;
+    }
+
+    public string ReadFile() => File.ReadAllText(FilePath, Utf8);
+
+    public byte[] ReadFileBytes() => File.ReadAllBytes(FilePath);
+
+    public void WriteFile(string text) => File.WriteAllText(FilePath, text, Utf8);
+
+    /// <summary>Rewrites the file's digest so that the edited text verifies, as if the game had written it.</summary>
+    public void WriteSigned(string text) => WriteFile(Sign(text));
+
+    /// <summary>
+    /// <paramref name="text"/> with a correct digest, worked out here from the rule rather than by the game's
+    /// code: SHA-256 of the UTF-8 text up to the last "HashOfContents", in lowercase hexadecimal.
+    /// </summary>
+    public static string Sign(string text)
+    {
+        const string name = "HashOfContents";
+        var covered = text[..(text.LastIndexOf(name, StringComparison.Ordinal) + name.Length)];
+        var digest = Convert.ToHexStringLower(SHA256.HashData(Utf8.GetBytes(covered)));
+        return covered + "\": \"" + digest + "\"\n}";
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _directory.Dispose();
+    }
+}

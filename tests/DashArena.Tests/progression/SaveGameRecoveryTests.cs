@@ -1,0 +1,184 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace DashArena.Tests.Progression;
+
+public sealed class SaveGameRecoveryTests
+{
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public static TheoryData<string, string?, string> UnusableFiles => new()
+    {
+        { "cut in the middle", null, "" },
+        { "empty", null, "" },
+        { "not JSON", null, "GameData" },
+        { "a JSON array", null, "[1, 2, 3]" },
+        { "a string where a number belongs", "Coin", "\"seventy\"" },
+        { "a number where a string belongs", "Version", "5" },
+        { "a number where true or false belongs", "BackgroundMusicEnabled", "1" },
+        { "numbers where true or false belong", "OwnShopItemArray", "[1, 0]" },
+        { "an object where an array belongs", "MissionCounterArray", "{}" },
+    };
+
+    /// <summary>With a <paramref name="member"/>, only that member's value is replaced and the file is signed again.</summary>
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void A_file_that_is_not_a_save_record_is_replaced_by_a_new_one(string what, string? member, string content)
+    {
+        using var launches = new SaveGameLaunches();
+        var first = launches.Launch();
+        first.SaveGameData.Coin = 77;
+        first.SaveGame();
+        var saved = launches.ReadFile();
+        if (member is not null)
+        {
+            launches.WriteSigned(WithMember(saved, member, content));
+        }
+        else
+        {
+            launches.WriteFile(what == "cut in the middle" ? saved[..(saved.Length / 2)] : content);
+        }
+
+        var controller = launches.Launch();
+
+        Assert.False(controller.Hacked, what);
+        Assert.Equal(0, controller.SaveGameData.Coin);
+        Assert.Equal(SaveGameLaunches.Sign(launches.ReadFile()), launches.ReadFile());
+        Assert.False(launches.Launch().Hacked);
+        Assert.Empty(launches.Exceptions);
+    }
+
+    public static TheoryData<string, string?> OutOfRangeMembers
+    {
+        get
+        {
+            var data = new TheoryData<string, string?>
+            {
+                { "Coin", "-5" },
+                { "Coin", "99999999999" },
+                { "Coin", "1.5" },
+                { "Score", "-1" },
+                { "HighScore", "-1" },
+                { "GamePlayCounter", "-1" },
+                { "AdsDelayCounter", "-2" },
+                { "BackgroundMusicVolume", "1.5" },
+                { "SoundEffectsVolume", "-0.1" },
+                { "AlphaModifier", "1e39" },
+                { "AgeRangeType", "4" },
+                { "CurrentEquippedShopItem", "50" },
+                { "CurrentMissionType", "-1" },
+                { "UIRateGameNextShowTime", "9223372036854775807" },
+                { "UIRateGameNextShowTime", "-1" },
+                { "AdsTemporarilyDisabledTimeLeft", "\"yesterday\"" },
+                { "AdsTemporarilyDisabledTimeLeft", "\"13/27/2001 04:13:10 PM\"" },
+                { "AdsTemporarilyDisabledTimeLeft", "\"03/27/2001 16:13:10\"" },
+                { "GameOverScoreList", "[" + string.Join(",", Enumerable.Range(1, 11)) + "]" },
+                { "GameOverScoreList", "[5, -5]" },
+                { "CrossPromotionUsedPidList", "[1, 4294967296]" },
+                { "OwnShopItemArray", "[" + string.Join(",", Enumerable.Repeat("true", 49)) + "]" },
+                { "OwnShopItemArray", "[" + string.Join(",", Enumerable.Repeat("true", 51)) + "]" },
+                { "MissionCounterArray", "[1, 2, 3]" },
+                { "MissionCounterArray", "[" + string.Join(",", Enumerable.Repeat("-1", 50)) + "]" },
+                { "MissionClaimedCounterArray", "[" + string.Join(",", Enumerable.Repeat("2", 50)) + "]" },
+                { "MissionClaimedCounterArray", "[]" },
+                { "Version", "null" },
+                { "Coin", "null" },
+                { "OwnShopItemArray", "null" },
+            };
+            foreach (var member in SaveGameSamples.MemberNames)
+            {
+                if (member is not ("Version" or "HashOfContents"))
+                {
+                    data.Add(member, null);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    /// <summary>A null <paramref name="value"/> removes the member from the file.</summary>
+    [Theory]
+    [MemberData(nameof(OutOfRangeMembers))]
+    public void A_member_that_is_missing_or_out_of_range_loads_with_its_new_record_value_and_the_rest_is_kept(string member, string? value)
+    {
+        using var launches = new SaveGameLaunches();
+        var first = launches.Launch();
+        SaveGameSamples.FillDistinctive(first.SaveGameData);
+        first.SaveGame();
+        launches.WriteSigned(WithMember(launches.ReadFile(), member, value));
+
+        var controller = launches.Launch();
+
+        Assert.False(controller.Hacked);
+        Assert.Equal(SaveGameSamples.Describe(new SaveGameData(), member), SaveGameSamples.Describe(controller.SaveGameData, member));
+        // An unknown version also re-enables the rating prompt, as for any new version.
+        var alsoChanged = member == "Version" ? "UIRateGameEnabled" : member;
+        SaveGameSamples.AssertSameMembers(first.SaveGameData, controller.SaveGameData, member, alsoChanged, "HashOfContents");
+
+        // The repaired record is whole again once saved.
+        controller.SaveGame();
+        var next = launches.Launch();
+        Assert.False(next.Hacked);
+        SaveGameSamples.AssertSameMembers(controller.SaveGameData, next.SaveGameData);
+        Assert.Empty(launches.Exceptions);
+    }
+
+    [Fact]
+    public void A_stale_temporary_file_from_an_interrupted_write_leaves_the_save_intact()
+    {
+        using var launches = new SaveGameLaunches();
+        var first = launches.Launch();
+        first.SaveGameData.Coin = 77;
+        first.SaveGame();
+        var interrupted = Path.Combine(launches.DirectoryPath, "." + SaveGameController.SaveFileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var partial = launches.ReadFile().Replace("\"Coin\": 77", "\"Coin\": 999999", StringComparison.Ordinal);
+        File.WriteAllText(interrupted, partial[..(partial.Length / 3)]);
+
+        var controller = launches.Launch();
+        Assert.False(controller.Hacked);
+        Assert.Equal(77, controller.SaveGameData.Coin);
+
+        controller.SaveGameData.Coin = 78;
+        controller.SaveGame();
+        var next = launches.Launch();
+        Assert.False(next.Hacked);
+        Assert.Equal(78, next.SaveGameData.Coin);
+        Assert.Empty(launches.Exceptions);
+    }
+
+    [Fact]
+    public void A_save_file_that_cannot_be_written_leaves_a_new_record_in_memory_without_failing()
+    {
+        using var launches = new SaveGameLaunches();
+        // A directory where the file belongs: it can be neither read nor replaced.
+        Directory.CreateDirectory(launches.FilePath);
+
+        var controller = launches.Launch();
+        controller.SaveGameData.Coin = 3;
+        controller.SaveGame();
+        controller.EraseGame();
+
+        Assert.False(controller.Hacked);
+        Assert.Equal(0, controller.SaveGameData.Coin);
+        Assert.Equal(SaveGameLaunches.AppVersion, controller.SaveGameData.Version);
+        Assert.Empty(launches.Exceptions);
+        Assert.Empty(Directory.GetFiles(launches.DirectoryPath));
+    }
+
+    /// <summary>The save text with one member's value replaced by <paramref name="value"/>, or the member removed when it is null.</summary>
+    private static string WithMember(string json, string member, string? value)
+    {
+        var edited = JsonNode.Parse(json)!.AsObject();
+        if (value is null)
+        {
+            edited.Remove(member);
+        }
+        else
+        {
+            edited[member] = JsonNode.Parse(value);
+        }
+
+        return edited.ToJsonString(Indented);
+    }
+}
