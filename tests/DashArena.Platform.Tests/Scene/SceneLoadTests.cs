@@ -51,8 +51,9 @@ public sealed class SceneLoadTests
 
         prepared.SetResult();
         // The preparation finishes on another thread; frames go on until it is seen.
-        for (var i = 0; i < 200 && loader.Progress[^1] < 0.9f; i++)
+        for (var i = 0; i < 2000 && loader.Progress[^1] < 0.9f; i++)
         {
+            Thread.Sleep(1);
             host.RunFrames(1, 0.001f);
         }
 

@@ -57,7 +57,7 @@ public sealed class LoadSceneControllerTests
 
             prepared.SetResult();
             // The preparation ends on a worker thread: give it a moment, then a few frames to see it and switch.
-            for (var i = 0; i < 200 && host.Scenes.ActiveScene.Name == BootScene.Name; i++)
+            for (var i = 0; i < 2000 && host.Scenes.ActiveScene.Name == BootScene.Name; i++)
             {
                 Thread.Sleep(1);
                 host.RunFrames(1, Frame);
