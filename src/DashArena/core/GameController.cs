@@ -1,0 +1,294 @@
+using System.Globalization;
+using System.Numerics;
+using DashArena.Platform;
+using PoolType = DashArena.PoolController.PoolType;
+
+namespace DashArena;
+
+/// <summary>
+/// The game's global settings and the few operations every screen and actor needs: score and coins (kept in
+/// the save record), pausing game time, the launch counters, the currency's name and colours, the build kind,
+/// the store pages, vibration and camera shake, number formatting, and placing pooled popups over the arena.
+/// A persistent singleton.
+/// </summary>
+public sealed partial class GameController : Behaviour
+{
+    public enum BuildType
+    {
+        DebugBuild = 0,
+        QABuild = 1,
+        PublishBuild = 2,
+    }
+
+    public enum TargetFrameRateType
+    {
+        Uncapped = 0,
+        ThirtyFramesPerSecond = 1,
+        SixtyFramesPerSecond = 2,
+    }
+
+    public enum CurrencyColorType
+    {
+        MatchCurrencyTextColor = 0,
+        SetToColor = 1,
+    }
+
+    public enum CurrencyRewardVideoAdRewardAmountType
+    {
+        MatchShopItemTypePrice = 0,
+        SetToAmount = 1,
+    }
+
+    public static GameController? Instance;
+
+    internal TargetFrameRateType _targetFrameRate = TargetFrameRateType.SixtyFramesPerSecond;
+    internal bool _multiTouchEnabled = true;
+    private int _gamePlayCounter;
+    private int _gameOverCounter;
+    internal string _currencyName = "";
+    internal CurrencyColorType _currencyColorType = CurrencyColorType.MatchCurrencyTextColor;
+    internal Text? _currencyColorText;
+    internal Color _currencyColor = Color.White;
+    internal CurrencyRewardVideoAdRewardAmountType _currencyRewardVideoAdRewardAmountType = CurrencyRewardVideoAdRewardAmountType.MatchShopItemTypePrice;
+    internal int _currencyRewardVideoAdRewardAmount = 25;
+    internal Color _rewardColor = Color.White;
+    internal Color _warningColor = Color.White;
+    internal BuildType _buildType = BuildType.DebugBuild;
+    internal Sprite? _defaultIconSprite;
+    internal int _appleID;
+    internal string _androidURL = "";
+    internal string _iOSURL = "";
+    private bool _shakingCamera;
+
+    // Bound once: the shake's completion must not allocate a delegate per shake.
+    private readonly Action _doneShaking;
+
+    public GameController()
+    {
+        _doneShaking = DoneShaking;
+    }
+
+    /// <summary>Runs started since the app was launched or the game was last reset; not saved.</summary>
+    public int GamePlayCounter => _gamePlayCounter;
+
+    /// <summary>Game-over screens shown since the app was launched or the game was last reset; not saved.</summary>
+    public int GameOverCounter => _gameOverCounter;
+
+    public string CurrencyName => _currencyName;
+
+    public CurrencyColorType CurrentCurrencyColorType => _currencyColorType;
+
+    public Text? CurrencyColorText => _currencyColorText;
+
+    public Color CurrencyColor => _currencyColor;
+
+    public CurrencyRewardVideoAdRewardAmountType CurrentCurrencyRewardVideoAdRewardAmountType => _currencyRewardVideoAdRewardAmountType;
+
+    public int CurrencyRewardVideoAdRewardAmount => _currencyRewardVideoAdRewardAmount;
+
+    public Color RewardColor => _rewardColor;
+
+    public Color WarningColor => _warningColor;
+
+    public Sprite? DefaultIconSprite => _defaultIconSprite;
+
+    public int AppleID => _appleID;
+
+    public BuildType Build
+    {
+        get => _buildType;
+        set => _buildType = value;
+    }
+
+    public string AndroidURL
+    {
+        get => _androidURL;
+        set => _androidURL = value;
+    }
+
+    public string IOSURL
+    {
+        get => _iOSURL;
+        set => _iOSURL = value;
+    }
+
+    private static SaveGameData SaveGameData => SaveGameController.Instance!.SaveGameData;
+
+    protected override void Awake() => Singletons.ClaimPersistent(ref Instance, this);
+
+    /// <summary>Adds to the run's score; not clamped and not saved (the game-over screen saves).</summary>
+    public void AddScore(int amount, float duration)
+    {
+        var data = SaveGameData;
+        data.Score += amount;
+    }
+
+    /// <summary>Sets the run's score, never below 0; not saved.</summary>
+    public void SetScore(int amount, float duration)
+    {
+        var data = SaveGameData;
+        data.Score = Math.Max(0, amount);
+    }
+
+    /// <summary>Adds to the coin balance (not clamped) and saves.</summary>
+    public void AddCoin(int amount, float duration)
+    {
+        var data = SaveGameData;
+        data.Coin += amount;
+        SaveGameController.Instance!.SaveGame();
+    }
+
+    /// <summary>Takes coins from the balance, never below 0, and saves.</summary>
+    public void RemoveCoin(int amount, float duration)
+    {
+        var data = SaveGameData;
+        data.Coin = Math.Max(0, data.Coin - amount);
+        SaveGameController.Instance!.SaveGame();
+    }
+
+    /// <summary>Sets the coin balance, never below 0, and saves.</summary>
+    public void SetCoin(int amount, float duration)
+    {
+        var data = SaveGameData;
+        data.Coin = Math.Max(0, amount);
+        SaveGameController.Instance!.SaveGame();
+    }
+
+    public void IncrementGamePlayCounter() => _gamePlayCounter++;
+
+    public void IncrementGameOverCounter() => _gameOverCounter++;
+
+    public void ResetGameCounters()
+    {
+        _gamePlayCounter = 0;
+        _gameOverCounter = 0;
+    }
+
+    /// <summary>Stops game time: game-time deltas, timed phases and game-time tweens hold; real-time timers run on.</summary>
+    public void PauseGame() => Host.Clock.TimeScale = 0f;
+
+    public void ResumeGame() => Host.Clock.TimeScale = 1f;
+
+    /// <summary>True unless the device reports that no network is reachable; no server is probed.</summary>
+    public bool CheckInternetAvailability() => Host.App.InternetReachability != NetworkReachability.NotReachable;
+
+    /// <summary>The device's short vibration, when the player has vibration switched on.</summary>
+    public void Vibrate()
+    {
+        if (SaveGameData.VibrateEnabled)
+        {
+            Host.App.Vibrate();
+        }
+    }
+
+    /// <summary>
+    /// Shakes the main camera's position, fading out towards the end. A shake asked for while one runs is dropped,
+    /// not queued.
+    /// </summary>
+    /// <param name="duration">Seconds of game time.</param>
+    /// <param name="strength">Largest offset, in world units.</param>
+    /// <param name="vibrato">Number of oscillations.</param>
+    /// <param name="randomness">Degrees by which each shake's direction may vary.</param>
+    public void ShakeCamera(float duration, float strength, int vibrato, float randomness)
+    {
+        if (_shakingCamera)
+        {
+            return;
+        }
+
+        var camera = Host.Rendering.MainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+
+        _shakingCamera = true;
+        camera.Transform.TweenShakePosition(duration, strength, vibrato, randomness).OnComplete(_doneShaking);
+    }
+
+    private void DoneShaking() => _shakingCamera = false;
+
+    /// <summary>Opens the game's store page for a review: the Android page on Android and in the editor, the iOS page on iOS.</summary>
+    public void RateGame()
+    {
+        switch (Host.App.Platform)
+        {
+            case RuntimePlatform.Android:
+            case RuntimePlatform.Editor:
+                Host.App.OpenURL(_androidURL);
+                break;
+            case RuntimePlatform.IPhonePlayer:
+                Host.App.OpenURL(_iOSURL + "&action=write-review");
+                break;
+            default:
+                // No store of its own on any other platform.
+                break;
+        }
+    }
+
+    /// <summary>A whole number with the current number format's thousands separator, as on the score texts.</summary>
+    public static string NumberToStringCommaNumber(int number) => number.ToString("N0", CultureInfo.CurrentCulture);
+
+    public void SetDefaultIcon(Sprite sprite) => _defaultIconSprite = sprite;
+
+    /// <summary>
+    /// Takes a popup from <paramref name="poolType"/> and places it, under <paramref name="parentTransformContainer"/>,
+    /// at the target's world position plus <paramref name="targetBufferPosition"/>. Nothing happens when the pool is
+    /// exhausted.
+    /// </summary>
+    public void DisplayWorldUIObjectAndPool(PoolType poolType, Transform parentTransformContainer, Transform targetTransform, Vector3 targetBufferPosition) =>
+        TakeAndPlace(poolType, parentTransformContainer, targetTransform, targetBufferPosition);
+
+    /// <summary>As the overload without text, and the popup's text label (if it has one) shows <paramref name="textContent"/>.</summary>
+    public void DisplayWorldUIObjectAndPool(PoolType poolType, Transform parentTransformContainer, Transform targetTransform, Vector3 targetBufferPosition, string textContent)
+    {
+        var popup = TakeAndPlace(poolType, parentTransformContainer, targetTransform, targetBufferPosition);
+        if (popup?.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+        {
+            label.Content = textContent;
+        }
+    }
+
+    /// <summary>Takes an image-and-text popup and places it over the target, under the world's popup container.</summary>
+    public void DisplayWorldUIImageAndTextAndPool(Transform targetTransform, Vector3 targetBufferPosition, string textContent)
+    {
+        if (WorldController.Instance is not { } world)
+        {
+            return;
+        }
+
+        TakeAndPlace(PoolType.WorldUIImageAndText, world.PoolWorldUIContainerRectTransform, targetTransform, targetBufferPosition);
+    }
+
+    /// <summary>
+    /// Takes a progress bar, places it over the target and parents it to <paramref name="parentTransformContainer"/>.
+    /// The caller owns the bar and returns it to the pool; null when the pool is exhausted.
+    /// </summary>
+    public GameObject? GetWorldUIProgressBarFromPool(PoolType poolType, Transform parentTransformContainer, Transform targetTransform, Vector3 targetBufferPosition)
+    {
+        var bar = PoolController.Instance!.GetPooledObject(poolType);
+        if (bar is null)
+        {
+            return null;
+        }
+
+        bar.SetActive(true);
+        bar.Transform.Position = targetTransform.Position + targetBufferPosition;
+        bar.Transform.SetParent(parentTransformContainer, worldPositionStays: true);
+        return bar;
+    }
+
+    private static GameObject? TakeAndPlace(PoolType poolType, Transform parent, Transform target, Vector3 offset)
+    {
+        var popup = PoolController.Instance!.GetPooledObject(poolType);
+        if (popup is null)
+        {
+            return null;
+        }
+
+        popup.SetActive(true);
+        popup.Transform.SetParent(parent, worldPositionStays: true);
+        popup.Transform.Position = target.Position + offset;
+        return popup;
+    }
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+using DashArena.Platform;
+using PoolType = DashArena.PoolController.PoolType;
+
+namespace DashArena;
+
+/// <summary>
+/// Runs the arena: the run's state machine with its three timed phases (start, continue and game-over
+/// animations), enemy waves whose interval, chance and mix harden as the score rises, the count of enemies
+/// alive, and the tutorial mode flag. Actors ask <see cref="GamePlaying"/> every frame and idle while it is
+/// false. A persistent singleton.
+/// </summary>
+public sealed partial class WorldController : Behaviour
+{
+    public enum GameStateType
+    {
+        GameNotPlaying = 0,
+        GameStartAnimation = 1,
+        GameStart = 2,
+        GamePlaying = 3,
+        GameContinueAnimation = 4,
+        GameContinue = 5,
+        GameContinuePlaying = 6,
+        GameOverAnimation = 7,
+        GameOver = 8,
+    }
+
+    /// <summary>The enemy kinds; the value is also the index into a wave tier's weights.</summary>
+    public enum EnemyType
+    {
+        Bowman = 0,
+        Spearman = 1,
+        Swordsman = 2,
+    }
+
+    /// <summary>Both rolls must succeed for a spawn point to get an enemy: the tier's chance, then this one.</summary>
+    private const float SecondSpawnChance = 0.9f;
+
+    public static WorldController? Instance;
+
+    internal Transform _worldTransform = null!;
+    internal RectTransform _worldCanvasRectTransform = null!;
+    private Canvas? _worldCanvas;
+    private RectTransform _poolWorldUIContainerRectTransform = null!;
+    internal float _gameStartAnimationTime;
+    private float _currentGameStartAnimationTime;
+    internal float _gameContinueAnimationTime;
+    private float _currentGameContinueAnimationTime;
+    internal float _gameOverAnimationTime;
+    private float _currentGameOverAnimationTime;
+    private GameStateType _currentGameState = GameStateType.GameNotPlaying;
+    private GameStateType _previousGameState = GameStateType.GameNotPlaying;
+    internal List<Transform> _spawnPointTransformList = [];
+
+    /// <summary>Seconds between waves; every wave overwrites it with its tier's rate, and it carries over to the next run.</summary>
+    internal float _spawnRate;
+
+    private float _spawnTimer;
+    internal Transform _bulletContainer = null!;
+    private int _enemyID;
+    private int _numberOfEnemiesAlive;
+    private bool _tutorialEnabled;
+    internal GameObject _scoreText = null!;
+    internal List<Transform> _tutorialSpawnPointTransformList = [];
+
+    public Transform WorldTransform => _worldTransform;
+
+    public RectTransform WorldCanvasRectTransform => _worldCanvasRectTransform;
+
+    public Canvas? WorldCanvas => _worldCanvas;
+
+    /// <summary>Parent of the pooled world-space popups, made at creation under the world canvas.</summary>
+    public RectTransform PoolWorldUIContainerRectTransform => _poolWorldUIContainerRectTransform;
+
+    public GameStateType CurrentGameState => _currentGameState;
+
+    public GameStateType PreviousGameState => _previousGameState;
+
+    /// <summary>Enemies set up minus enemies defeated; bulk returns to the pool leave it alone.</summary>
+    public int NumberOfEnemiesAlive => _numberOfEnemiesAlive;
+
+    public bool TutorialEnabled => _tutorialEnabled;
+
+    /// <summary>Whether the run is live: actors run their per-frame logic only while it is true.</summary>
+    public bool GamePlaying => _currentGameState is GameStateType.GamePlaying or GameStateType.GameContinuePlaying;
+
+    protected override void Awake()
+    {
+        if (!Singletons.ClaimPersistent(ref Instance, this))
+        {
+            return;
+        }
+
+        _worldCanvas = _worldCanvasRectTransform.GetComponent<Canvas>();
+        var container = new GameObject("Pool World UI Container", isUIElement: true).RectTransform!;
+        container.SetParent(_worldCanvasRectTransform, worldPositionStays: true);
+        container.SetAsLastSibling();
+        container.SizeDelta = new Vector2(1f, 1f);
+        _poolWorldUIContainerRectTransform = container;
+        _tutorialEnabled = true;
+    }
+
+    protected override void Update()
+    {
+        AdvanceTimedPhase(Host.Clock.DeltaTime);
+        if (!GamePlaying)
+        {
+            return;
+        }
+
+        RunWaveTimer(Host.Clock.DeltaTime);
+        SetScoreTextShown(true);
+    }
+
+    /// <summary>Starts a run, unless one is already in its start animation.</summary>
+    public void StartGame()
+    {
+        if (_currentGameState == GameStateType.GameStartAnimation)
+        {
+            return;
+        }
+
+        _currentGameStartAnimationTime = _gameStartAnimationTime;
+        SetGameState(GameStateType.GameStartAnimation);
+    }
+
+    /// <summary>Ends the run at the hero's death; a death while the run is already ending is ignored.</summary>
+    public void GameOver()
+    {
+        if (_currentGameState is GameStateType.GameOverAnimation or GameStateType.GameOver)
+        {
+            return;
+        }
+
+        _currentGameOverAnimationTime = _gameOverAnimationTime;
+        SetGameState(GameStateType.GameOverAnimation);
+    }
+
+    /// <summary>The player took the continue: the continue animation runs, then play resumes.</summary>
+    public void UIGameContinuePassed()
+    {
+        _currentGameContinueAnimationTime = _gameContinueAnimationTime;
+        SetGameState(GameStateType.GameContinueAnimation);
+    }
+
+    /// <summary>The continue was declined or could not be offered.</summary>
+    public void UIGameContinueFailed() => SetGameState(GameStateType.GameOver);
+
+    public void ClearGame() => SetGameState(GameStateType.GameNotPlaying);
+
+    /// <summary>Moves to <paramref name="newState"/> and runs its entry actions; the transient states move on at once.</summary>
+    public void SetGameState(GameStateType newState)
+    {
+        _previousGameState = _currentGameState;
+        _currentGameState = newState;
+        switch (newState)
+        {
+            case GameStateType.GameNotPlaying:
+                ReturnAllPooled();
+                break;
+            case GameStateType.GameStartAnimation:
+                GameController.Instance!.SetScore(0, 0f);
+                ReturnAllPooled();
+                _enemyID = 0;
+                _spawnTimer = _spawnRate;
+                break;
+            case GameStateType.GameStart:
+                SpawnEnemyWave();
+                SetGameState(GameStateType.GamePlaying);
+                break;
+            case GameStateType.GameContinueAnimation:
+                ReturnAllPooled();
+                GameController.Instance!.PauseGame();
+                break;
+            case GameStateType.GameContinue:
+                SetGameState(GameStateType.GameContinuePlaying);
+                break;
+            default:
+                // Playing, continued playing, the game-over animation and game over have no entry action here.
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Whether the pause screen may open in a state: not during the three timed phases, whose ends the world
+    /// drives itself.
+    /// </summary>
+    internal static bool PauseEnabledIn(GameStateType state) =>
+        state is not (GameStateType.GameStartAnimation or GameStateType.GameContinueAnimation or GameStateType.GameOverAnimation);
+
+    /// <summary>
+    /// Chooses the difficulty tier from the score, keeps its rate for the next interval, and gives each spawn point
+    /// in turn an enemy with the tier's chance times 0.9. A point is skipped when the enemy pool is exhausted.
+    /// </summary>
+    public void SpawnEnemyWave()
+    {
+        var tier = EnemyWaveTier.ForScore(SaveGameController.Instance!.SaveGameData.Score);
+        _spawnRate = tier.SpawnRate;
+        var pool = PoolController.Instance!;
+        for (var i = 0; i < _spawnPointTransformList.Count; i++)
+        {
+            // The second roll is made only when the first succeeds.
+            if (!RandomExtension.WeightedBool(tier.SpawnChance) || !RandomExtension.WeightedBool(SecondSpawnChance))
+            {
+                continue;
+            }
+
+            var enemy = TakeEnemyTo(pool, _spawnPointTransformList[i]);
+            if (enemy is null)
+            {
+                continue;
+            }
+
+            var enemyType = (EnemyType)RandomExtension.FitnessProportionateSelection(tier.EnemyTypeWeights);
+            _enemyID += 1;
+        }
+    }
+
+    /// <summary>Places tutorial enemies at tutorial points [first, last): a spearman at 4, a swordsman at 5, bowmen elsewhere.</summary>
+    public void TutorialSpawn(int firstSpawnSpawnPoint, int lastSpawnPoint)
+    {
+        var pool = PoolController.Instance!;
+        for (var i = firstSpawnSpawnPoint; i < lastSpawnPoint; i++)
+        {
+            var enemy = TakeEnemyTo(pool, _tutorialSpawnPointTransformList[i]);
+            if (enemy is null)
+            {
+                continue;
+            }
+
+            var enemyType = TutorialEnemyTypeAt(i);
+            _enemyID += 1;
+        }
+    }
+
+    internal static EnemyType TutorialEnemyTypeAt(int spawnPoint) => spawnPoint switch
+    {
+        4 => EnemyType.Spearman,
+        5 => EnemyType.Swordsman,
+        _ => EnemyType.Bowman,
+    };
+
+    /// <summary>
+    /// Switches tutorial mode. During play the run restarts in place: pooled objects cleared and a fresh wave, with
+    /// the score, the enemy ids and the wave timer untouched.
+    /// </summary>
+    public void TutorialEnabledStatus(bool status)
+    {
+        _tutorialEnabled = status;
+        if (!GamePlaying)
+        {
+            return;
+        }
+
+        PoolController.Instance!.ReturnAllPooledObjects();
+        SpawnEnemyWave();
+        _scoreText.SetActive(true);
+    }
+
+    /// <summary>Resets the count of enemies alive, or changes it by <paramref name="changeInNumber"/>.</summary>
+    public void EnemyCounter(bool reset, int changeInNumber)
+    {
+        if (reset)
+        {
+            _numberOfEnemiesAlive = 0;
+            return;
+        }
+
+        _numberOfEnemiesAlive += changeInNumber;
+    }
+
+    /// <summary>Counts down the current timed phase in game time and moves on when it runs out.</summary>
+    private void AdvanceTimedPhase(float deltaTime)
+    {
+        switch (_currentGameState)
+        {
+            case GameStateType.GameStartAnimation:
+                if (CountDown(ref _currentGameStartAnimationTime, deltaTime))
+                {
+                    SetGameState(GameStateType.GameStart);
+                }
+
+                break;
+            case GameStateType.GameContinueAnimation:
+                if (CountDown(ref _currentGameContinueAnimationTime, deltaTime))
+                {
+                    SetGameState(GameStateType.GameContinue);
+                }
+
+                break;
+            case GameStateType.GameOverAnimation:
+                if (CountDown(ref _currentGameOverAnimationTime, deltaTime))
+                {
+                    SetGameState(GameStateType.GameOver);
+                }
+
+                break;
+            default:
+                break;
+        }
+    }
+
+    private static bool CountDown(ref float timeLeft, float deltaTime)
+    {
+        timeLeft -= deltaTime;
+        if (timeLeft > 0f)
+        {
+            return false;
+        }
+
+        timeLeft = 0f;
+        return true;
+    }
+
+    /// <summary>A timer at 0 or below stays stopped; otherwise a wave comes when it runs out, and the wave's rate times the next.</summary>
+    private void RunWaveTimer(float deltaTime)
+    {
+        if (_spawnTimer <= 0f)
+        {
+            return;
+        }
+
+        _spawnTimer -= deltaTime;
+        if (_spawnTimer <= 0f)
+        {
+            SpawnEnemyWave();
+            _spawnTimer = _spawnRate;
+        }
+    }
+
+    private void SetScoreTextShown(bool shown)
+    {
+        if (_scoreText.ActiveSelf != shown)
+        {
+            _scoreText.SetActive(shown);
+        }
+    }
+
+    private static void ReturnAllPooled()
+    {
+        var pool = PoolController.Instance!;
+        pool.ReturnAllPooledObjects();
+        pool.ReturnAllPooledParticleSystems();
+    }
+
+    private static GameObject? TakeEnemyTo(PoolController pool, Transform spawnPoint)
+    {
+        var enemy = pool.GetPooledObject(PoolType.GameEnemy);
+        if (enemy is null)
+        {
+            return null;
+        }
+
+        enemy.SetActive(true);
+        enemy.Transform.SetParent(spawnPoint, worldPositionStays: true);
+        return enemy;
+    }
+}
