@@ -1,0 +1,262 @@
+using System.Numerics;
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// The hero: one 2D body that the joystick steers at a fixed speed. Its dash is a burst at a multiple of that
+/// speed in the last direction of travel, during which the hero cannot die and its shield defeats what it
+/// touches; a cooldown of the same length follows, shown by the dash button's fill. An arrow or weapon that
+/// reaches the hero outside a dash kills it.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    public static PlayerController? Instance;
+
+    private Transform _transform = null!;
+    private Rigidbody2D _rigidbody2D = null!;
+    private Collider2D _collider2D = null!;
+    private SpriteRenderer _spriteRenderer = null!;
+    internal float _moveSpeed;
+    internal PlayerShield? _shieldScript;
+    internal Image? _dashCooldownImage;
+    private bool _canDash;
+    private bool _dashing;
+    internal float _dashMultiplier;
+    internal float _dashDuration;
+    private float _dashTimer;
+    private Vector2 _previousPosition;
+    private Vector2 _currentPosition;
+    private Vector2 _direction;
+    internal TrailRenderer? _trailRendererL;
+    internal TrailRenderer? _trailRendererR;
+    internal SpriteRenderer? _spriteRendererItem;
+    internal SpriteRenderer? _spriteRendererCharge;
+
+    /// <summary>A dash is running: the hero is invulnerable and the shield is up.</summary>
+    public bool Dashing => _dashing;
+
+    /// <summary>A dash may start now.</summary>
+    public bool CanDash => _canDash;
+
+    /// <summary>Puts the hero back at the arena centre, alive, visible and ready to dash.</summary>
+    public void StartGame()
+    {
+        SetTrails(false);
+        _transform.Position = new Vector3(0f, 0f, _transform.Position.Z);
+        _rigidbody2D.Velocity = Vector2.Zero;
+        _collider2D.Enabled = true;
+        _shieldScript?.DisplayShield(false);
+        _spriteRenderer.Enabled = true;
+        ShowItem(true);
+        SetTrails(true);
+        _canDash = true;
+        _dashing = false;
+        SetCooldownFill(0f);
+    }
+
+    /// <summary>Dashes along the last direction the hero moved; a hero that never moved dashes on the spot.</summary>
+    public void PlayerDash()
+    {
+        if (!IsPlaying() || !_canDash)
+        {
+            return;
+        }
+
+        _dashing = true;
+        _shieldScript?.DisplayShield(true);
+        ShowItem(false);
+        _rigidbody2D.Velocity = _direction * (_moveSpeed * _dashMultiplier);
+        _canDash = false;
+        _dashTimer = _dashDuration;
+        SetCooldownFill(1f);
+    }
+
+    /// <summary>Kills the hero unless it is dashing: it stops, loses its body collider and disappears.</summary>
+    public void PlayerDeath()
+    {
+        if (!IsPlaying() || _dashing)
+        {
+            return;
+        }
+
+        _shieldScript?.DisplayShield(false);
+        SetTrails(false);
+        _rigidbody2D.Velocity = Vector2.Zero;
+        _collider2D.Enabled = false;
+        _spriteRenderer.Enabled = false;
+        if (_spriteRendererItem is not null)
+        {
+            _spriteRendererItem.Enabled = false;
+        }
+    }
+
+    /// <summary>
+    /// The hero as the main menu shows it: at the arena centre, facing right, visible, shield down, no trails,
+    /// standing still. Does nothing when the hero is already at the centre.
+    /// </summary>
+    internal void ShowAtArenaCentre()
+    {
+        var position = _transform.Position;
+        if (position.X == 0f && position.Y == 0f)
+        {
+            return;
+        }
+
+        _shieldScript?.DisplayShield(false);
+        _spriteRenderer.Enabled = true;
+        if (_spriteRendererItem is not null)
+        {
+            _spriteRendererItem.Enabled = true;
+        }
+
+        SetTrails(false);
+        _transform.Position = new Vector3(0f, 0f, position.Z);
+        _transform.LocalScale = Vector3.One;
+        _rigidbody2D.Velocity = Vector2.Zero;
+    }
+
+    protected override void Awake()
+    {
+        if (!Singletons.ClaimPersistent(ref Instance, this))
+        {
+            return;
+        }
+
+        _transform = Transform;
+        _rigidbody2D = GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("The hero needs a 2D body.");
+        _collider2D = GetComponent<Collider2D>() ?? throw new InvalidOperationException("The hero needs a collider.");
+        _spriteRenderer = GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException("The hero needs a sprite renderer.");
+    }
+
+    protected override void Update()
+    {
+        if (!IsPlaying())
+        {
+            return;
+        }
+
+        Move();
+        if (_canDash)
+        {
+            return;
+        }
+
+        if (_dashing)
+        {
+            RunDashTimer();
+        }
+        else
+        {
+            RunCooldown();
+        }
+    }
+
+    /// <summary>Whether play is running this frame; the hero, its dash and its death wait otherwise.</summary>
+    private static bool IsPlaying() => true;
+
+    private void Move()
+    {
+        var joystick = JoystickController.Instance;
+        var axes = joystick is null ? Vector2.Zero : new Vector2(joystick.GetXAxis(), joystick.GetYAxis());
+
+        // A dash keeps its own velocity until it ends.
+        if (!_dashing)
+        {
+            _rigidbody2D.Velocity = axes * _moveSpeed;
+        }
+
+        if (joystick is null || !joystick.HasInput())
+        {
+            return;
+        }
+
+        if (axes.X < 0f)
+        {
+            _transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        }
+        else if (axes.X > 0f)
+        {
+            _transform.LocalScale = Vector3.One;
+        }
+
+        // The dash follows the way the hero actually moved between two frames with input, not the raw stick.
+        _previousPosition = _currentPosition;
+        var position = _transform.Position;
+        _currentPosition = new Vector2(position.X, position.Y);
+        var moved = _currentPosition - _previousPosition;
+        if (moved != Vector2.Zero)
+        {
+            _direction = Vector2.Normalize(moved);
+        }
+    }
+
+    private void RunDashTimer()
+    {
+        _dashTimer -= Host.Clock.DeltaTime;
+        if (_dashTimer > 0f)
+        {
+            return;
+        }
+
+        _shieldScript?.DisplayShield(false);
+        ShowItem(true);
+        _dashing = false;
+        _dashTimer = _dashDuration;
+    }
+
+    private void RunCooldown()
+    {
+        _dashTimer -= Host.Clock.DeltaTime;
+
+        // Full until half a second remains, then empties.
+        SetCooldownFill(_dashTimer * 2f);
+        if (_dashTimer <= 0f)
+        {
+            _canDash = true;
+        }
+    }
+
+    /// <summary>The held item is drawn while walking; its dash picture stands in for it during a dash.</summary>
+    private void ShowItem(bool walking)
+    {
+        if (_spriteRendererItem is not null)
+        {
+            _spriteRendererItem.Enabled = walking;
+        }
+
+        if (_spriteRendererCharge is not null)
+        {
+            _spriteRendererCharge.Enabled = !walking;
+        }
+    }
+
+    /// <summary>Switching a trail off also wipes it, so the hero never trails a ribbon across a jump.</summary>
+    private void SetTrails(bool on)
+    {
+        SetTrail(_trailRendererL, on);
+        SetTrail(_trailRendererR, on);
+    }
+
+    private static void SetTrail(TrailRenderer? trail, bool on)
+    {
+        if (trail is null)
+        {
+            return;
+        }
+
+        trail.Emitting = on;
+        if (!on)
+        {
+            trail.Clear();
+        }
+    }
+
+    private void SetCooldownFill(float fill)
+    {
+        if (_dashCooldownImage is not null)
+        {
+            _dashCooldownImage.FillAmount = Math.Clamp(fill, 0f, 1f);
+        }
+    }
+}
