@@ -180,6 +180,8 @@ internal static class GameScreens
             static () => UIController.Instance?.UIGameContinue?.Yes());
         var noButton = LabelledButton("No Button", window, GameArt.UIButtonRed, "No", new Vector2(0f, 38f), new Vector2(200f, 64f),
             static () => UIController.Instance?.UIHide());
+        // The offer shows it only after a moment.
+        noButton.GameObject.SetActive(false);
 
         AddAnimator(screen);
         return screen.GameObject.AddComponent<UIGameContinue>(c =>
