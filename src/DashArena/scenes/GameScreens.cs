@@ -1,0 +1,332 @@
+using System.Numerics;
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// Builds the screen canvas of the game scene: the canvas with its <see cref="UIController"/>, the template of the
+/// dimming UI background, the in-game HUD and the pause, continue and game-over overlays, laid out on a 540 x 960
+/// portrait canvas. Every screen is a full-canvas object whose first child is the panel its animator moves.
+/// </summary>
+internal static class GameScreens
+{
+    public const float ReferenceWidth = 540f;
+    public const float ReferenceHeight = 960f;
+
+    /// <summary>Draws the screens over the arena and over the joystick's own canvas.</summary>
+    public const int CanvasSortingOrder = 20;
+
+    // Sliced sprites are 16 pixels per unit art; four canvas units per art pixel keeps their borders chunky.
+    private const float PanelPixelsPerUnit = 0.25f;
+    private const float ButtonPixelsPerUnit = 0.25f;
+
+    private static readonly Color Dimming = new(0.03f, 0.02f, 0.06f, 0.72f);
+    private static readonly Color Parchment = new(0.96f, 0.94f, 0.89f);
+    private static readonly Color Steel = new(0.72f, 0.76f, 0.82f);
+    private static readonly Color Gold = new(0.95f, 0.69f, 0.19f);
+    private static readonly Color Ember = new(0.93f, 0.36f, 0.27f);
+    private static readonly Color Shadow = new(0.08f, 0.06f, 0.11f, 0.85f);
+
+    /// <summary>What the scene needs from the screens: the canvas, the controller and the parts other controllers drive.</summary>
+    public sealed record BuiltScreens(
+        Canvas Canvas,
+        UIController Controller,
+        UIGame Game,
+        UIViewScore ScoreView,
+        UIViewCoin CoinView,
+        Button DashButton,
+        Image DashCooldownFill);
+
+    public static BuiltScreens Build(Transform? parent)
+    {
+        var canvasObject = new GameObject("UI Canvas", isUIElement: true, parent: parent);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = CanvasSortingOrder;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.UIScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        scaler.ReferenceResolution = new Vector2(ReferenceWidth, ReferenceHeight);
+        scaler.MatchWidthOrHeight = 0.5f;
+        var root = canvasObject.RectTransform!;
+
+        var template = BuildBackgroundTemplate(root);
+
+        // The controller comes before every screen: their animators take the background from it when they wake.
+        var controller = canvasObject.AddComponent<UIController>(c => c._uiBackgroundTemplate = template);
+
+        var (game, scoreView, coinView, dashButton, dashFill) = BuildGame(root);
+        controller._uiGame = game;
+        controller._uiPause = BuildPause(root);
+        controller._uiGameContinue = BuildGameContinue(root);
+        controller._uiGameOver = BuildGameOver(root);
+
+        return new BuiltScreens(canvas, controller, game, scoreView, coinView, dashButton, dashFill);
+    }
+
+    private static GameObject BuildBackgroundTemplate(RectTransform root)
+    {
+        var template = Stretch("UI Background Template", root);
+        var image = template.GameObject.AddComponent<Image>();
+        image.Color = Dimming;
+        var button = template.GameObject.AddComponent<Button>();
+        button.Transition = SelectableTransition.None;
+        template.GameObject.SetActive(false);
+        return template.GameObject;
+    }
+
+    private static (UIGame, UIViewScore, UIViewCoin, Button, Image) BuildGame(RectTransform root)
+    {
+        var screen = Stretch("UI Game", root);
+        var panel = Stretch("Game Panel", screen);
+
+        // Score, top left.
+        var scoreBox = SlicedPanel("Score Counter", panel, GameArt.UIPanelDark, TopLeft, new Vector2(16f, -16f), new Vector2(214f, 92f));
+        var caption = Label("Caption", scoreBox, "Enemies Defeated", 17f, Steel, TextAnchor.UpperCenter);
+        Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(200f, 22f));
+        var scoreText = Label("Score", scoreBox, "0", 40f, Parchment, TextAnchor.MiddleCenter, bold: true);
+        Place(scoreText.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(200f, 50f));
+        var scoreView = scoreBox.GameObject.AddComponent<UIViewScore>(v => v._scoreText = scoreText);
+
+        // Pause, top right; coins beside it.
+        var pauseButton = SpriteButton("Pause Button", panel, GameArt.UIButton, TopRight, new Vector2(-16f, -16f), new Vector2(72f, 72f),
+            static () => UIController.Instance?.DisplayUIPause());
+        var pauseIcon = Icon("Icon", pauseButton.RectTransform, GameArt.UIPause, new Vector2(34f, 34f));
+        pauseIcon.RectTransform.AnchoredPosition = new Vector2(0f, 2f);
+
+        var coinBox = SlicedPanel("Coin Counter", panel, GameArt.UIPanelDark, TopRight, new Vector2(-100f, -20f), new Vector2(184f, 64f));
+        var coinIcon = Icon("Coin Icon", coinBox, GameArt.UICoin, new Vector2(40f, 40f));
+        Place(coinIcon.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(40f, 40f));
+        var coinText = Label("Coins", coinBox, "0", 30f, Gold, TextAnchor.MiddleRight, bold: true);
+        Place(coinText.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(118f, 44f));
+        var coinView = coinBox.GameObject.AddComponent<UIViewCoin>(v => v._coinText = coinText);
+
+        // Dash, bottom right, within reach of the thumb; the dark disc fills while the dash cools down.
+        var dash = Element("Dash Button", panel, new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-104f, 128f), new Vector2(152f, 152f));
+        var dashImage = dash.GameObject.AddComponent<Image>();
+        dashImage.Sprite = GameArt.Sprite(GameArt.UIDashButton);
+        dashImage.PreserveAspect = true;
+        var dashButton = dash.GameObject.AddComponent<Button>();
+        dashButton.TargetGraphic = dashImage;
+        var fillRect = Stretch("Dash Cooldown", dash);
+        var dashFill = fillRect.GameObject.AddComponent<Image>();
+        dashFill.Sprite = GameArt.Sprite(GameArt.UIDashFill);
+        dashFill.Type = ImageType.Filled;
+        dashFill.FillMethod = FillMethod.Radial360;
+        dashFill.FillOrigin = (int)Image.Origin360.Top;
+        dashFill.FillClockwise = true;
+        dashFill.FillAmount = 0f;
+        dashFill.PreserveAspect = true;
+        dashFill.RaycastTarget = false;
+
+        AddAnimator(screen);
+        var game = screen.GameObject.AddComponent<UIGame>(g => g._pauseButton = pauseButton);
+        return (game, scoreView, coinView, dashButton, dashFill);
+    }
+
+    private static UIPause BuildPause(RectTransform root)
+    {
+        var (screen, window) = Overlay("UI Pause", "Pause Panel", root, new Vector2(400f, 340f));
+        Title(window, "Paused", Gold);
+        var line = Label("Message", window, "The arena waits for you.", 23f, Steel, TextAnchor.MiddleCenter);
+        Place(line.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(340f, 40f));
+        LabelledButton("Resume Button", window, GameArt.UIButtonGold, "Resume", new Vector2(0f, 52f), new Vector2(260f, 80f),
+            static () => UIController.Instance?.UIHide());
+
+        AddAnimator(screen);
+        return screen.GameObject.AddComponent<UIPause>();
+    }
+
+    private static UIGameContinue BuildGameContinue(RectTransform root)
+    {
+        var (screen, window) = Overlay("UI Game Continue", "Game Continue Panel", root, new Vector2(420f, 560f));
+        Title(window, "Continue?", Gold);
+        var line = Label("Message", window, "Watch a short video and fight on from where you fell.", 22f, Steel, TextAnchor.MiddleCenter);
+        Place(line.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -132f), new Vector2(340f, 60f));
+
+        // The bar, a strip or a ring, sits between the message and the buttons.
+        var barAnchor = new Vector2(0.5f, 1f);
+        var barCentre = new Vector2(0f, -254f);
+        var rectangleBar = Element("Rectangle Progress Bar", window, barAnchor, new Vector2(0.5f, 0.5f), barCentre, new Vector2(330f, 40f));
+        var frame = rectangleBar.GameObject.AddComponent<Image>();
+        frame.Sprite = GameArt.Sprite(GameArt.UIBarFrame);
+        frame.Type = ImageType.Sliced;
+        frame.PixelsPerUnitMultiplier = PanelPixelsPerUnit;
+        frame.RaycastTarget = false;
+        var rectangleFillRect = Stretch("Fill", rectangleBar);
+        rectangleFillRect.SizeDelta = new Vector2(-20f, -20f);
+        var rectangleFill = rectangleFillRect.GameObject.AddComponent<Image>();
+        rectangleFill.Sprite = SpriteFactory.Solid();
+        rectangleFill.Color = Gold;
+        rectangleFill.Type = ImageType.Filled;
+        rectangleFill.FillMethod = FillMethod.Horizontal;
+        rectangleFill.FillOrigin = (int)Image.OriginHorizontal.Left;
+        rectangleFill.RaycastTarget = false;
+
+        var radialBar = Element("Radial Progress Bar", window, barAnchor, new Vector2(0.5f, 0.5f), barCentre, new Vector2(112f, 112f));
+        var track = radialBar.GameObject.AddComponent<Image>();
+        track.Sprite = SpriteFactory.Ring(112, 16f, Color.White, 1f);
+        track.Color = Shadow;
+        track.RaycastTarget = false;
+        var radialFill = Stretch("Fill", radialBar).GameObject.AddComponent<Image>();
+        radialFill.Sprite = SpriteFactory.Ring(112, 16f, Color.White, 1f);
+        radialFill.Color = Gold;
+        radialFill.Type = ImageType.Filled;
+        radialFill.FillMethod = FillMethod.Radial360;
+        radialFill.FillOrigin = (int)Image.Origin360.Top;
+        radialFill.RaycastTarget = false;
+
+        LabelledButton("Yes Button", window, GameArt.UIButtonGold, "Yes", new Vector2(0f, 124f), new Vector2(280f, 80f),
+            static () => UIController.Instance?.UIGameContinue?.Yes());
+        var noButton = LabelledButton("No Button", window, GameArt.UIButtonRed, "No", new Vector2(0f, 38f), new Vector2(200f, 64f),
+            static () => UIController.Instance?.UIHide());
+        // The offer shows it only after a moment.
+        noButton.GameObject.SetActive(false);
+
+        AddAnimator(screen);
+        return screen.GameObject.AddComponent<UIGameContinue>(c =>
+        {
+            c._rectangleProgressBarObject = rectangleBar.GameObject;
+            c._rectangleProgressBarImage = rectangleFill;
+            c._radialProgressBarObject = radialBar.GameObject;
+            c._radialProgressBarImage = radialFill;
+            c._noButtonObject = noButton.GameObject;
+        });
+    }
+
+    private static UIGameOver BuildGameOver(RectTransform root)
+    {
+        var (screen, window) = Overlay("UI Game Over", "Game Over Panel", root, new Vector2(440f, 470f));
+        Title(window, "Game Over", Ember);
+
+        var scoreText = Label("Score", window, "", 24f, Parchment, TextAnchor.MiddleCenter, bold: true);
+        Place(scoreText.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(400f, 60f));
+
+        var divider = Element("Divider", window, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -194f), new Vector2(300f, 4f));
+        var dividerImage = divider.GameObject.AddComponent<Image>();
+        dividerImage.Color = Shadow;
+        dividerImage.RaycastTarget = false;
+
+        var highScoreText = Label("High Score", window, "", 22f, Gold, TextAnchor.MiddleCenter);
+        highScoreText.LineSpacing = 1.1f;
+        Place(highScoreText.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(390f, 84f));
+
+        LabelledButton("Play Again Button", window, GameArt.UIButtonGold, "Play Again", new Vector2(0f, 52f), new Vector2(300f, 84f),
+            static () => UIController.Instance?.DisplayUIGame());
+
+        AddAnimator(screen);
+        return screen.GameObject.AddComponent<UIGameOver>(g =>
+        {
+            g._scoreText = scoreText;
+            g._highScoreText = highScoreText;
+        });
+    }
+
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>A full-canvas screen object, its full-canvas panel, and the framed window in the panel's middle.</summary>
+    private static (RectTransform Screen, RectTransform Window) Overlay(string name, string panelName, RectTransform root, Vector2 windowSize)
+    {
+        var screen = Stretch(name, root);
+        var panel = Stretch(panelName, screen);
+        var centre = new Vector2(0.5f, 0.5f);
+        var dropShadow = Element("Window Shadow", panel, centre, centre, new Vector2(8f, 12f), windowSize);
+        var dropShadowImage = dropShadow.GameObject.AddComponent<Image>();
+        dropShadowImage.Color = Shadow with { A = 0.45f };
+        dropShadowImage.RaycastTarget = false;
+        var window = SlicedPanel("Window", panel, GameArt.UIPanel, centre, new Vector2(0f, 20f), windowSize);
+        return (screen, window);
+    }
+
+    private static void AddAnimator(RectTransform screen) => screen.GameObject.AddComponent<UIAnimator>();
+
+    private static void Title(RectTransform window, string text, Color color)
+    {
+        var shadow = Label("Title Shadow", window, text, 46f, Shadow, TextAnchor.MiddleCenter, bold: true);
+        Place(shadow.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(3f, -45f), new Vector2(360f, 60f));
+        var title = Label("Title", window, text, 46f, color, TextAnchor.MiddleCenter, bold: true);
+        Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(360f, 60f));
+    }
+
+    /// <summary>A sliced button anchored to the bottom middle of <paramref name="parent"/>, with a centred label.</summary>
+    private static Button LabelledButton(string name, RectTransform parent, string sprite, string text, Vector2 position, Vector2 size, Action onClick)
+    {
+        var button = SpriteButton(name, parent, sprite, new Vector2(0.5f, 0f), position, size, onClick);
+        button.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        var shadow = Label("Label Shadow", button.RectTransform, text, 30f, Shadow, TextAnchor.MiddleCenter, bold: true);
+        shadow.RectTransform.StretchToParent();
+        shadow.RectTransform.AnchoredPosition = new Vector2(2f, 0f);
+        var label = Label("Label", button.RectTransform, text, 30f, Parchment, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.StretchToParent();
+        label.RectTransform.AnchoredPosition = new Vector2(0f, 2f);
+        return button;
+    }
+
+    private static Button SpriteButton(string name, RectTransform parent, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var rect = Element(name, parent, anchor, anchor, position, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = GameArt.Sprite(sprite);
+        image.Type = ImageType.Sliced;
+        image.PixelsPerUnitMultiplier = ButtonPixelsPerUnit;
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    private static RectTransform SlicedPanel(string name, RectTransform parent, string sprite, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = Element(name, parent, anchor, anchor, position, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = GameArt.Sprite(sprite);
+        image.Type = ImageType.Sliced;
+        image.PixelsPerUnitMultiplier = PanelPixelsPerUnit;
+        return rect;
+    }
+
+    private static Image Icon(string name, RectTransform parent, string sprite, Vector2 size)
+    {
+        var rect = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = GameArt.Sprite(sprite);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(string name, RectTransform parent, string content, float size, Color color, TextAnchor alignment, bool bold = false)
+    {
+        var text = new GameObject(name, isUIElement: true, parent: parent).AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static RectTransform Element(string name, RectTransform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rect = new GameObject(name, isUIElement: true, parent: parent).RectTransform!;
+        Place(rect, anchor, pivot, position, size);
+        return rect;
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+    }
+
+    private static RectTransform Stretch(string name, RectTransform parent)
+    {
+        var rect = new GameObject(name, isUIElement: true, parent: parent).RectTransform!;
+        rect.StretchToParent();
+        return rect;
+    }
+}

@@ -1,0 +1,66 @@
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// The game-over screen, an overlay over the in-game screen at the end of a run. It shows the run's score and
+/// the best score, raises the high score, and keeps the newest ten scores in the save record.
+/// </summary>
+public sealed class UIGameOver : UIScreen
+{
+    internal Text? _scoreText;
+    internal Text? _highScoreText;
+
+    public override void Display(bool displayUIBackground)
+    {
+        DisplayOnStack(displayUIBackground, UIController.UIType.GameOver);
+
+        var save = SaveGameController.Instance!;
+        var record = save.SaveGameData;
+        if (record.HighScore < record.Score)
+        {
+            record.HighScore = record.Score;
+            save.SaveGame();
+        }
+
+        SetScoreText();
+        SetHighScoreText();
+
+        var history = record.GameOverScoreList;
+        history.AddToFront(record.Score);
+        // A record from elsewhere may hold more than it should; the history never keeps more than its limit.
+        while (history.Count > SaveGameData.GameOverScoreListLimit)
+        {
+            history.RemoveAtEnd();
+        }
+
+        save.SaveGame();
+
+        if (record.AdsDelayCounter > 0)
+        {
+            record.AdsDelayCounter--;
+            save.SaveGame();
+        }
+    }
+
+    public override void Hide(bool hideUIBackground)
+    {
+        HideFromStack(hideUIBackground);
+    }
+
+    public void SetScoreText()
+    {
+        if (_scoreText is not null)
+        {
+            _scoreText.Content = "<size=150%>" + ThousandsText.Of(SaveGameController.Instance!.SaveGameData.Score) + " <size=100%>Enemies Defeated";
+        }
+    }
+
+    public void SetHighScoreText()
+    {
+        if (_highScoreText is not null)
+        {
+            _highScoreText.Content = "Most Enemies Defeated\n<size=150%> " + ThousandsText.Of(SaveGameController.Instance!.SaveGameData.HighScore);
+        }
+    }
+}
