@@ -108,6 +108,17 @@ internal sealed class ActorScene
         return view;
     }
 
+    /// <summary>Takes an arrow from its pool into the bullet container and sets it flying, as a shooting bowman does.</summary>
+    public EnemyProjectile Fire(int shooterId, Vector2 from, Vector2 direction)
+    {
+        var arrow = Pools.GetPooledObject(PoolType.GameEnemyProjectile)!;
+        arrow.SetActive(true);
+        arrow.Transform.SetParent(BulletContainer, worldPositionStays: true);
+        var projectile = arrow.GetComponent<EnemyProjectile>()!;
+        projectile.SetupProjectile(shooterId, from, direction);
+        return projectile;
+    }
+
     public Transform PoolContainer(PoolType pool) => Pools._poolDictionary[pool].ContainerTransform;
 
     public bool IsInPool(PoolType pool, Component component) =>

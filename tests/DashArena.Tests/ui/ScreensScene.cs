@@ -69,6 +69,9 @@ internal sealed class ScreensScene : IDisposable
         return File.Exists(path) ? File.ReadAllLines(path) : [];
     }
 
+    /// <summary>A save file made of <paramref name="json"/> that the game takes for its own.</summary>
+    public static string Signed(string json) => Progression.SaveGameLaunches.Sign(json);
+
     public void RunSeconds(float seconds) => Host.RunSeconds(seconds, Frame);
 
     public void RunFrames(int frames) => Host.RunFrames(frames, Frame);

@@ -7,7 +7,7 @@ public sealed class UIViewCounterTests
     [Fact]
     public void At_the_first_frame_the_counters_show_the_saved_amounts_with_thousands_separators()
     {
-        using var scene = new ScreensScene(saveFile: "{ \"Coin\": 12345, \"Score\": 1234567, \"HashOfContents\": \"\" }");
+        using var scene = new ScreensScene(saveFile: ScreensScene.Signed("{ \"Coin\": 12345, \"Score\": 1234567, \"HashOfContents\": \"\" }"));
 
         Assert.Equal("12,345", scene.Built.CoinView._coinText!.Content);
         Assert.Equal("1,234,567", scene.Built.ScoreView._scoreText!.Content);
