@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using EnemyType = DashArena.WorldController.EnemyType;
+
 namespace DashArena;
 
 /// <summary>What an enemy takes on at set-up for its kind: body box, attack, speed, animations and coin chance.</summary>

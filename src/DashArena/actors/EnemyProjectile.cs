@@ -68,5 +68,5 @@ public sealed class EnemyProjectile : Behaviour
     }
 
     /// <summary>Whether play is running this frame; arrows hang in the air otherwise.</summary>
-    private static bool IsPlaying() => true;
+    private static bool IsPlaying() => WorldController.Instance?.GamePlaying == true;
 }

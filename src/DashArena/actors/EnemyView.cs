@@ -2,6 +2,8 @@ using System.Numerics;
 using DashArena.Platform;
 using PoolType = DashArena.PoolController.PoolType;
 
+using EnemyType = DashArena.WorldController.EnemyType;
+
 namespace DashArena;
 
 /// <summary>
@@ -81,13 +83,20 @@ public sealed class EnemyView : Behaviour
 
         SetWeapons(false);
         _moving = false;
+        WorldController.Instance?.EnemyCounter(false, 1);
     }
 
     /// <summary>The defeat: weapons away, maybe a coin left behind, and back to the pool.</summary>
     public void ReturnEnemyToPool()
     {
         SetWeapons(false);
-        DropCoin();
+        var world = WorldController.Instance;
+        world?.EnemyCounter(false, -1);
+        if (world is null || !world.TutorialEnabled)
+        {
+            DropCoin();
+            GameController.Instance?.AddScore(1, 0f);
+        }
 
         PoolController.Instance?.ReturnPooledObject(PoolType.GameEnemy, GameObject);
     }
@@ -157,7 +166,7 @@ public sealed class EnemyView : Behaviour
     }
 
     /// <summary>Whether play is running this frame; enemies stand still otherwise.</summary>
-    private static bool IsPlaying() => true;
+    private static bool IsPlaying() => WorldController.Instance?.GamePlaying == true;
 
     private void WalkStep()
     {

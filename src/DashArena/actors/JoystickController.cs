@@ -152,6 +152,11 @@ public sealed class JoystickController : Behaviour
 
     protected override void Start()
     {
+        if (UIController.Instance?.UICanvas is { } canvas)
+        {
+            _canvasScaleFactor = canvas.ScaleFactor;
+        }
+
         _tapRadiusInPixels = _tapRadius * _canvasScaleFactor * 0.5f;
         _inputRadiusInPixels = _inputRadius * _canvasScaleFactor * 0.5f;
         _knobMovementRadiusInPixels = _knobMovementRadius * _canvasScaleFactor * 0.5f;
@@ -218,7 +223,8 @@ public sealed class JoystickController : Behaviour
     }
 
     /// <summary>Disabled, paused (time scale 0) or outside play, the joystick keeps its last state.</summary>
-    private bool CanProcessInput() => _joystickEnabled && Host.Clock.TimeScale != 0f;
+    private bool CanProcessInput() =>
+        _joystickEnabled && WorldController.Instance?.GamePlaying == true && Host.Clock.TimeScale != 0f;
 
     private bool PassesRangeTest(float distance)
     {

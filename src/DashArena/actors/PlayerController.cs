@@ -89,6 +89,21 @@ public sealed class PlayerController : Behaviour
         {
             _spriteRendererItem.Enabled = false;
         }
+
+        var world = WorldController.Instance;
+        if (world is null)
+        {
+            return;
+        }
+
+        if (world.TutorialEnabled)
+        {
+            StartGame();
+        }
+        else
+        {
+            world.GameOver();
+        }
     }
 
     /// <summary>
@@ -131,6 +146,11 @@ public sealed class PlayerController : Behaviour
 
     protected override void Update()
     {
+        if (UIController.Instance?.ActiveUI == UIController.UIType.GameOver)
+        {
+            _shieldScript?.DisplayShield(false);
+        }
+
         if (!IsPlaying())
         {
             return;
@@ -153,7 +173,7 @@ public sealed class PlayerController : Behaviour
     }
 
     /// <summary>Whether play is running this frame; the hero, its dash and its death wait otherwise.</summary>
-    private static bool IsPlaying() => true;
+    private static bool IsPlaying() => WorldController.Instance?.GamePlaying == true;
 
     private void Move()
     {

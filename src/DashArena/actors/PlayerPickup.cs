@@ -14,6 +14,7 @@ public sealed class PlayerPickup : Behaviour
             return;
         }
 
+        GameController.Instance?.AddCoin(1, 0f);
         PoolController.Instance?.ReturnPooledObject(PoolType.GamePickup, GameObject);
     }
 }

@@ -41,6 +41,8 @@ public sealed partial class GameController : Behaviour
 
     public static GameController? Instance;
 
+    internal UIViewCoin? _uiViewCoin;
+    internal UIViewScore? _uiViewScore;
     internal TargetFrameRateType _targetFrameRate = TargetFrameRateType.SixtyFramesPerSecond;
     internal bool _multiTouchEnabled = true;
     private int _gamePlayCounter;
@@ -121,6 +123,7 @@ public sealed partial class GameController : Behaviour
     {
         var data = SaveGameData;
         data.Score += amount;
+        _uiViewScore?.UpdateScoreText(duration);
     }
 
     /// <summary>Sets the run's score, never below 0; not saved.</summary>
@@ -128,6 +131,7 @@ public sealed partial class GameController : Behaviour
     {
         var data = SaveGameData;
         data.Score = Math.Max(0, amount);
+        _uiViewScore?.UpdateScoreText(duration);
     }
 
     /// <summary>Adds to the coin balance (not clamped) and saves.</summary>
@@ -136,6 +140,7 @@ public sealed partial class GameController : Behaviour
         var data = SaveGameData;
         data.Coin += amount;
         SaveGameController.Instance!.SaveGame();
+        _uiViewCoin?.UpdateCoinText(duration);
     }
 
     /// <summary>Takes coins from the balance, never below 0, and saves.</summary>
@@ -144,6 +149,7 @@ public sealed partial class GameController : Behaviour
         var data = SaveGameData;
         data.Coin = Math.Max(0, data.Coin - amount);
         SaveGameController.Instance!.SaveGame();
+        _uiViewCoin?.UpdateCoinText(duration);
     }
 
     /// <summary>Sets the coin balance, never below 0, and saves.</summary>
@@ -152,6 +158,7 @@ public sealed partial class GameController : Behaviour
         var data = SaveGameData;
         data.Coin = Math.Max(0, amount);
         SaveGameController.Instance!.SaveGame();
+        _uiViewCoin?.UpdateCoinText(duration);
     }
 
     public void IncrementGamePlayCounter() => _gamePlayCounter++;

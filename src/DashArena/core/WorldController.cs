@@ -63,6 +63,8 @@ public sealed partial class WorldController : Behaviour
     internal GameObject _scoreText = null!;
     internal List<Transform> _tutorialSpawnPointTransformList = [];
 
+    private Transform _playerTransform = null!;
+
     public Transform WorldTransform => _worldTransform;
 
     public RectTransform WorldCanvasRectTransform => _worldCanvasRectTransform;
@@ -82,7 +84,9 @@ public sealed partial class WorldController : Behaviour
     public bool TutorialEnabled => _tutorialEnabled;
 
     /// <summary>Whether the run is live: actors run their per-frame logic only while it is true.</summary>
-    public bool GamePlaying => _currentGameState is GameStateType.GamePlaying or GameStateType.GameContinuePlaying;
+    public bool GamePlaying =>
+        UIController.Instance?.ActiveUI == UIController.UIType.Game &&
+        _currentGameState is GameStateType.GamePlaying or GameStateType.GameContinuePlaying;
 
     protected override void Awake()
     {
@@ -97,12 +101,17 @@ public sealed partial class WorldController : Behaviour
         container.SetAsLastSibling();
         container.SizeDelta = new Vector2(1f, 1f);
         _poolWorldUIContainerRectTransform = container;
+        _playerTransform = PlayerController.Instance!.Transform;
         _tutorialEnabled = true;
     }
 
     protected override void Update()
     {
-        AdvanceTimedPhase(Host.Clock.DeltaTime);
+        if (UIController.Instance?.ActiveUI == UIController.UIType.Game)
+        {
+            AdvanceTimedPhase(Host.Clock.DeltaTime);
+        }
+
         if (!GamePlaying)
         {
             return;
@@ -153,6 +162,11 @@ public sealed partial class WorldController : Behaviour
     {
         _previousGameState = _currentGameState;
         _currentGameState = newState;
+        if (UIController.Instance?.UIPause is { } pause)
+        {
+            pause._pauseEnabled = PauseEnabledIn(newState);
+        }
+
         switch (newState)
         {
             case GameStateType.GameNotPlaying:
@@ -161,6 +175,7 @@ public sealed partial class WorldController : Behaviour
             case GameStateType.GameStartAnimation:
                 GameController.Instance!.SetScore(0, 0f);
                 ReturnAllPooled();
+                PlayerController.Instance!.StartGame();
                 _enemyID = 0;
                 _spawnTimer = _spawnRate;
                 break;
@@ -170,13 +185,27 @@ public sealed partial class WorldController : Behaviour
                 break;
             case GameStateType.GameContinueAnimation:
                 ReturnAllPooled();
+                // The death left the hero hidden and without its body; a continue brings it back, ready to dash.
+                PlayerController.Instance!.StartGame();
                 GameController.Instance!.PauseGame();
                 break;
             case GameStateType.GameContinue:
                 SetGameState(GameStateType.GameContinuePlaying);
                 break;
+            case GameStateType.GameOver:
+                var continueScreen = UIController.Instance!.UIGameContinue;
+                if (continueScreen is null || !continueScreen.GameContinueEnabled || continueScreen.GameContinueUsed)
+                {
+                    UIController.Instance.DisplayUIGameOver();
+                }
+                else
+                {
+                    UIController.Instance.DisplayUIGameContinue();
+                }
+
+                break;
             default:
-                // Playing, continued playing, the game-over animation and game over have no entry action here.
+                // Playing, continued playing and the game-over animation have no entry action.
                 break;
         }
     }
@@ -212,6 +241,7 @@ public sealed partial class WorldController : Behaviour
             }
 
             var enemyType = (EnemyType)RandomExtension.FitnessProportionateSelection(tier.EnemyTypeWeights);
+            enemy.GetComponent<EnemyView>()!.SetupEnemy(_enemyID, enemyType, _bulletContainer, _playerTransform);
             _enemyID += 1;
         }
     }
@@ -229,6 +259,7 @@ public sealed partial class WorldController : Behaviour
             }
 
             var enemyType = TutorialEnemyTypeAt(i);
+            enemy.GetComponent<EnemyView>()!.SetupEnemy(_enemyID, enemyType, _bulletContainer, _playerTransform);
             _enemyID += 1;
         }
     }
@@ -252,6 +283,7 @@ public sealed partial class WorldController : Behaviour
             return;
         }
 
+        PlayerController.Instance!.StartGame();
         PoolController.Instance!.ReturnAllPooledObjects();
         SpawnEnemyWave();
         _scoreText.SetActive(true);

@@ -69,6 +69,8 @@ public sealed class UIGame : UIScreen
         }
 
         RewardButtonOfConfiguredType()?.SetActive(false);
+        GameController.Instance?.IncrementGamePlayCounter();
+        WorldController.Instance?.StartGame();
     }
 
     public override void Hide(bool hideUIBackground)

@@ -100,13 +100,16 @@ public sealed class UIGameContinue : UIScreen
 
         if (_gameContinueUsed)
         {
+            WorldController.Instance?.UIGameContinueFailed();
             return;
         }
 
         DisplayOnStack(displayUIBackground, UIController.UIType.GameContinue);
+        GameController.Instance?.SetScore(SaveGameController.Instance!.SaveGameData.Score, 0f);
         _timerEnabled = true;
         _gameContinueUsed = true;
         _timer = _maxTime;
+        GameController.Instance?.PauseGame();
         _amount = _countUp ? 0f : 1f;
         SetProgressBarAmount(_amount);
         _noButtonObject?.SetActive(false);
@@ -116,8 +119,14 @@ public sealed class UIGameContinue : UIScreen
     public override void Hide(bool hideUIBackground)
     {
         HideFromStack(hideUIBackground);
+        GameController.Instance?.ResumeGame();
         HideNoButton();
         _timerEnabled = false;
+        if (!_selectedYes)
+        {
+            WorldController.Instance?.UIGameContinueFailed();
+        }
+
         _selectedYes = false;
     }
 
@@ -137,6 +146,8 @@ public sealed class UIGameContinue : UIScreen
     public void GameContinue()
     {
         _gameContinueUsed = true;
+        WorldController.Instance?.UIGameContinuePassed();
+        GameController.Instance?.ResumeGame();
     }
 
     public void GameContinueReset() => _gameContinueUsed = false;
@@ -182,5 +193,6 @@ public sealed class UIGameContinue : UIScreen
     private bool IsInternetReachable() => Host.App.InternetReachability != NetworkReachability.NotReachable;
 
     // The editor grants the continue at once; elsewhere the player watches a rewarded video first.
-    private bool GrantsContinueWithoutVideo() => Host.App.Platform == RuntimePlatform.Editor;
+    private bool GrantsContinueWithoutVideo() =>
+        Host.App.Platform == RuntimePlatform.Editor || GameController.Instance?.Build == GameController.BuildType.DebugBuild;
 }

@@ -17,6 +17,7 @@ public sealed class UIGameOver : UIScreen
 
         var save = SaveGameController.Instance!;
         var record = save.SaveGameData;
+        GameController.Instance?.SetScore(record.Score, 0f);
         if (record.HighScore < record.Score)
         {
             record.HighScore = record.Score;
@@ -26,6 +27,7 @@ public sealed class UIGameOver : UIScreen
         SetScoreText();
         SetHighScoreText();
 
+        GameController.Instance?.IncrementGameOverCounter();
         var history = record.GameOverScoreList;
         history.AddToFront(record.Score);
         // A record from elsewhere may hold more than it should; the history never keeps more than its limit.
@@ -41,11 +43,14 @@ public sealed class UIGameOver : UIScreen
             record.AdsDelayCounter--;
             save.SaveGame();
         }
+
+        GameController.Instance?.PauseGame();
     }
 
     public override void Hide(bool hideUIBackground)
     {
         HideFromStack(hideUIBackground);
+        GameController.Instance?.ResumeGame();
     }
 
     public void SetScoreText()

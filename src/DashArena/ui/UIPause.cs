@@ -19,11 +19,13 @@ public sealed class UIPause : UIScreen
         }
 
         DisplayOnStack(displayUIBackground, UIController.UIType.Pause);
+        GameController.Instance?.PauseGame();
     }
 
     public override void Hide(bool hideUIBackground)
     {
         HideFromStack(hideUIBackground);
+        GameController.Instance?.ResumeGame();
     }
 
     public void SetPause(bool state) => _pauseEnabled = state;

@@ -19,7 +19,10 @@ public sealed class LaunchOptionsTests
         Assert.Null(options.FrameLimit);
         Assert.Null(options.ScreenshotPath);
         Assert.False(options.Headless || options.Autoplay || options.TouchInput);
-        Assert.EndsWith(Path.Combine(".local", "share", "dash-arena"), options.DataDirectory, StringComparison.Ordinal);
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        Assert.Equal(Path.Combine(dataHome, "dash-arena"), options.DataDirectory);
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Numerics;
 using DashArena.Platform;
 using PoolType = DashArena.PoolController.PoolType;
 
+using EnemyType = DashArena.WorldController.EnemyType;
+
 namespace DashArena.Tests.Actors;
 
 /// <summary>
@@ -81,6 +83,8 @@ internal sealed class ActorScene
                 scene.Hero._dashCooldownImage = scene.CooldownImage;
             }
         });
+
+        PlayingWorld.Enter(host, scene.BulletContainer);
 
         // Lay the canvas out first, so even the first frame sees the joystick at its screen position.
         host.UI.RebuildLayout();

@@ -2,6 +2,8 @@ using System.Numerics;
 using DashArena.Platform;
 using PoolType = DashArena.PoolController.PoolType;
 
+using EnemyType = DashArena.WorldController.EnemyType;
+
 namespace DashArena.Tests.Actors;
 
 public sealed class PlayerPickupTests

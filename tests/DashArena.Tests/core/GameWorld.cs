@@ -33,7 +33,7 @@ internal sealed class GameWorld : IDisposable
             Save = new GameObject("Save Game").AddComponent<SaveGameController>();
             Pool = new GameObject("Pool Controller").AddComponent<PoolController>(pool =>
             {
-                Enemies = PoolScene.Pool("Enemy", enemyAmount, enemyPoolCanGrow);
+                Enemies = new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(), Amount = enemyAmount, CanGrow = enemyPoolCanGrow };
                 pool._poolDictionary.Add(PoolType.GameEnemy, Enemies);
                 pool._poolDictionary.Add(PoolType.GameEnemyProjectile, PoolScene.Pool("Arrow", 2));
                 pool._poolDictionary.Add(PoolType.WorldUIObject, PopupPool("Popup", popupAmount));
@@ -41,6 +41,11 @@ internal sealed class GameWorld : IDisposable
                 pool._poolDictionary.Add(PoolType.WorldUIProgressBar, PoolScene.Pool("Progress Bar", popupAmount, canGrow: false));
             });
             Game = new GameObject("Game Controller").AddComponent<GameController>();
+            var screens = new GameObject("Screen Stack", isUIElement: true);
+            screens.AddComponent<Canvas>();
+            screens.AddComponent<UIController>();
+            var hero = ActorTemplates.CreateHero(null);
+            hero.Transform.Position = new Vector3(500f, 500f, 0f);
 
             var arena = new GameObject("Arena").Transform;
             for (var i = 0; i < spawnPointCount; i++)
@@ -74,6 +79,7 @@ internal sealed class GameWorld : IDisposable
             });
             buildMore?.Invoke(Host);
         });
+        UIController.Instance!.PushUI(UIController.UIType.Game);
     }
 
     public HeadlessHost Host { get; }

@@ -190,8 +190,10 @@ public sealed class WorldControllerStateTests
         Assert.Equal(2, world.World.NumberOfEnemiesAlive);
 
         world.StartAndPlay();
+        var afterFirstWave = world.World.NumberOfEnemiesAlive;
+        Assert.Equal(2 + world.ActiveEnemies().Count, afterFirstWave);
         world.World.ClearGame();
-        Assert.Equal(2, world.World.NumberOfEnemiesAlive);
+        Assert.Equal(afterFirstWave, world.World.NumberOfEnemiesAlive);
 
         world.World.EnemyCounter(true, 5);
         Assert.Equal(0, world.World.NumberOfEnemiesAlive);

@@ -49,7 +49,6 @@ public sealed class WorldControllerWaveTests
         world.Data.Score = score;
         world.Host.Random.Reseed(seed);
         var expected = ExpectedSpawns(new GameRandom(seed), world.SpawnPoints.Count, chance);
-        var enemyPositionInPool = world.Enemies.PooledObjectList[0].Transform.Position;
 
         world.World.SpawnEnemyWave();
 
@@ -62,8 +61,8 @@ public sealed class WorldControllerWaveTests
                 var enemy = point.GetChild(0).GameObject;
                 Assert.True(enemy.ActiveSelf);
                 Assert.Contains(enemy, world.Enemies.PooledObjectList);
-                // Parenting keeps the world position; the enemy's own set-up moves it onto the point.
-                Assert.Equal(enemyPositionInPool, enemy.Transform.Position);
+                // The enemy's set-up puts it exactly on its spawn point.
+                Assert.Equal(point.Position, enemy.Transform.Position);
             }
         }
 
@@ -168,7 +167,8 @@ public sealed class WorldControllerWaveTests
         var occupied = world.TutorialSpawnPoints.Select(point => point.ChildCount).ToArray();
         Assert.Equal([1, 1, 1, 0, 0, 0], occupied);
         Assert.All(world.ActiveEnemies(), enemy => Assert.True(enemy.ActiveSelf));
-        Assert.Equal(0, world.World.NumberOfEnemiesAlive);
+        // Each enemy set up counts once; the points the pool could not fill count nothing.
+        Assert.Equal(3, world.World.NumberOfEnemiesAlive);
     }
 
     [Theory]
