@@ -156,6 +156,12 @@ public sealed class PlayerController : Behaviour
             return;
         }
 
+        // Space, Shift or the gamepad's A dash, as the on-screen dash button does.
+        if (DashInput.PressedThisFrame(Host.Input))
+        {
+            PlayerDash();
+        }
+
         Move();
         if (_canDash)
         {

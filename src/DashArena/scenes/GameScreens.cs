@@ -71,6 +71,8 @@ internal static class GameScreens
         image.Color = Dimming;
         var button = template.GameObject.AddComponent<Button>();
         button.Transition = SelectableTransition.None;
+        // Off the canvas until an overlay puts it behind itself.
+        template.AnchoredPosition = new Vector2(0f, -1000f);
         template.GameObject.SetActive(false);
         return template.GameObject;
     }

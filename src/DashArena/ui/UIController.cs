@@ -137,6 +137,11 @@ public sealed class UIController : Behaviour
         {
             UIHide();
         }
+        else if (_activeUI == UIType.Game && PauseKeyWentDown())
+        {
+            // The desktop's pause key and the gamepad's Start do what the pause button does.
+            DisplayUIPause();
+        }
     }
 
     public void PushUI(UIType activeUI)
@@ -383,6 +388,9 @@ public sealed class UIController : Behaviour
         UIType.GameOver => _uiGameOver,
         _ => null,
     };
+
+    private bool PauseKeyWentDown() =>
+        Host.Input.GetKeyDown(KeyCode.P) || Host.Input.GetAnyGamepadButtonDown(GamepadButton.Start);
 
     private bool BackKeyWentDown() =>
         Host.Input.GetKeyDown(KeyCode.Escape) || Host.Input.GetAnyGamepadButtonDown(GamepadButton.East);

@@ -19,14 +19,36 @@ public sealed class WindowedRunTests
         Assert.All(image.Pixels, pixel => Assert.Equal(255, pixel.A));
         Assert.Contains(image.Pixels, pixel => pixel.R + pixel.G + pixel.B > 0);
 
-        // The title card: the gold word of the rich-text title, the hero's blue armour in the middle and
-        // the gold radial fill below it, which after 10 frames has swept clockwise from the bottom only a little way.
-        var gold = new Color32(242, 177, 52);
-        Assert.True(image.CountNear(270, 170, 230, 80, gold) > 400, "the coloured word of the title is missing");
-        Assert.True(image.CountNear(240, 450, 60, 60, new Color32(63, 109, 179), tolerance: 16) > 150, "the hero sprite is missing");
-        var lowerLeft = image.CountNear(228, 653, 42, 42, gold);
-        var upperRight = image.CountNear(270, 611, 42, 42, gold);
-        Assert.True(lowerLeft > 40 && upperRight == 0, $"the ring should be filled in its lower left only ({lowerLeft} / {upperRight})");
+        // The boot scene: black, with the maker's logo fading in at the centre.
+        Assert.Equal(new Color32(0, 0, 0), image[5, 5]);
+        var logo = 0;
+        for (var y = 380; y < 580; y++)
+        {
+            for (var x = 180; x < 360; x++)
+            {
+                var p = image[x, y];
+                logo += p.R + p.G + p.B > 60 ? 1 : 0;
+            }
+        }
+
+        Assert.True(logo > 5000, $"the logo is missing ({logo} lit pixels)");
+    }
+
+    [WindowFact]
+    public void After_the_logo_the_game_opens_on_the_arena_with_its_controls()
+    {
+        using var data = new TemporaryDirectory();
+        var screenshot = data.File("game.png");
+
+        var result = DashArenaProcess.Run("--frames", "300", "--screenshot", screenshot, "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var image = PngImage.Read(screenshot);
+        var floorStone = new Color32(99, 95, 118);
+        var steelBlue = new Color32(63, 109, 179);
+        Assert.True(image.CountNear(0, 150, 540, 550, floorStone, tolerance: 6) > 20000, "the arena floor is missing");
+        Assert.True(image.CountNear(370, 760, 130, 130, steelBlue, tolerance: 10) > 300, "the dash button is missing");
+        Assert.True(image.CountNear(95, 755, 70, 70, steelBlue, tolerance: 10) > 200, "the joystick knob is missing");
     }
 
     [WindowFact]

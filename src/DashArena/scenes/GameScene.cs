@@ -1,0 +1,76 @@
+using System.Numerics;
+using DashArena.Platform;
+using PoolType = DashArena.PoolController.PoolType;
+
+namespace DashArena;
+
+/// <summary>
+/// The scene "Game": the arena, the hero, the pools of enemies, arrows and coins, the controllers and the
+/// screens. Objects are created in an order that lets every controller find, when it wakes, the ones it reads
+/// then: the save record before the screens, the hero before the world, the screen stack before its screens.
+/// </summary>
+internal static class GameScene
+{
+    public const string Name = LoadSceneController.GameSceneName;
+
+    /// <summary>How much of the arena the camera shows from its centre to the top edge.</summary>
+    public const float CameraSize = 6f;
+
+    public static void Build(GameController.BuildType buildType)
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.BackgroundColor = new Color(0.1f, 0.09f, 0.12f);
+        var follow = cameraObject.AddComponent<CameraFollow>(c =>
+        {
+            // The view stops where the walls would leave its edge, and looks a little above the hero.
+            c._screenBoundsX = (ArenaBuilder.Columns - 1) / 2f - 2.3f;
+            c._screenBoundsY = (ArenaBuilder.Rows - 1) / 2f - CameraSize + 1.5f;
+            c._cameraDistance = 10f;
+        });
+
+        new GameObject("Save Game Controller").AddComponent<SaveGameController>();
+        var game = new GameObject("Game Controller").AddComponent<GameController>(c => c._buildType = buildType);
+
+        new GameObject("Pool Controller").AddComponent<PoolController>(pools =>
+        {
+            pools._poolDictionary.Add(PoolType.GameEnemy, new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(), Amount = 24 });
+            pools._poolDictionary.Add(PoolType.GameEnemyProjectile, new PoolData { TemplateObject = ActorTemplates.CreateArrowTemplate(), Amount = 32 });
+            pools._poolDictionary.Add(PoolType.GamePickup, new PoolData { TemplateObject = ActorTemplates.CreateCoinTemplate(), Amount = 16 });
+        });
+
+        var hero = ActorTemplates.CreateHero(null);
+        follow._playerTransform = hero.Transform;
+
+        var worldRoot = new GameObject("World").Transform;
+        var arena = ArenaBuilder.Build(worldRoot);
+        // Arrows, coins and defeat popups live here, at the world origin without turn or scale.
+        var bullets = new GameObject("Bullet Container", parent: worldRoot).Transform;
+        var worldCanvas = new GameObject("World Canvas", isUIElement: true, parent: worldRoot);
+        worldCanvas.AddComponent<Canvas>(c => c.RenderMode = RenderMode.WorldSpace);
+
+        var screens = GameScreens.Build(null);
+        game._uiViewScore = screens.ScoreView;
+        game._uiViewCoin = screens.CoinView;
+        hero._dashCooldownImage = screens.DashCooldownFill;
+        screens.DashButton.OnClick.AddListener(hero.PlayerDash);
+        ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
+
+        new GameObject("World Controller").AddComponent<WorldController>(world =>
+        {
+            world._worldTransform = worldRoot;
+            world._worldCanvasRectTransform = worldCanvas.RectTransform!;
+            world._gameStartAnimationTime = 0.6f;
+            world._gameContinueAnimationTime = 0.6f;
+            world._gameOverAnimationTime = 1.2f;
+            world._spawnPointTransformList = arena.SpawnPoints;
+            world._spawnRate = 5f;
+            world._bulletContainer = bullets;
+            world._scoreText = screens.ScoreView.GameObject;
+            world._tutorialSpawnPointTransformList = arena.TutorialSpawnPoints;
+        });
+
+        new GameObject("First Screen").AddComponent<FirstScreenLauncher>();
+    }
+}
