@@ -1,0 +1,141 @@
+using DashArena.Platform;
+using DashArena.Tests.Desktop;
+using GameStateType = DashArena.WorldController.GameStateType;
+using UIType = DashArena.UIController.UIType;
+
+namespace DashArena.Tests.Scenes;
+
+/// <summary>Whole runs through the real game scene: the controllers, screens and actors as the game builds them.</summary>
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly TemporaryDirectory _data = new();
+    private HeadlessHost _host = null!;
+
+    private static WorldController World => WorldController.Instance!;
+
+    private static UIController Screens => UIController.Instance!;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _data.Dispose();
+    }
+
+    // Built at the start of each test, after the test run has cleared the controllers of earlier tests.
+    private void Open(NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork)
+    {
+        _host = new HeadlessHost(new HostOptions { Seed = 5, DataDirectory = _data.Path });
+        _host.App.ReachabilityOverride = reachability;
+        GameArt.Load(_host);
+        _host.Scenes.Register(GameScene.Name, _ => GameScene.Build(GameController.BuildType.PublishBuild));
+        _host.Scenes.LoadScene(GameScene.Name);
+    }
+
+    [Fact]
+    public void The_scene_opens_on_a_run_in_normal_play()
+    {
+        Open();
+        _host.RunSeconds(1f);
+
+        Assert.NotNull(SaveGameController.Instance);
+        Assert.NotNull(GameController.Instance);
+        Assert.NotNull(PoolController.Instance);
+        Assert.NotNull(PlayerController.Instance);
+        Assert.NotNull(JoystickController.Instance);
+        Assert.Equal(UIType.Game, Screens.ActiveUI);
+        Assert.Equal(GameStateType.GamePlaying, World.CurrentGameState);
+        Assert.False(World.TutorialEnabled);
+        Assert.True(World.GamePlaying);
+        Assert.Equal(1, GameController.Instance!.GamePlayCounter);
+    }
+
+    [Fact]
+    public void A_defeat_scores_and_the_counter_shows_it()
+    {
+        Open();
+        _host.RunSeconds(1f);
+        var enemy = FirstActive<EnemyView>();
+        Assert.NotNull(enemy);
+
+        enemy!.ReturnEnemyToPool();
+        _host.RunFrames(2);
+
+        Assert.Equal(1, SaveGameController.Instance!.SaveGameData.Score);
+        Assert.Contains(Texts(), text => text.Content == "1");
+    }
+
+    [Fact]
+    public void A_death_brings_the_continue_offer_then_the_game_over_screen_and_play_again_starts_a_new_run()
+    {
+        Open();
+        _host.RunSeconds(1f);
+        PlayerController.Instance!.PlayerDeath();
+        Assert.Equal(GameStateType.GameOverAnimation, World.CurrentGameState);
+
+        // A second hit while the run is ending changes nothing.
+        World.GameOver();
+        _host.RunSeconds(1.5f);
+        Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
+        Assert.Equal(0f, _host.Clock.TimeScale);
+
+        // No: the offer closes and the game-over screen follows, over the frozen arena.
+        Screens.UIHide();
+        Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+        Assert.Equal(GameStateType.GameOver, World.CurrentGameState);
+        Assert.Equal(0f, _host.Clock.TimeScale);
+
+        Screens.DisplayUIGame();
+        _host.RunSeconds(1f);
+        Assert.Equal(UIType.Game, Screens.ActiveUI);
+        Assert.Equal(1f, _host.Clock.TimeScale);
+        Assert.Equal(GameStateType.GamePlaying, World.CurrentGameState);
+        Assert.Equal(2, GameController.Instance!.GamePlayCounter);
+        Assert.True(PlayerController.Instance.GetComponent<Collider2D>()!.Enabled);
+    }
+
+    [Fact]
+    public void Offline_a_death_goes_straight_to_the_game_over_screen()
+    {
+        Open(NetworkReachability.NotReachable);
+        _host.RunSeconds(1f);
+
+        PlayerController.Instance!.PlayerDeath();
+        _host.RunSeconds(1.5f);
+
+        Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+    }
+
+    [Fact]
+    public void The_pause_screen_freezes_the_arena_and_resume_lets_it_go_on()
+    {
+        Open();
+        _host.RunSeconds(1f);
+        Screens.DisplayUIPause();
+        Assert.Equal(UIType.Pause, Screens.ActiveUI);
+        Assert.False(World.GamePlaying);
+        var enemy = FirstActive<EnemyView>()!;
+        var before = enemy.Transform.Position;
+
+        _host.RunSeconds(1f);
+        Assert.Equal(before, enemy.Transform.Position);
+
+        Screens.UIHide();
+        _host.RunSeconds(0.5f);
+        Assert.True(World.GamePlaying);
+        Assert.NotEqual(before, enemy.Transform.Position);
+    }
+
+    private T? FirstActive<T>() where T : class
+    {
+        var found = new List<T>();
+        _host.Scenes.FindObjectsOfType(found);
+        return found.Count > 0 ? found[0] : null;
+    }
+
+    private List<Text> Texts()
+    {
+        var texts = new List<Text>();
+        _host.Scenes.FindObjectsOfType(texts);
+        return texts;
+    }
+}
