@@ -30,6 +30,8 @@ internal static class GameScene
             c._cameraDistance = 10f;
         });
 
+        // The game's own log, Debug.dat in the data directory.
+        new GameObject(DebugFile.ObjectName).AddComponent<DebugFile>();
         new GameObject("Save Game Controller").AddComponent<SaveGameController>();
         var game = new GameObject("Game Controller").AddComponent<GameController>(c => c._buildType = buildType);
 
