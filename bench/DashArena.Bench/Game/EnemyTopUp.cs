@@ -1,0 +1,56 @@
+using System.Numerics;
+using DashArena.Platform;
+using EnemyType = DashArena.WorldController.EnemyType;
+using PoolType = DashArena.PoolController.PoolType;
+
+namespace DashArena.Bench.Game;
+
+/// <summary>
+/// Keeps a fixed number of enemies in the arena: whenever defeats bring the count down, pooled enemies are set
+/// up again on points around the hero, so every measured frame has the same crowd.
+/// </summary>
+internal sealed class EnemyTopUp : Behaviour
+{
+    private readonly List<Transform> _points = [];
+    private int _target;
+    private int _nextId = 10_000;
+
+    public void Configure(int enemies, Transform parent)
+    {
+        _target = enemies;
+        for (var i = 0; i < 24; i++)
+        {
+            var angle = i * MathF.Tau / 24f;
+            var point = new GameObject($"Bench Spawn {i}", parent: parent).Transform;
+            point.Position = new Vector3(MathF.Cos(angle) * 3.5f, MathF.Sin(angle) * 6f, 0f);
+            _points.Add(point);
+        }
+    }
+
+    protected override void Update()
+    {
+        var world = WorldController.Instance!;
+        var pool = PoolController.Instance!;
+        var hero = PlayerController.Instance!.Transform;
+        while (world.NumberOfEnemiesAlive < _target)
+        {
+            var enemy = pool.GetPooledObject(PoolType.GameEnemy);
+            if (enemy is null)
+            {
+                break;
+            }
+
+            enemy.SetActive(true);
+            enemy.Transform.SetParent(_points[_nextId % _points.Count], worldPositionStays: true);
+            enemy.GetComponent<EnemyView>()!.SetupEnemy(_nextId, (EnemyType)(_nextId % 3), world._bulletContainer, hero);
+            _nextId++;
+        }
+
+        // The score counter caches its texts for small numbers; a long measurement stays within them.
+        var record = SaveGameController.Instance!.SaveGameData;
+        if (record.Score > 2000)
+        {
+            record.Score = 0;
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using BenchmarkDotNet.Attributes;
+using DashArena.Platform;
+using PoolType = DashArena.PoolController.PoolType;
+
+namespace DashArena.Bench.Game;
+
+/// <summary>
+/// One headless frame of a run in the real game scene with 50, 100 or 200 enemies alive, their arrows and the
+/// coins they drop. The hero cannot be hit (its body is off), so the run never ends while it is measured.
+/// </summary>
+[MemoryDiagnoser]
+public class RunFrameBenchmarks : IDisposable
+{
+    private HeadlessHost _host = null!;
+    private string _dataDirectory = null!;
+
+    [Params(50, 100, 200)]
+    public int Enemies { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        EngineLog.ConsoleLevel = LogLevel.Error;
+        _dataDirectory = Directory.CreateTempSubdirectory("dash-arena-bench-").FullName;
+        _host = new HeadlessHost(new HostOptions { Seed = 7, DataDirectory = _dataDirectory });
+        GameArt.Load(_host);
+        _host.Scenes.Register(GameScene.Name, _ => GameScene.Build(GameController.BuildType.PublishBuild));
+        _host.Scenes.LoadScene(GameScene.Name);
+        _host.RunFrames(60);
+
+        // A fixed crowd instead of waves, pools that never grow, and a hero nothing can reach.
+        var world = WorldController.Instance!;
+        world._spawnPointTransformList.Clear();
+        var pools = PoolController.Instance!;
+        pools._poolDictionary[PoolType.GameEnemy].CanGrow = true;
+        pools._poolDictionary[PoolType.GameEnemyProjectile].CanGrow = false;
+        pools._poolDictionary[PoolType.GamePickup].CanGrow = false;
+        PlayerController.Instance!.GetComponent<Collider2D>()!.Enabled = false;
+        new GameObject("Enemy Top Up").AddComponent<EnemyTopUp>().Configure(Enemies, world._worldTransform);
+
+        // Let the pools reach the crowd's size and every list its working length.
+        _host.RunFrames(1200);
+    }
+
+    [Benchmark]
+    public void Frame() => _host.Step(HeadlessHost.DefaultFrameSeconds);
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _host?.Dispose();
+        if (_dataDirectory is not null && Directory.Exists(_dataDirectory))
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}
