@@ -62,7 +62,7 @@ internal static class DesktopLauncher
     };
 
     /// <summary>Applies the options the engine itself reads, then registers and loads the scenes.</summary>
-    private static void Prepare(GameHost host, LaunchOptions options)
+    internal static void Prepare(GameHost host, LaunchOptions options)
     {
         host.App.Platform = options.Platform;
         if (host.Input.Source is AutoPlayInput autoPlay)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DashArena.Platform;
 using PoolType = DashArena.PoolController.PoolType;
@@ -92,7 +93,7 @@ internal sealed class AutoPlayer
         var screens = UIController.Instance;
         var world = WorldController.Instance;
         var hero = PlayerController.Instance;
-        if (screens is null || world is null || hero is null)
+        if (!IsOurs(screens) || !IsOurs(world) || !IsOurs(hero))
         {
             return;
         }
@@ -119,6 +120,13 @@ internal sealed class AutoPlayer
         UseScreen(snapshot, screens);
     }
 
+    /// <summary>
+    /// A controller of this host's game: until the game scene claims the instances, they may still name the
+    /// controllers of a host that ran before in the same process.
+    /// </summary>
+    private bool IsOurs([NotNullWhen(true)] Behaviour? controller) =>
+        controller is not null && !controller.IsDestroyed && ReferenceEquals(controller.Host, _host);
+
     private void Play(InputSnapshot snapshot, PlayerController hero)
     {
         var delta = _host.Clock.DeltaTime;
@@ -136,7 +144,7 @@ internal sealed class AutoPlayer
         var wantDash = false;
         var inDanger = false;
         var pools = PoolController.Instance;
-        if (pools is not null)
+        if (IsOurs(pools))
         {
             if (_lapseTimer <= 0f)
             {
