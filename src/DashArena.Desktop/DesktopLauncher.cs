@@ -40,7 +40,7 @@ internal static class DesktopLauncher
 
         using (platform)
         {
-            using var host = new GameHost(platform.Backends, hostOptions);
+            using var host = new GameHost(options.Autoplay ? AutoPlayed(platform.Backends) : platform.Backends, hostOptions);
             Prepare(host, options);
             platform.RunMainLoop(host, new MainLoopSettings
             {
@@ -53,10 +53,23 @@ internal static class DesktopLauncher
         return ExitCodes.Success;
     }
 
+    /// <summary>The window's backends with the built-in player writing over the window's input.</summary>
+    private static HostBackends AutoPlayed(HostBackends window) => new()
+    {
+        Input = new AutoPlayInput(window.Input),
+        Audio = window.Audio,
+        Graphics = window.Graphics,
+    };
+
     /// <summary>Applies the options the engine itself reads, then registers and loads the scenes.</summary>
-    private static void Prepare(GameHost host, LaunchOptions options)
+    internal static void Prepare(GameHost host, LaunchOptions options)
     {
         host.App.Platform = options.Platform;
+        if (host.Input.Source is AutoPlayInput autoPlay)
+        {
+            autoPlay.Attach(host);
+        }
+
         host.Scenes.LoadScene(StartScene.Register(host, options));
     }
 
@@ -67,7 +80,9 @@ internal static class DesktopLauncher
             EngineLog.Warning($"Headless runs draw no picture: no screenshot written to {options.ScreenshotPath}");
         }
 
-        using var host = new HeadlessHost(options.ToHostOptions());
+        using var host = options.Autoplay
+            ? new HeadlessHost(options.ToHostOptions(), static script => new AutoPlayInput(script))
+            : new HeadlessHost(options.ToHostOptions());
         Prepare(host, options);
         var frames = 0;
         while (!host.QuitRequested && !stop.IsCancellationRequested && !(frames >= options.FrameLimit))

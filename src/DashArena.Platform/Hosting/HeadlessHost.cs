@@ -13,10 +13,25 @@ public sealed class HeadlessHost : GameHost
     {
     }
 
+    /// <summary>
+    /// A headless host whose frames read the script through <paramref name="wrapInput"/>'s source, so a
+    /// driver can sit over the script the way it sits over a device in a window.
+    /// </summary>
+    public HeadlessHost(HostOptions? options, Func<ScriptedInput, IInputSource> wrapInput)
+        : this(new ScriptedInput(), wrapInput, options)
+    {
+    }
+
     private HeadlessHost(HostBackends backends, HostOptions? options)
         : base(backends, options)
     {
         Script = (ScriptedInput)backends.Input;
+    }
+
+    private HeadlessHost(ScriptedInput script, Func<ScriptedInput, IInputSource> wrapInput, HostOptions? options)
+        : base(new HostBackends { Input = wrapInput(script), Audio = new SilentAudioBackend(), Graphics = new HeadlessGraphicsDevice() }, options)
+    {
+        Script = script;
     }
 
     /// <summary>The input the next frames read.</summary>

@@ -1,0 +1,520 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using DashArena.Platform;
+using PoolType = DashArena.PoolController.PoolType;
+using UIType = DashArena.UIController.UIType;
+
+namespace DashArena;
+
+/// <summary>
+/// The built-in player behind <c>--autoplay</c>. Each frame it reads the game from the controllers and the
+/// pools and writes what a person would press into the input snapshot: held arrow keys that steer away from
+/// arrows about to hit, towards coins and, with the dash ready, towards a near enemy; Space for one frame to
+/// dash into it; now and then nothing, to stand still a moment. On the overlay screens it moves the pointer
+/// onto a button and clicks it: Resume on the pause screen, No on the continue offer (or it lets the offer run
+/// out), Play Again on the game-over screen. Every random choice draws on the host's generator, so a seeded
+/// headless run repeats frame for frame.
+/// </summary>
+internal sealed class AutoPlayer
+{
+    // Arrows: how far ahead along its flight an arrow is watched, and how close beside its line is a hit.
+    private const float ArrowLookAhead = 4.5f;
+    private const float ArrowDangerWidth = 1.1f;
+
+    // An arrow this close along its line and this close to it is dashed through: the dash cannot be hit.
+    private const float ArrowDashDistance = 1.3f;
+    private const float ArrowDashWidth = 0.55f;
+
+    // Enemies: chased within the engage range while the dash is ready, dashed at within the dash range
+    // once the hero heads at them, kept away from while the dash cools down.
+    private const float EngageRange = 5f;
+    private const float DashRange = 2.8f;
+    private const float DashAim = 0.85f;
+    private const float KeepAwayRange = 2.4f;
+
+    // The hero keeps off the walls, whose edge lies this far from the arena centre.
+    private const float WallMarginX = 3.6f;
+    private const float WallMarginY = 6.4f;
+
+    // A steer component smaller than this share of the whole is left out: eight directions, as on a keyboard.
+    private const float KeyShare = 0.38f;
+
+    // Standing still: how often a pause starts (per second of play) and how long it lasts.
+    private const float IdleChancePerSecond = 0.2f;
+    private const float IdleMinSeconds = 0.25f;
+    private const float IdleMaxSeconds = 0.9f;
+
+    // A reaction lapse: for a moment the arrows go unseen, as a person's attention slips.
+    private const float LapseChancePerSecond = 0.25f;
+    private const float LapseMinSeconds = 0.2f;
+    private const float LapseMaxSeconds = 0.6f;
+
+    // Screens: a button is clicked this long (real time) after its screen opens, once it stands still.
+    private const float ClickMinDelay = 0.6f;
+    private const float ClickMaxDelay = 1.4f;
+
+    // The share of continue offers left to run out instead of declined.
+    private const float WaitOutOfferChance = 0.25f;
+
+    private enum ClickPhase
+    {
+        Aim,
+        Press,
+        Release,
+    }
+
+    private readonly GameHost _host;
+    private readonly List<Button> _buttons = new(8);
+
+    private bool _dashKeyHeld;
+    private Vector2 _lastHeroPosition;
+    private Vector2 _heading;
+    private Vector2 _wanderTarget;
+    private float _wanderTimer;
+    private float _idleTimer;
+    private float _lapseTimer;
+
+    private UIType _screen = UIType.Display;
+    private float _screenTime;
+    private float _clickDelay;
+    private bool _waitOutOffer;
+    private ClickPhase _clickPhase;
+    private Vector2 _clickPoint;
+    private bool _pointerOnScreen;
+
+    public AutoPlayer(GameHost host)
+    {
+        _host = host;
+    }
+
+    /// <summary>Writes this frame's decisions over what the real source put into <paramref name="snapshot"/>.</summary>
+    public void Decide(InputSnapshot snapshot)
+    {
+        var screens = UIController.Instance;
+        var world = WorldController.Instance;
+        var hero = PlayerController.Instance;
+        if (!IsOurs(screens) || !IsOurs(world) || !IsOurs(hero))
+        {
+            return;
+        }
+
+        TrackScreen(screens.ActiveUI);
+        if (screens.ActiveUI == UIType.Game)
+        {
+            ReleasePointer(snapshot);
+            if (world.GamePlaying)
+            {
+                Play(snapshot, hero);
+            }
+            else
+            {
+                Steer(snapshot, Vector2.Zero);
+                ReleaseDash(snapshot);
+            }
+
+            return;
+        }
+
+        Steer(snapshot, Vector2.Zero);
+        ReleaseDash(snapshot);
+        UseScreen(snapshot, screens);
+    }
+
+    /// <summary>
+    /// A controller of this host's game: until the game scene claims the instances, they may still name the
+    /// controllers of a host that ran before in the same process.
+    /// </summary>
+    private bool IsOurs([NotNullWhen(true)] Behaviour? controller) =>
+        controller is not null && !controller.IsDestroyed && ReferenceEquals(controller.Host, _host);
+
+    private void Play(InputSnapshot snapshot, PlayerController hero)
+    {
+        var delta = _host.Clock.DeltaTime;
+        var position = Flat(hero.Transform.Position);
+        var moved = position - _lastHeroPosition;
+        _lastHeroPosition = position;
+        if (moved.LengthSquared() > 1e-8f && moved.LengthSquared() < 1f)
+        {
+            _heading = Vector2.Normalize(moved);
+        }
+
+        RollTimers(delta);
+
+        var steer = Vector2.Zero;
+        var wantDash = false;
+        var inDanger = false;
+        var pools = PoolController.Instance;
+        if (IsOurs(pools))
+        {
+            if (_lapseTimer <= 0f)
+            {
+                inDanger = AvoidArrows(pools, position, hero.CanDash, ref steer, ref wantDash);
+            }
+
+            ApproachOrAvoidEnemies(pools, position, hero.CanDash, ref steer, ref wantDash);
+            if (!inDanger)
+            {
+                ApproachNearestCoin(pools, position, ref steer);
+            }
+        }
+
+        steer += AwayFromWalls(position);
+        if (steer.LengthSquared() < 1e-4f)
+        {
+            steer = Wander(position, delta);
+        }
+
+        if (_idleTimer > 0f && !inDanger)
+        {
+            steer = Vector2.Zero;
+        }
+
+        Steer(snapshot, steer);
+        if (wantDash && hero.CanDash && !_dashKeyHeld)
+        {
+            snapshot.KeysHeld[(int)KeyCode.Space] = true;
+            _dashKeyHeld = true;
+        }
+        else
+        {
+            ReleaseDash(snapshot);
+        }
+    }
+
+    private void RollTimers(float delta)
+    {
+        var random = _host.Random;
+        _idleTimer -= delta;
+        if (_idleTimer <= 0f && random.Value() < IdleChancePerSecond * delta)
+        {
+            _idleTimer = random.Range(IdleMinSeconds, IdleMaxSeconds);
+        }
+
+        _lapseTimer -= delta;
+        if (_lapseTimer <= 0f && random.Value() < LapseChancePerSecond * delta)
+        {
+            _lapseTimer = random.Range(LapseMinSeconds, LapseMaxSeconds);
+        }
+    }
+
+    /// <summary>Adds a push away from every arrow whose line passes close ahead of it; true when one does.</summary>
+    private bool AvoidArrows(PoolController pools, Vector2 hero, bool canDash, ref Vector2 steer, ref bool wantDash)
+    {
+        var arrows = PooledObjects(pools, PoolType.GameEnemyProjectile);
+        if (arrows is null)
+        {
+            return false;
+        }
+
+        var inDanger = false;
+        for (var i = 0; i < arrows.Count; i++)
+        {
+            var arrow = arrows[i];
+            if (!arrow.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var transform = arrow.Transform;
+            var flight = Flat(transform.Up);
+            if (flight.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+
+            flight = Vector2.Normalize(flight);
+            var offset = hero - Flat(transform.Position);
+            var along = Vector2.Dot(offset, flight);
+            if (along < -0.3f || along > ArrowLookAhead)
+            {
+                continue;
+            }
+
+            var beside = offset - flight * along;
+            var distance = beside.Length();
+            if (distance > ArrowDangerWidth)
+            {
+                continue;
+            }
+
+            inDanger = true;
+            var away = distance > 1e-3f ? beside / distance : new Vector2(-flight.Y, flight.X);
+            steer += away * (1f + 3f * (1f - along / ArrowLookAhead));
+            if (canDash && along < ArrowDashDistance && distance < ArrowDashWidth)
+            {
+                wantDash = true;
+            }
+        }
+
+        return inDanger;
+    }
+
+    /// <summary>With the dash ready, heads for the nearest enemy and dashes once aimed; otherwise backs off.</summary>
+    private void ApproachOrAvoidEnemies(PoolController pools, Vector2 hero, bool canDash, ref Vector2 steer, ref bool wantDash)
+    {
+        var enemies = PooledObjects(pools, PoolType.GameEnemy);
+        if (enemies is null)
+        {
+            return;
+        }
+
+        var nearest = Vector2.Zero;
+        var nearestDistance = float.MaxValue;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (!enemy.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var offset = Flat(enemy.Transform.Position) - hero;
+            var distance = offset.Length();
+            if (distance < nearestDistance)
+            {
+                nearestDistance = distance;
+                nearest = offset;
+            }
+
+            if (!canDash && distance < KeepAwayRange && distance > 1e-3f)
+            {
+                steer -= offset / distance * (2f * (KeepAwayRange - distance) / KeepAwayRange + 0.5f);
+            }
+        }
+
+        if (!canDash || nearestDistance > EngageRange || nearestDistance < 1e-3f)
+        {
+            return;
+        }
+
+        var towards = nearest / nearestDistance;
+        steer += towards * 1.5f;
+        if (nearestDistance < DashRange && Vector2.Dot(_heading, towards) > DashAim)
+        {
+            wantDash = true;
+        }
+    }
+
+    private static void ApproachNearestCoin(PoolController pools, Vector2 hero, ref Vector2 steer)
+    {
+        var coins = PooledObjects(pools, PoolType.GamePickup);
+        if (coins is null)
+        {
+            return;
+        }
+
+        var nearest = Vector2.Zero;
+        var nearestDistance = float.MaxValue;
+        for (var i = 0; i < coins.Count; i++)
+        {
+            var coin = coins[i];
+            if (!coin.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var offset = Flat(coin.Transform.Position) - hero;
+            var distance = offset.Length();
+            if (distance < nearestDistance)
+            {
+                nearestDistance = distance;
+                nearest = offset;
+            }
+        }
+
+        if (nearestDistance < float.MaxValue && nearestDistance > 1e-3f)
+        {
+            steer += nearest / nearestDistance;
+        }
+    }
+
+    private static Vector2 AwayFromWalls(Vector2 hero)
+    {
+        var push = Vector2.Zero;
+        if (MathF.Abs(hero.X) > WallMarginX)
+        {
+            push.X = -MathF.Sign(hero.X) * (MathF.Abs(hero.X) - WallMarginX) * 2f;
+        }
+
+        if (MathF.Abs(hero.Y) > WallMarginY)
+        {
+            push.Y = -MathF.Sign(hero.Y) * (MathF.Abs(hero.Y) - WallMarginY) * 2f;
+        }
+
+        return push;
+    }
+
+    /// <summary>With nothing to chase or flee, strolls to a random point of the arena, picking a new one now and then.</summary>
+    private Vector2 Wander(Vector2 hero, float delta)
+    {
+        _wanderTimer -= delta;
+        var towards = _wanderTarget - hero;
+        if (_wanderTimer <= 0f || towards.LengthSquared() < 0.25f)
+        {
+            var random = _host.Random;
+            _wanderTarget = new Vector2(random.Range(-WallMarginX, WallMarginX), random.Range(-WallMarginY, WallMarginY));
+            _wanderTimer = random.Range(1.5f, 3.5f);
+            towards = _wanderTarget - hero;
+        }
+
+        return towards;
+    }
+
+    /// <summary>Holds the arrow keys for the eight-way direction nearest to <paramref name="steer"/>.</summary>
+    private static void Steer(InputSnapshot snapshot, Vector2 steer)
+    {
+        var length = steer.Length();
+        var keys = snapshot.KeysHeld;
+        var threshold = length * KeyShare;
+        var moving = length > 1e-3f;
+        keys[(int)KeyCode.RightArrow] = moving && steer.X > threshold;
+        keys[(int)KeyCode.LeftArrow] = moving && steer.X < -threshold;
+        keys[(int)KeyCode.UpArrow] = moving && steer.Y > threshold;
+        keys[(int)KeyCode.DownArrow] = moving && steer.Y < -threshold;
+    }
+
+    private void ReleaseDash(InputSnapshot snapshot)
+    {
+        snapshot.KeysHeld[(int)KeyCode.Space] = false;
+        _dashKeyHeld = false;
+    }
+
+    private void ReleasePointer(InputSnapshot snapshot)
+    {
+        snapshot.MouseButtonsHeld[0] = false;
+        snapshot.TouchCount = 0;
+        if (_pointerOnScreen)
+        {
+            // The pointer leaves the last button; a person's hand leaves the mouse where it clicked.
+            snapshot.MousePosition = _clickPoint;
+        }
+    }
+
+    /// <summary>Starts the wait before a click each time another screen comes up.</summary>
+    private void TrackScreen(UIType active)
+    {
+        if (active == _screen)
+        {
+            _screenTime += _host.Clock.UnscaledDeltaTime;
+            return;
+        }
+
+        _screen = active;
+        _screenTime = 0f;
+        _clickPhase = ClickPhase.Aim;
+        if (active == UIType.Game)
+        {
+            return;
+        }
+
+        var random = _host.Random;
+        _clickDelay = random.Range(ClickMinDelay, ClickMaxDelay);
+        _waitOutOffer = active == UIType.GameContinue && random.Value() < WaitOutOfferChance;
+    }
+
+    /// <summary>Aims at the screen's button, presses it for one frame and lets go; then waits before trying again.</summary>
+    private void UseScreen(InputSnapshot snapshot, UIController screens)
+    {
+        var button = ButtonToPress(screens);
+        snapshot.TouchCount = 0;
+        snapshot.MouseButtonsHeld[0] = false;
+        if (button is null || _screenTime < _clickDelay)
+        {
+            return;
+        }
+
+        var point = CentreOf(button.RectTransform);
+        snapshot.MousePosition = point;
+        snapshot.MouseInsideView = true;
+        _pointerOnScreen = true;
+        switch (_clickPhase)
+        {
+            case ClickPhase.Aim:
+                // The screen slides in: press only once the button has stopped moving.
+                if (point == _clickPoint)
+                {
+                    _clickPhase = ClickPhase.Press;
+                }
+
+                break;
+            case ClickPhase.Press:
+                snapshot.MouseButtonsHeld[0] = true;
+                _clickPhase = ClickPhase.Release;
+                break;
+            default:
+                // Released: if the screen stays up (the click missed), the wait starts over.
+                _clickPhase = ClickPhase.Aim;
+                _screenTime = 0f;
+                break;
+        }
+
+        _clickPoint = point;
+    }
+
+    private Button? ButtonToPress(UIController screens)
+    {
+        switch (screens.ActiveUI)
+        {
+            case UIType.GameContinue:
+                var no = screens.UIGameContinue?._noButtonObject;
+                return _waitOutOffer || no is null || !no.ActiveInHierarchy ? null : no.GetComponent<Button>();
+            case UIType.GameOver:
+                return FirstButtonOf(screens.UIGameOver, screens);
+            case UIType.Pause:
+                return FirstButtonOf(screens.UIPause, screens);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The first live button of a screen that is not the dimming background behind it.</summary>
+    private Button? FirstButtonOf(UIScreen? screen, UIController screens)
+    {
+        if (screen is null)
+        {
+            return null;
+        }
+
+        screen.GameObject.GetComponentsInChildren(_buttons);
+        var background = screens.UIBackgroundObject;
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var button = _buttons[i];
+            if (button.GameObject != background && button.IsInteractable())
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A rectangle's centre on the overlay canvas, whose world positions are screen pixels.</summary>
+    private static Vector2 CentreOf(RectTransform? rect)
+    {
+        if (rect is null)
+        {
+            return Vector2.Zero;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return Flat((corners[0] + corners[2]) * 0.5f);
+    }
+
+    private static List<GameObject>? PooledObjects(PoolController pools, PoolType type)
+    {
+        var map = pools._poolDictionary;
+        for (var i = 0; i < map.Count; i++)
+        {
+            if (map.KeyAt(i) == type)
+            {
+                return map.ValueAt(i).PooledObjectList;
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}

@@ -1,0 +1,173 @@
+using DashArena.Desktop;
+using DashArena.Platform;
+using DashArena.Tests.Desktop;
+using UIType = DashArena.UIController.UIType;
+
+namespace DashArena.Tests.Core;
+
+/// <summary>
+/// The built-in player over the real scenes, booted the way <c>--headless --autoplay</c> boots them: it plays
+/// runs to their end, gets itself through the screens into the next run, and repeats a seeded run exactly.
+/// </summary>
+public sealed class AutoPlayerTests
+{
+    private const int SecondsPerMinute = 60;
+
+    [Fact]
+    public void PlaysRunsToTheirEndAndThroughTheScreensIntoTheNext()
+    {
+        using var directory = new TemporaryDirectory();
+        using var run = new AutoPlayRun(directory.Path, seed: 7);
+        var bestScore = 0;
+        var declinedOffers = 0;
+        var previousScreen = UIType.Display;
+
+        // Up to five and a half minutes of play; the loop ends as soon as a third run is under way.
+        for (var frame = 0; frame < 20000 && GameController.Instance?.GamePlayCounter is not >= 3; frame++)
+        {
+            run.Host.Step(HeadlessHost.DefaultFrameSeconds);
+            var screen = UIController.Instance?.ActiveUI ?? UIType.Display;
+            bestScore = Math.Max(bestScore, SaveGameController.Instance?.SaveGameData.Score ?? 0);
+            if (previousScreen == UIType.GameContinue && screen == UIType.GameOver)
+            {
+                declinedOffers++;
+            }
+
+            previousScreen = screen;
+        }
+
+        Assert.Empty(run.Exceptions);
+        Assert.True(bestScore > 0, "The player never defeated an enemy.");
+        Assert.True(declinedOffers >= 1, "The continue offer never closed into the game-over screen.");
+        Assert.True(GameController.Instance!.GameOverCounter >= 2, $"Only {GameController.Instance.GameOverCounter} runs ended.");
+        Assert.True(GameController.Instance.GamePlayCounter >= 3, $"Only {GameController.Instance.GamePlayCounter} runs started.");
+    }
+
+    [Fact]
+    public void ResumesFromThePauseScreenAPersonOpened()
+    {
+        using var directory = new TemporaryDirectory();
+        using var run = new AutoPlayRun(directory.Path, seed: 5);
+        RunUntil(run.Host, () => WorldController.Instance?.GamePlaying == true, SecondsPerMinute);
+
+        // The person's key goes through the player's input to the game.
+        run.Host.Script.SetKey(KeyCode.P, true);
+        run.Host.Step(HeadlessHost.DefaultFrameSeconds);
+        run.Host.Script.SetKey(KeyCode.P, false);
+        Assert.Equal(UIType.Pause, UIController.Instance!.ActiveUI);
+
+        RunUntil(run.Host, () => UIController.Instance!.ActiveUI != UIType.Pause, 10);
+
+        Assert.Equal(UIType.Game, UIController.Instance.ActiveUI);
+        Assert.Equal(1f, run.Host.Clock.TimeScale);
+        Assert.Empty(run.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(21)]
+    public void TheSameSeedWritesTheSameSaveFile(int seed)
+    {
+        const int frames = 9000;
+        using var first = new TemporaryDirectory();
+        using var second = new TemporaryDirectory();
+        using var other = new TemporaryDirectory();
+        var firstText = PlayAndReadSave(first.Path, seed, frames);
+        var secondText = PlayAndReadSave(second.Path, seed, frames);
+        var otherText = PlayAndReadSave(other.Path, seed + 1, frames);
+
+        Assert.Equal(firstText, secondText);
+
+        // Another seed plays another game: the decisions do draw on the seeded generator.
+        Assert.NotEqual(firstText, otherText);
+    }
+
+    [Fact]
+    public void DecidesWithoutAllocatingWhilePlayingAndOnTheScreens()
+    {
+        using var directory = new TemporaryDirectory();
+        using var run = new AutoPlayRun(directory.Path, seed: 7);
+        var snapshot = new InputSnapshot();
+        var playingChecked = false;
+        var screenChecked = false;
+        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked); frame++)
+        {
+            run.Host.Step(HeadlessHost.DefaultFrameSeconds);
+            var playing = WorldController.Instance?.GamePlaying == true && PoolHasActive(PoolController.PoolType.GameEnemy);
+            var onScreen = UIController.Instance?.ActiveUI is UIType.GameOver or UIType.GameContinue;
+            if ((playing && !playingChecked) || (onScreen && !screenChecked))
+            {
+                // Warm the paths once, then measure the same decisions again.
+                run.Input.Poll(snapshot);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < 50; i++)
+                {
+                    run.Input.Poll(snapshot);
+                }
+
+                Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+                playingChecked |= playing;
+                screenChecked |= onScreen;
+            }
+        }
+
+        Assert.True(playingChecked && screenChecked);
+    }
+
+    private static string PlayAndReadSave(string dataDirectory, int seed, int frames)
+    {
+        using (var run = new AutoPlayRun(dataDirectory, seed))
+        {
+            run.Host.RunFrames(frames);
+            Assert.Empty(run.Exceptions);
+        }
+
+        return File.ReadAllText(Path.Combine(dataDirectory, SaveGameController.SaveFileName));
+    }
+
+    private static bool PoolHasActive(PoolController.PoolType type)
+    {
+        var pools = PoolController.Instance!._poolDictionary;
+        var list = pools[type].PooledObjectList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void RunUntil(HeadlessHost host, Func<bool> done, int seconds)
+    {
+        for (var frame = 0; frame < seconds * 60 && !done(); frame++)
+        {
+            host.Step(HeadlessHost.DefaultFrameSeconds);
+        }
+
+        Assert.True(done(), $"Not reached within {seconds} s of frames.");
+    }
+
+    /// <summary>A headless host with the player over its script, booted into the logo and the game as the program boots.</summary>
+    private sealed class AutoPlayRun : IDisposable
+    {
+        public AutoPlayRun(string dataDirectory, int seed)
+        {
+            var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = seed, Headless = true, Autoplay = true };
+            Host = new HeadlessHost(options.ToHostOptions(), static script => new AutoPlayInput(script));
+            Host.ExceptionReported += (exception, _) => Exceptions.Add(exception);
+            DesktopLauncher.Prepare(Host, options);
+            Input = (AutoPlayInput)Host.Input.Source;
+        }
+
+        public HeadlessHost Host { get; }
+
+        public AutoPlayInput Input { get; }
+
+        public List<Exception> Exceptions { get; } = [];
+
+        public void Dispose() => Host.Dispose();
+    }
+}
