@@ -16,6 +16,9 @@ internal static class GameScene
     /// <summary>How much of the arena the camera shows from its centre to the top edge.</summary>
     public const float CameraSize = 6f;
 
+    /// <summary>Width over height of the portrait view.</summary>
+    private const float DesignAspect = 540f / 960f;
+
     public static void Build(GameController.BuildType buildType)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -24,9 +27,10 @@ internal static class GameScene
         camera.BackgroundColor = new Color(0.1f, 0.09f, 0.12f);
         var follow = cameraObject.AddComponent<CameraFollow>(c =>
         {
-            // The view stops where the walls would leave its edge, and looks a little above the hero.
-            c._screenBoundsX = (ArenaBuilder.Columns - 1) / 2f - 2.3f;
-            c._screenBoundsY = (ArenaBuilder.Rows - 1) / 2f - CameraSize + 1.5f;
+            // The view stops where its edge meets the outside of the walls (the camera sits half a unit below
+            // the followed height, hence the extra half unit upwards).
+            c._screenBoundsX = ArenaBuilder.Columns / 2f - CameraSize * DesignAspect;
+            c._screenBoundsY = ArenaBuilder.Rows / 2f - CameraSize + 0.5f;
             c._cameraDistance = 10f;
         });
 
