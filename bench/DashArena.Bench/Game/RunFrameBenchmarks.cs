@@ -38,8 +38,8 @@ public class RunFrameBenchmarks : IDisposable
         PlayerController.Instance!.GetComponent<Collider2D>()!.Enabled = false;
         new GameObject("Enemy Top Up").AddComponent<EnemyTopUp>().Configure(Enemies, world._worldTransform);
 
-        // Let the pools reach the crowd's size and every list its working length.
-        _host.RunFrames(1200);
+        // Long enough for every pooled object to have been used once and every list to reach its working length.
+        _host.RunFrames(6000);
     }
 
     [Benchmark]

@@ -28,18 +28,12 @@ public sealed class ResourceRegistry
     /// <summary>The asset registered as <paramref name="name"/> if it is a <typeparamref name="T"/>, else null (with a warning the first time).</summary>
     public T? Load<T>(string name) where T : class
     {
-        if (_assets.TryGetValue(name, out var asset))
+        if (TryLoad<T>(name, out var asset))
         {
-            if (asset is T match)
-            {
-                return match;
-            }
-
-            WarnOnce(name, $"Resource '{name}' is a {asset.GetType().Name}, not a {typeof(T).Name}.");
-            return null;
+            return asset;
         }
 
-        WarnOnce(name, $"Resource '{name}' ({typeof(T).Name}) was not found.");
+        WarnMissing(name, typeof(T));
         return null;
     }
 
@@ -56,11 +50,16 @@ public sealed class ResourceRegistry
         return false;
     }
 
-    private void WarnOnce(string name, string message)
+    // Kept out of the generic lookup, so that a found asset costs nothing but the dictionary probe.
+    private void WarnMissing(string name, Type wanted)
     {
-        if (_warned.Add(name))
+        if (!_warned.Add(name))
         {
-            EngineLog.Warning(message);
+            return;
         }
+
+        EngineLog.Warning(_assets.TryGetValue(name, out var other)
+            ? $"Resource '{name}' is a {other.GetType().Name}, not a {wanted.Name}."
+            : $"Resource '{name}' ({wanted.Name}) was not found.");
     }
 }

@@ -31,6 +31,16 @@ public abstract class UIViewCounter : Behaviour
     private protected void CountToSavedAmount(float duration)
     {
         StopRoutine(_animationRoutine);
+        if (duration <= 0f)
+        {
+            // What the routine would do in its first step, without starting one: every defeat updates the
+            // score this way, and play must not allocate.
+            _animationRoutine = null;
+            ShownAmount = SavedAmount;
+            Show(ShownAmount);
+            return;
+        }
+
         _animationRoutine = StartRoutine(CountToTarget(SavedAmount, duration));
     }
 
