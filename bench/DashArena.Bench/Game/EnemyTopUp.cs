@@ -32,7 +32,9 @@ internal sealed class EnemyTopUp : Behaviour
         var world = WorldController.Instance!;
         var pool = PoolController.Instance!;
         var hero = PlayerController.Instance!.Transform;
-        while (world.NumberOfEnemiesAlive < _target)
+        // Counted from the pool rather than the world's tally, which a double defeat in one step moves twice.
+        var enemies = pool._poolDictionary[PoolType.GameEnemy];
+        while (enemies.PooledObjectList.Count - enemies.ContainerTransform.ChildCount < _target)
         {
             var enemy = pool.GetPooledObject(PoolType.GameEnemy);
             if (enemy is null)
