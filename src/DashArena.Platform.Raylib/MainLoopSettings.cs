@@ -11,4 +11,7 @@ public sealed record MainLoopSettings
 
     /// <summary>Ends the loop after the current frame (Ctrl+C, a termination signal).</summary>
     public CancellationToken Stop { get; init; }
+
+    /// <summary>Steps every frame by this much time instead of the measured frame time, so a windowed run repeats exactly.</summary>
+    public float? FixedFrameSeconds { get; init; }
 }

@@ -57,7 +57,7 @@ public sealed class RaylibPlatform : IDisposable
         while (!host.QuitRequested && !settings.Stop.IsCancellationRequested)
         {
             Window.BeginFrame();
-            host.Step(Rl.GetFrameTime());
+            host.Step(settings.FixedFrameSeconds ?? Rl.GetFrameTime());
             frames++;
             var last = host.QuitRequested || frames >= settings.FrameLimit || settings.Stop.IsCancellationRequested;
             Renderer.PresentFrame(host.Rendering.DrawList, last ? settings.ScreenshotPath : null);

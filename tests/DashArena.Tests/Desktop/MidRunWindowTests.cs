@@ -1,0 +1,64 @@
+using DashArena.Desktop;
+using DashArena.Platform;
+using DashArena.Platform.Raylib;
+
+namespace DashArena.Tests.Desktop;
+
+/// <summary>
+/// A run in a real window, played by the built-in player on fixed 1/60 s frames so that it repeats exactly:
+/// its screenshot mid-run shows the arena, the hero, enemies and the HUD.
+/// </summary>
+public sealed class MidRunWindowTests
+{
+    private static readonly Color32 FloorStone = new(99, 95, 118);
+    private static readonly Color32 HeroSteel = new(63, 109, 179);
+    private static readonly Color32 EnemyRed = new(178, 44, 54);
+    private static readonly Color32 CoinGold = new(242, 177, 52);
+
+    [WindowFact]
+    public void Mid_run_the_window_shows_the_arena_the_hero_enemies_and_the_hud()
+    {
+        using var data = new TemporaryDirectory();
+        var screenshot = data.File("mid-run.png");
+        Exception? failure = null;
+
+        // The window's GL context belongs to the thread that opens it.
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var platform = RaylibPlatform.Open(new WindowSettings());
+                var backends = new HostBackends
+                {
+                    Input = new AutoPlayInput(platform.Backends.Input),
+                    Audio = platform.Backends.Audio,
+                    Graphics = platform.Backends.Graphics,
+                };
+                var options = new LaunchOptions { DataDirectory = data.Path, Seed = 3, Autoplay = true };
+                using var host = new GameHost(backends, options.ToHostOptions());
+                host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+                DesktopLauncher.Prepare(host, options);
+                platform.RunMainLoop(host, new MainLoopSettings
+                {
+                    FrameLimit = 600,
+                    ScreenshotPath = screenshot,
+                    FixedFrameSeconds = 1f / 60f,
+                });
+            }
+            catch (Exception exception)
+            {
+                failure = exception;
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Null(failure);
+        var image = PngImage.Read(screenshot);
+        Assert.Equal(UIController.UIType.Game, UIController.Instance!.ActiveUI);
+        Assert.True(image.CountNear(0, 120, 540, 620, FloorStone, tolerance: 6) > 20000, "the arena floor is missing");
+        Assert.True(image.CountNear(0, 120, 360, 620, HeroSteel, tolerance: 10) > 100, "the hero is missing");
+        Assert.True(image.CountNear(0, 120, 540, 620, EnemyRed, tolerance: 10) > 50, "no enemy is in view");
+        Assert.True(image.CountNear(0, 0, 540, 110, CoinGold, tolerance: 40) > 30, "the HUD counters are missing");
+    }
+}
