@@ -50,7 +50,7 @@ public sealed class DebugFileTests
         // A plain file where the directory should be blocks it, even for a user who may write anywhere.
         var blocked = data.File("blocked");
         File.WriteAllText(blocked, "");
-        using var warnings = new EngineWarnings();
+        using var warnings = new WarningLog();
         using var host = new HeadlessHost(new HostOptions { DataDirectory = blocked });
         new GameObject("Debug").AddComponent<DebugFile>();
 
@@ -72,7 +72,7 @@ public sealed class DebugFileTests
     public void A_file_that_cannot_be_opened_is_reported_and_never_thrown(bool fileIsADirectory)
     {
         using var data = new TemporaryDirectory();
-        using var warnings = new EngineWarnings();
+        using var warnings = new WarningLog();
         using var host = new HeadlessHost();
         string directory;
         if (fileIsADirectory)

@@ -16,7 +16,7 @@ public sealed class GameArtTests
 
         GameArt.Load(host, RepositorySprites);
 
-        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Messages);
         var files = Directory.GetFiles(RepositorySprites, "*.txt");
         Assert.NotEmpty(files);
         Assert.Equal(files.Length, GameArt.SheetCount);
@@ -41,7 +41,7 @@ public sealed class GameArtTests
             Assert.NotNull(GameArt.Sprite(name));
         }
 
-        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Messages);
         var files = Directory.GetFiles(RepositorySprites, "*.txt").Select(file => Path.GetFileNameWithoutExtension(file));
         Assert.All(files, file => Assert.Contains(file, names));
     }
@@ -172,9 +172,9 @@ public sealed class GameArtTests
         Assert.True(resources.Contains(GameArt.ArcherWalk));
         Assert.True(resources.Contains(GameArt.SwordfighterWalk));
         Assert.NotNull(GameArt.Sprite(GameArt.HeroBody));
-        Assert.Contains(log.Warnings, warning => warning.Contains(GameArt.ArcherAim, StringComparison.Ordinal));
-        Assert.Contains(log.Warnings, warning => warning.Contains(GameArt.SwordfighterAttack, StringComparison.Ordinal));
-        Assert.Contains(log.Warnings, warning => warning.Contains(GameArt.SwordsmanAttack + ".txt", StringComparison.Ordinal));
+        Assert.Contains(log.Messages, warning => warning.Contains(GameArt.ArcherAim, StringComparison.Ordinal));
+        Assert.Contains(log.Messages, warning => warning.Contains(GameArt.SwordfighterAttack, StringComparison.Ordinal));
+        Assert.Contains(log.Messages, warning => warning.Contains(GameArt.SwordsmanAttack + ".txt", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class GameArtTests
 
         Assert.Equal(0, GameArt.SheetCount);
         Assert.All(GameArt.ControllerNames, name => Assert.False(host.Rendering.Resources.Contains(name)));
-        Assert.Equal(1 + GameArt.ControllerNames.Count, log.Warnings.Count);
+        Assert.Equal(1 + GameArt.ControllerNames.Count, log.Messages.Count);
     }
 
     [Fact]
@@ -203,11 +203,11 @@ public sealed class GameArtTests
         Assert.Same(coinFrames[0], GameArt.Sprite(GameArt.Coin));
         Assert.Same(coinFrames[2], GameArt.Sprite(GameArt.Coin + "_2"));
         Assert.Single(GameArt.Frames(GameArt.HeroBody)!);
-        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Messages);
 
         Assert.Null(GameArt.Sprite("no_such_sprite"));
         Assert.Null(GameArt.Frames("no_such_sprite"));
-        Assert.Single(log.Warnings);
+        Assert.Single(log.Messages);
     }
 
     [Fact]
@@ -267,33 +267,5 @@ public sealed class GameArtTests
         }
 
         throw new InvalidOperationException("The tests run outside the repository.");
-    }
-
-    /// <summary>Collects engine warnings while alive and keeps them off the console.</summary>
-    private sealed class WarningLog : IDisposable
-    {
-        private readonly LogLevel _consoleLevel = EngineLog.ConsoleLevel;
-
-        public WarningLog()
-        {
-            EngineLog.ConsoleLevel = LogLevel.Error;
-            EngineLog.MessageLogged += OnMessage;
-        }
-
-        public List<string> Warnings { get; } = [];
-
-        public void Dispose()
-        {
-            EngineLog.MessageLogged -= OnMessage;
-            EngineLog.ConsoleLevel = _consoleLevel;
-        }
-
-        private void OnMessage(LogLevel level, string message, string? stackTrace)
-        {
-            if (level == LogLevel.Warning)
-            {
-                Warnings.Add(message);
-            }
-        }
     }
 }
