@@ -1,0 +1,130 @@
+using System.Numerics;
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// The look shared by every screen: the palette, and small builders for panels, titles, labels and buttons on
+/// the 540 x 960 portrait canvas. Screen builders place their parts with these so that all screens match.
+/// </summary>
+internal static class ScreenLayout
+{
+    // Sliced sprites are 16 pixels per unit art; four canvas units per art pixel keeps their borders chunky.
+    internal const float PanelPixelsPerUnit = 0.25f;
+    internal const float ButtonPixelsPerUnit = 0.25f;
+
+    internal static readonly Color Dimming = new(0.03f, 0.02f, 0.06f, 0.72f);
+    internal static readonly Color Parchment = new(0.96f, 0.94f, 0.89f);
+    internal static readonly Color Steel = new(0.72f, 0.76f, 0.82f);
+    internal static readonly Color Gold = new(0.95f, 0.69f, 0.19f);
+    internal static readonly Color Ember = new(0.93f, 0.36f, 0.27f);
+    internal static readonly Color Shadow = new(0.08f, 0.06f, 0.11f, 0.85f);
+
+    internal static readonly Vector2 TopLeft = new(0f, 1f);
+    internal static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>A full-canvas screen object, its full-canvas panel, and the framed window in the panel's middle.</summary>
+    internal static (RectTransform Screen, RectTransform Window) Overlay(string name, string panelName, RectTransform root, Vector2 windowSize)
+    {
+        var screen = Stretch(name, root);
+        var panel = Stretch(panelName, screen);
+        var centre = new Vector2(0.5f, 0.5f);
+        var dropShadow = Element("Window Shadow", panel, centre, centre, new Vector2(8f, 12f), windowSize);
+        var dropShadowImage = dropShadow.GameObject.AddComponent<Image>();
+        dropShadowImage.Color = Shadow with { A = 0.45f };
+        dropShadowImage.RaycastTarget = false;
+        var window = SlicedPanel("Window", panel, GameArt.UIPanel, centre, new Vector2(0f, 20f), windowSize);
+        return (screen, window);
+    }
+
+    internal static void AddAnimator(RectTransform screen) => screen.GameObject.AddComponent<UIAnimator>();
+
+    internal static void Title(RectTransform window, string text, Color color)
+    {
+        var shadow = Label("Title Shadow", window, text, 46f, Shadow, TextAnchor.MiddleCenter, bold: true);
+        Place(shadow.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(3f, -45f), new Vector2(360f, 60f));
+        var title = Label("Title", window, text, 46f, color, TextAnchor.MiddleCenter, bold: true);
+        Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(360f, 60f));
+    }
+
+    /// <summary>A sliced button anchored to the bottom middle of <paramref name="parent"/>, with a centred label.</summary>
+    internal static Button LabelledButton(string name, RectTransform parent, string sprite, string text, Vector2 position, Vector2 size, Action onClick)
+    {
+        var button = SpriteButton(name, parent, sprite, new Vector2(0.5f, 0f), position, size, onClick);
+        button.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        var shadow = Label("Label Shadow", button.RectTransform, text, 30f, Shadow, TextAnchor.MiddleCenter, bold: true);
+        shadow.RectTransform.StretchToParent();
+        shadow.RectTransform.AnchoredPosition = new Vector2(2f, 0f);
+        var label = Label("Label", button.RectTransform, text, 30f, Parchment, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.StretchToParent();
+        label.RectTransform.AnchoredPosition = new Vector2(0f, 2f);
+        return button;
+    }
+
+    internal static Button SpriteButton(string name, RectTransform parent, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var rect = Element(name, parent, anchor, anchor, position, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = GameArt.Sprite(sprite);
+        image.Type = ImageType.Sliced;
+        image.PixelsPerUnitMultiplier = ButtonPixelsPerUnit;
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    internal static RectTransform SlicedPanel(string name, RectTransform parent, string sprite, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = Element(name, parent, anchor, anchor, position, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = GameArt.Sprite(sprite);
+        image.Type = ImageType.Sliced;
+        image.PixelsPerUnitMultiplier = PanelPixelsPerUnit;
+        return rect;
+    }
+
+    internal static Image Icon(string name, RectTransform parent, string sprite, Vector2 size)
+    {
+        var rect = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = GameArt.Sprite(sprite);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    internal static Text Label(string name, RectTransform parent, string content, float size, Color color, TextAnchor alignment, bool bold = false)
+    {
+        var text = new GameObject(name, isUIElement: true, parent: parent).AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    internal static RectTransform Element(string name, RectTransform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rect = new GameObject(name, isUIElement: true, parent: parent).RectTransform!;
+        Place(rect, anchor, pivot, position, size);
+        return rect;
+    }
+
+    internal static void Place(RectTransform rect, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+    }
+
+    internal static RectTransform Stretch(string name, RectTransform parent)
+    {
+        var rect = new GameObject(name, isUIElement: true, parent: parent).RectTransform!;
+        rect.StretchToParent();
+        return rect;
+    }
+}
