@@ -10,9 +10,9 @@ namespace DashArena;
 /// The built-in player behind <c>--autoplay</c>. Each frame it reads the game from the controllers and the
 /// pools and writes what a person would press into the input snapshot: held arrow keys that steer away from
 /// arrows about to hit, towards coins and, with the dash ready, towards a near enemy; Space for one frame to
-/// dash into it; now and then nothing, to stand still a moment. On the overlay screens it moves the pointer
-/// onto a button and clicks it: Resume on the pause screen, No on the continue offer (or it lets the offer run
-/// out), Play Again on the game-over screen. Every random choice draws on the host's generator, so a seeded
+/// dash into it; now and then nothing, to stand still a moment. On the other screens it moves the pointer
+/// onto a button and clicks it: Play on the main menu, Resume on the pause screen, No on the continue offer (or
+/// it lets the offer run out), Play Again on the game-over screen, and a screen's first choice elsewhere. Every random choice draws on the host's generator, so a seeded
 /// headless run repeats frame for frame.
 /// </summary>
 internal sealed class AutoPlayer
@@ -64,7 +64,6 @@ internal sealed class AutoPlayer
     }
 
     private readonly GameHost _host;
-    private readonly List<Button> _buttons = new(8);
 
     private bool _dashKeyHeld;
     private Vector2 _lastHeroPosition;
@@ -458,36 +457,31 @@ internal sealed class AutoPlayer
             case UIType.GameContinue:
                 var no = screens.UIGameContinue?._noButtonObject;
                 return _waitOutOffer || no is null || !no.ActiveInHierarchy ? null : no.GetComponent<Button>();
+            case UIType.MainMenu:
+                return DefaultButtonOf(screens.UIMainMenu);
             case UIType.GameOver:
-                return FirstButtonOf(screens.UIGameOver, screens);
+                return DefaultButtonOf(screens.UIGameOver);
             case UIType.Pause:
-                return FirstButtonOf(screens.UIPause, screens);
+                return DefaultButtonOf(screens.UIPause);
+            case UIType.Options:
+                return DefaultButtonOf(screens.UIOptions);
+            case UIType.Credits:
+                return DefaultButtonOf(screens.UICredits);
+            case UIType.Confirm:
+                return DefaultButtonOf(screens.UIConfirm);
+            case UIType.Info:
+                return DefaultButtonOf(screens.UIInfo);
             default:
                 return null;
         }
     }
 
-    /// <summary>The first live button of a screen that is not the dimming background behind it.</summary>
-    private Button? FirstButtonOf(UIScreen? screen, UIController screens)
-    {
-        if (screen is null)
-        {
-            return null;
-        }
-
-        screen.GameObject.GetComponentsInChildren(_buttons);
-        var background = screens.UIBackgroundObject;
-        for (var i = 0; i < _buttons.Count; i++)
-        {
-            var button = _buttons[i];
-            if (button.GameObject != background && button.IsInteractable())
-            {
-                return button;
-            }
-        }
-
-        return null;
-    }
+    /// <summary>
+    /// The button a screen offers first: Play on the main menu, Resume, Play Again, Back, No, OK. The player never
+    /// goes to the main menu on its own, so a soak run keeps playing.
+    /// </summary>
+    private static Button? DefaultButtonOf(UIScreen? screen) =>
+        screen?._defaultSelection is Button { } button && button.IsInteractable() ? button : null;
 
     /// <summary>A rectangle's centre on the overlay canvas, whose world positions are screen pixels.</summary>
     private static Vector2 CentreOf(RectTransform? rect)

@@ -75,6 +75,14 @@ public static class GameArt
     public const string UIButtonGrey = "ui_button_grey";
     public const string UIBarFrame = "ui_bar_frame";
     public const string UIBarFill = "ui_bar_fill";
+    public const string UIMusicOn = "ui_music_on";
+    public const string UIMusicOff = "ui_music_off";
+    public const string UISoundOn = "ui_sound_on";
+    public const string UISoundOff = "ui_sound_off";
+    public const string UIVibrateOn = "ui_vibrate_on";
+    public const string UIVibrateOff = "ui_vibrate_off";
+    public const string UITutorialOn = "ui_tutorial_on";
+    public const string UITutorialOff = "ui_tutorial_off";
 
     /// <summary>The folder, below the executable or the repository, that holds the pixel maps.</summary>
     public static readonly string SpritesFolder = Path.Combine("assets", "sprites");

@@ -37,7 +37,14 @@ internal static class GameScene
         // The game's own log, Debug.dat in the data directory.
         new GameObject(DebugFile.ObjectName).AddComponent<DebugFile>();
         new GameObject("Save Game Controller").AddComponent<SaveGameController>();
-        var game = new GameObject("Game Controller").AddComponent<GameController>(c => c._buildType = buildType);
+        var game = new GameObject("Game Controller").AddComponent<GameController>(c =>
+        {
+            c._buildType = buildType;
+            c._currencyName = "Coin";
+            // The dialogs colour the words that matter: red for what cannot be undone, gold for rewards.
+            c._warningColor = ScreenLayout.Ember;
+            c._rewardColor = ScreenLayout.Gold;
+        });
 
         new GameObject("Pool Controller").AddComponent<PoolController>(pools =>
         {

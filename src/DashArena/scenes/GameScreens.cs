@@ -6,8 +6,8 @@ namespace DashArena;
 
 /// <summary>
 /// Builds the screen canvas of the game scene: the canvas with its <see cref="UIController"/>, the template of the
-/// dimming UI background, the in-game HUD and the pause, continue and game-over overlays, laid out on a 540 x 960
-/// portrait canvas. Every screen is a full-canvas object whose first child is the panel its animator moves.
+/// dimming UI background, the in-game HUD, the menu screens, the pause, continue and game-over overlays and the
+/// two dialogs, laid out on a 540 x 960 portrait canvas. Every screen is a full-canvas object whose first child is the panel its animator moves.
 /// </summary>
 internal static class GameScreens
 {
@@ -27,7 +27,8 @@ internal static class GameScreens
         Button DashButton,
         Image DashCooldownFill);
 
-    public static BuiltScreens Build(Transform? parent)
+    /// <param name="optionsLayout">Which of the options screen's two layouts is built.</param>
+    public static BuiltScreens Build(Transform? parent, UIOptions.UIOptionsType optionsLayout = UIOptions.UIOptionsType.Default)
     {
         var canvasObject = new GameObject("UI Canvas", isUIElement: true, parent: parent);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -45,11 +46,17 @@ internal static class GameScreens
         // The controller comes before every screen: their animators take the background from it when they wake.
         var controller = canvasObject.AddComponent<UIController>(c => c._uiBackgroundTemplate = template);
 
+        // Later siblings draw on top: the full screens first, then the overlays, the dialogs last of all.
         var (game, scoreView, coinView, dashButton, dashFill) = BuildGame(root);
         controller._uiGame = game;
+        controller._uiMainMenu = MenuScreens.BuildMainMenu(root);
+        controller._uiOptions = MenuScreens.BuildOptions(root, optionsLayout);
+        controller._uiCredits = MenuScreens.BuildCredits(root, BuildSettings.Load());
         controller._uiPause = BuildPause(root);
         controller._uiGameContinue = BuildGameContinue(root);
         controller._uiGameOver = BuildGameOver(root);
+        controller._uiConfirm = DialogScreens.BuildConfirm(root);
+        controller._uiInfo = DialogScreens.BuildInfo(root);
 
         return new BuiltScreens(canvas, controller, game, scoreView, coinView, dashButton, dashFill);
     }
@@ -70,7 +77,7 @@ internal static class GameScreens
     private static (UIGame, UIViewScore, UIViewCoin, Button, Image) BuildGame(RectTransform root)
     {
         var screen = Stretch("UI Game", root);
-        var panel = Stretch("Game Panel", screen);
+        var panel = ScreenPanel("Game Panel", screen);
 
         // Score, top left.
         var scoreBox = SlicedPanel("Score Counter", panel, GameArt.UIPanelDark, TopLeft, new Vector2(16f, -16f), new Vector2(214f, 92f));
@@ -118,15 +125,17 @@ internal static class GameScreens
 
     private static UIPause BuildPause(RectTransform root)
     {
-        var (screen, window) = Overlay("UI Pause", "Pause Panel", root, new Vector2(400f, 340f));
+        var (screen, window) = Overlay("UI Pause", "Pause Panel", root, new Vector2(400f, 420f));
         Title(window, "Paused", Gold);
         var line = Label("Message", window, "The arena waits for you.", 23f, Steel, TextAnchor.MiddleCenter);
         Place(line.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(340f, 40f));
-        LabelledButton("Resume Button", window, GameArt.UIButtonGold, "Resume", new Vector2(0f, 52f), new Vector2(260f, 80f),
-            static () => UIController.Instance?.UIHide());
+        var resume = LabelledButton("Resume Button", window, GameArt.UIButtonGold, "Resume", new Vector2(0f, 132f), new Vector2(260f, 80f),
+            static () => MenuScreens.WhenActive(UIController.UIType.Pause)?.UIHide());
+        LabelledButton("Main Menu Button", window, GameArt.UIButton, "Main Menu", new Vector2(0f, 40f), new Vector2(260f, 72f),
+            static () => MenuScreens.WhenActive(UIController.UIType.Pause)?.DisplayUIMainMenu());
 
         AddAnimator(screen);
-        return screen.GameObject.AddComponent<UIPause>();
+        return screen.GameObject.AddComponent<UIPause>(p => p._defaultSelection = resume);
     }
 
     private static UIGameContinue BuildGameContinue(RectTransform root)
@@ -188,7 +197,7 @@ internal static class GameScreens
 
     private static UIGameOver BuildGameOver(RectTransform root)
     {
-        var (screen, window) = Overlay("UI Game Over", "Game Over Panel", root, new Vector2(440f, 470f));
+        var (screen, window) = Overlay("UI Game Over", "Game Over Panel", root, new Vector2(440f, 550f));
         Title(window, "Game Over", Ember);
 
         var scoreText = Label("Score", window, "", 24f, Parchment, TextAnchor.MiddleCenter, bold: true);
@@ -203,12 +212,15 @@ internal static class GameScreens
         highScoreText.LineSpacing = 1.1f;
         Place(highScoreText.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(390f, 84f));
 
-        LabelledButton("Play Again Button", window, GameArt.UIButtonGold, "Play Again", new Vector2(0f, 52f), new Vector2(300f, 84f),
-            static () => UIController.Instance?.DisplayUIGame());
+        var playAgain = LabelledButton("Play Again Button", window, GameArt.UIButtonGold, "Play Again", new Vector2(0f, 132f), new Vector2(300f, 84f),
+            static () => MenuScreens.WhenActive(UIController.UIType.GameOver)?.DisplayUIGame());
+        LabelledButton("Main Menu Button", window, GameArt.UIButton, "Main Menu", new Vector2(0f, 40f), new Vector2(260f, 72f),
+            static () => MenuScreens.WhenActive(UIController.UIType.GameOver)?.DisplayUIMainMenu());
 
         AddAnimator(screen);
         return screen.GameObject.AddComponent<UIGameOver>(g =>
         {
+            g._defaultSelection = playAgain;
             g._scoreText = scoreText;
             g._highScoreText = highScoreText;
         });

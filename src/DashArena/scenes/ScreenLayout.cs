@@ -19,6 +19,7 @@ internal static class ScreenLayout
     internal static readonly Color Gold = new(0.95f, 0.69f, 0.19f);
     internal static readonly Color Ember = new(0.93f, 0.36f, 0.27f);
     internal static readonly Color Shadow = new(0.08f, 0.06f, 0.11f, 0.85f);
+    internal static readonly Color Night = new(0.1f, 0.09f, 0.12f);
 
     internal static readonly Vector2 TopLeft = new(0f, 1f);
     internal static readonly Vector2 TopRight = new(1f, 1f);
@@ -27,7 +28,7 @@ internal static class ScreenLayout
     internal static (RectTransform Screen, RectTransform Window) Overlay(string name, string panelName, RectTransform root, Vector2 windowSize)
     {
         var screen = Stretch(name, root);
-        var panel = Stretch(panelName, screen);
+        var panel = ScreenPanel(panelName, screen);
         var centre = new Vector2(0.5f, 0.5f);
         var dropShadow = Element("Window Shadow", panel, centre, centre, new Vector2(8f, 12f), windowSize);
         var dropShadowImage = dropShadow.GameObject.AddComponent<Image>();
@@ -35,6 +36,94 @@ internal static class ScreenLayout
         dropShadowImage.RaycastTarget = false;
         var window = SlicedPanel("Window", panel, GameArt.UIPanel, centre, new Vector2(0f, 20f), windowSize);
         return (screen, window);
+    }
+
+    /// <summary>
+    /// A full-canvas screen object and its panel, filled with an opaque backdrop that hides the arena, and the
+    /// framed window in the panel's middle.
+    /// </summary>
+    internal static (RectTransform Screen, RectTransform Panel, RectTransform Window) FullScreen(string name, string panelName, RectTransform root, Vector2 windowSize, Vector2 windowPosition)
+    {
+        var screen = Stretch(name, root);
+        var panel = ScreenPanel(panelName, screen);
+        var backdrop = panel.GameObject.AddComponent<Image>();
+        backdrop.Color = Night;
+        var window = SlicedPanel("Window", panel, GameArt.UIPanel, new Vector2(0.5f, 0.5f), windowPosition, windowSize);
+        return (screen, panel, window);
+    }
+
+    /// <summary>
+    /// The part of a screen that its animator moves. Its canvas group lets the screen's controls take input
+    /// only while the screen is up, so neither a click nor the keyboard reaches a screen that is away.
+    /// </summary>
+    internal static RectTransform ScreenPanel(string name, RectTransform screen)
+    {
+        var panel = Stretch(name, screen);
+        panel.GameObject.AddComponent<CanvasGroup>();
+        return panel;
+    }
+
+    /// <summary>A horizontal slider from 0 to 1: a framed track, a gold fill and a round handle.</summary>
+    internal static Slider VolumeSlider(string name, RectTransform parent, Vector2 position, Vector2 size)
+    {
+        var rect = Element(name, parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), position, size);
+        var track = Stretch("Track", rect);
+        var trackImage = track.GameObject.AddComponent<Image>();
+        trackImage.Sprite = GameArt.Sprite(GameArt.UIBarFrame);
+        trackImage.Type = ImageType.Sliced;
+        trackImage.PixelsPerUnitMultiplier = PanelPixelsPerUnit;
+
+        var fillArea = Stretch("Fill Area", rect);
+        fillArea.SizeDelta = new Vector2(-20f, -20f);
+        var fill = Stretch("Fill", fillArea);
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.Sprite = SpriteFactory.Solid();
+        fillImage.Color = Gold;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillOrigin = (int)Image.OriginHorizontal.Left;
+        fillImage.RaycastTarget = false;
+
+        var handleArea = Stretch("Handle Slide Area", rect);
+        handleArea.SizeDelta = new Vector2(-20f, 0f);
+        var handle = Stretch("Handle", handleArea);
+        handle.SizeDelta = new Vector2(40f, 12f);
+        var handleImage = handle.GameObject.AddComponent<Image>();
+        handleImage.Sprite = GameArt.Sprite(GameArt.UIJoystickKnob);
+        handleImage.PreserveAspect = true;
+
+        var slider = rect.GameObject.AddComponent<Slider>();
+        slider.TargetGraphic = handleImage;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        return slider;
+    }
+
+    /// <summary>An on/off box: a dark frame with a gold check mark shown while it is on.</summary>
+    internal static Toggle CheckBox(string name, RectTransform parent, Vector2 position, float size)
+    {
+        var rect = Element(name, parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
+        var box = rect.GameObject.AddComponent<Image>();
+        box.Sprite = GameArt.Sprite(GameArt.UIPanelDark);
+        box.Type = ImageType.Sliced;
+        box.PixelsPerUnitMultiplier = PanelPixelsPerUnit;
+        var check = Element("Check", rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.7f, size * 0.7f));
+        var checkImage = check.GameObject.AddComponent<Image>();
+        checkImage.Sprite = GameArt.Sprite(GameArt.UIStar);
+        checkImage.PreserveAspect = true;
+        checkImage.RaycastTarget = false;
+        var toggle = rect.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = box;
+        toggle.Graphic = checkImage;
+        return toggle;
+    }
+
+    /// <summary>A row caption on the left of a window, level with the control at <paramref name="y"/>.</summary>
+    internal static Text RowLabel(RectTransform window, string text, float y)
+    {
+        var label = Label(text + " Label", window, text, 26f, Parchment, TextAnchor.MiddleLeft, bold: true);
+        Place(label.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(40f, y), new Vector2(200f, 40f));
+        return label;
     }
 
     internal static void AddAnimator(RectTransform screen) => screen.GameObject.AddComponent<UIAnimator>();

@@ -7,7 +7,9 @@ namespace DashArena;
 /// Moves one screen's panel (the first child of its object) on and off the screen canvas: slides it in from an
 /// edge or scales it up at the centre, and slides or scales it away. It also places the shared UI background
 /// behind its screen and takes it away again. Every tween runs on real time, so screens animate while the
-/// game is paused.
+/// game is paused. A new animation replaces one still running on the panel, so a screen closed while it
+/// comes in ends off the canvas. A <see cref="CanvasGroup"/> on the panel makes its controls inert while the
+/// panel is away or on its way out.
 /// </summary>
 public sealed class UIAnimator : Behaviour
 {
@@ -41,6 +43,7 @@ public sealed class UIAnimator : Behaviour
     internal HideAnimationType _hideAnimation = HideAnimationType.ScaleNormalToSmallAtCenter;
     private RectTransform? _backgroundRectTransform;
     private RectTransform? _uiRectTransform;
+    private CanvasGroup? _panelGroup;
     private Button? _backgroundButton;
     internal Ease _displayEase = Ease.OutBack;
     internal Ease _hideEase = Ease.OutBack;
@@ -55,6 +58,7 @@ public sealed class UIAnimator : Behaviour
         _backgroundRectTransform = UIController.Instance?.UIBackgroundRectTransform;
         _backgroundButton = _backgroundRectTransform?.GameObject.GetComponent<Button>();
         _uiRectTransform = FindPanel();
+        _panelGroup = _uiRectTransform?.GameObject.GetComponent<CanvasGroup>();
     }
 
     public void DisplayAnimation()
@@ -65,6 +69,7 @@ public sealed class UIAnimator : Behaviour
             return;
         }
 
+        Replace(panel, interactable: true);
         panel.LocalScale = Vector3.One;
         switch (_displayAnimation)
         {
@@ -89,6 +94,7 @@ public sealed class UIAnimator : Behaviour
             return;
         }
 
+        Replace(panel, interactable: false);
         switch (_hideAnimation)
         {
             case HideAnimationType.ScaleNormalToSmallAtCenter:
@@ -145,6 +151,7 @@ public sealed class UIAnimator : Behaviour
         _uiRectTransform = FindPanel();
         if (_uiRectTransform is not null)
         {
+            Replace(_uiRectTransform, interactable: true);
             _uiRectTransform.AnchoredPosition3D = Vector3.Zero;
         }
     }
@@ -155,6 +162,7 @@ public sealed class UIAnimator : Behaviour
         _uiRectTransform = FindPanel();
         if (_uiRectTransform is not null)
         {
+            Replace(_uiRectTransform, interactable: false);
             _uiRectTransform.AnchoredPosition3D = new Vector3(OffCanvasBelow, 0f);
         }
     }
@@ -164,6 +172,24 @@ public sealed class UIAnimator : Behaviour
     {
         GetComponentInParent<UIController>()?.HideAllUI();
         DisplayUI();
+    }
+
+    /// <summary>
+    /// Stops what still moves the panel (a display cut short by a hide would otherwise finish after it and leave
+    /// the closed screen on view) and lets its controls take input only while it is coming in or up.
+    /// </summary>
+    private void Replace(RectTransform panel, bool interactable)
+    {
+        Host.Tweens.Kill(panel);
+        if (!ReferenceEquals(_panelGroup?.GameObject, panel.GameObject))
+        {
+            _panelGroup = panel.GameObject.GetComponent<CanvasGroup>();
+        }
+
+        if (_panelGroup is not null)
+        {
+            _panelGroup.Interactable = interactable;
+        }
     }
 
     private void ScaleInFrom(RectTransform panel, Vector3 startScale)

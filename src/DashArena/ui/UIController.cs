@@ -66,13 +66,17 @@ public sealed class UIController : Behaviour
     private bool _uiHideEnabled = true;
     internal bool _hideAllExceptFirstUIOnLaunch = true;
 
-    // The main menu is not part of the game yet, so the scene opens on the in-game screen.
-    internal FirstUIType _firstUI = FirstUIType.Game;
+    internal FirstUIType _firstUI = FirstUIType.MainMenu;
 
     internal UIGame? _uiGame;
+    internal UIMainMenu? _uiMainMenu;
+    internal UIOptions? _uiOptions;
+    internal UICredits? _uiCredits;
     internal UIPause? _uiPause;
     internal UIGameContinue? _uiGameContinue;
     internal UIGameOver? _uiGameOver;
+    internal UIConfirm? _uiConfirm;
+    internal UIInfo? _uiInfo;
 
     [NotCloned]
     private readonly List<UIAnimator> _animators = new(16);
@@ -103,11 +107,21 @@ public sealed class UIController : Behaviour
 
     public UIGame? UIGame => _uiGame;
 
+    public UIMainMenu? UIMainMenu => _uiMainMenu;
+
+    public UIOptions? UIOptions => _uiOptions;
+
+    public UICredits? UICredits => _uiCredits;
+
     public UIPause? UIPause => _uiPause;
 
     public UIGameContinue? UIGameContinue => _uiGameContinue;
 
     public UIGameOver? UIGameOver => _uiGameOver;
+
+    public UIConfirm? UIConfirm => _uiConfirm;
+
+    public UIInfo? UIInfo => _uiInfo;
 
     protected override void Awake()
     {
@@ -129,6 +143,12 @@ public sealed class UIController : Behaviour
     protected override void Start()
     {
         HideAllUIExceptFirstUIOnLaunch();
+
+        // A tampered save locks the game on its message from the first frame.
+        if (SaveIsTampered())
+        {
+            _uiInfo?.Hacked();
+        }
     }
 
     protected override void Update()
@@ -169,6 +189,10 @@ public sealed class UIController : Behaviour
     {
         switch (_activeUI)
         {
+            case UIType.MainMenu:
+                _uiMainMenu?.Hide(false);
+                _uiGame?.Display(false);
+                break;
             case UIType.Display:
                 _uiGame?.Display(false);
                 break;
@@ -190,13 +214,25 @@ public sealed class UIController : Behaviour
     {
         switch (_activeUI)
         {
+            case UIType.Options:
+                _uiOptions?.Hide(false);
+                _uiMainMenu?.Display(false);
+                break;
+            case UIType.Display:
+                _uiMainMenu?.Display(false);
+                break;
             case UIType.Pause:
                 _uiPause?.Hide(true);
                 _uiGame?.Hide(false);
+                _uiMainMenu?.Display(false);
                 break;
             case UIType.GameOver:
                 _uiGameOver?.Hide(true);
                 _uiGame?.Hide(false);
+                _uiMainMenu?.Display(false);
+                break;
+            case UIType.Info:
+                // The message stays; the main menu comes once it is closed (or never, for the tampered save).
                 break;
             default:
                 Debug.Log(DisplayNotImplemented);
@@ -204,11 +240,60 @@ public sealed class UIController : Behaviour
         }
     }
 
+    public void DisplayUIOptions() => DisplayFullScreenFromMainMenu(_uiOptions);
+
+    public void DisplayUICredits() => DisplayFullScreenFromMainMenu(_uiCredits);
+
     public void DisplayUIPause() => DisplayOverlayOverGame(_uiPause);
 
     public void DisplayUIGameContinue() => DisplayOverlayOverGame(_uiGameContinue);
 
     public void DisplayUIGameOver() => DisplayOverlayOverGame(_uiGameOver);
+
+    /// <summary>Opens the confirmation over the game, a full screen or the game-over screen.</summary>
+    public void DisplayUIConfirm()
+    {
+        switch (_activeUI)
+        {
+            case UIType.Game:
+            case UIType.MainMenu:
+            case UIType.Options:
+            case UIType.Credits:
+            case UIType.Shop:
+            case UIType.IAPShop:
+            case UIType.Mission:
+            case UIType.GameOver:
+                _uiConfirm?.Display(true);
+                break;
+            default:
+                Debug.Log(DisplayNotImplemented);
+                break;
+        }
+    }
+
+    /// <summary>Opens the message over the game, a full screen but the purchase shop, or the game-over screen.</summary>
+    public void DisplayUIInfo()
+    {
+        switch (_activeUI)
+        {
+            case UIType.Display:
+            case UIType.Game:
+            case UIType.MainMenu:
+            case UIType.Options:
+            case UIType.Credits:
+            case UIType.Shop:
+            case UIType.Mission:
+            case UIType.GameOver:
+                _uiInfo?.Display(true);
+                break;
+            case UIType.Confirm:
+                // The question is answered first; the message is dropped without a word.
+                break;
+            default:
+                Debug.Log(DisplayNotImplemented);
+                break;
+        }
+    }
 
     /// <summary>The back action: closes or leaves whatever screen is active.</summary>
     public void UIHide()
@@ -227,6 +312,17 @@ public sealed class UIController : Behaviour
             case UIType.Game:
                 _uiPause?.Display(true);
                 break;
+            case UIType.MainMenu:
+                _uiConfirm?.QuitApplication();
+                break;
+            case UIType.Options:
+                _uiOptions?.Hide(false);
+                _uiMainMenu?.Display(false);
+                break;
+            case UIType.Credits:
+                _uiCredits?.Hide(false);
+                _uiMainMenu?.Display(false);
+                break;
             case UIType.Pause:
                 _uiPause?.Hide(true);
                 break;
@@ -235,6 +331,12 @@ public sealed class UIController : Behaviour
                 break;
             case UIType.GameOver:
                 DisplayUIGame();
+                break;
+            case UIType.Confirm:
+                _uiConfirm?.Hide(!OverlayWithBackground(_previousUI, UIType.Confirm));
+                break;
+            case UIType.Info:
+                _uiInfo?.Hide(!OverlayWithBackground(_previousUI, UIType.Info));
                 break;
         }
     }
@@ -303,6 +405,10 @@ public sealed class UIController : Behaviour
         {
             Host.Scenes.FindObjectOfType<UIGame>()?.GetComponent<UIAnimator>()?.DisplayUI();
         }
+        else if (_firstUI == FirstUIType.MainMenu)
+        {
+            Host.Scenes.FindObjectOfType<UIMainMenu>()?.GetComponent<UIAnimator>()?.DisplayUI();
+        }
     }
 
     public void HideAllUIExceptFirstUIOnLaunch()
@@ -346,6 +452,19 @@ public sealed class UIController : Behaviour
     private static bool IsOverlayThatIgnoresBack(UIType ui) =>
         ui is UIType.Pause or UIType.GameContinue or UIType.GameOver or UIType.Tutorial or UIType.RateGame;
 
+    /// <summary>
+    /// Whether <paramref name="beneath"/> is an overlay that shows the UI background, so that a dialog of kind
+    /// <paramref name="dialog"/> closing over it hands the background back instead of hiding it.
+    /// </summary>
+    internal static bool OverlayWithBackground(UIType beneath, UIType dialog) => beneath switch
+    {
+        UIType.Pause or UIType.GameOver or UIType.Tutorial => true,
+        UIType.RateGame => dialog != UIType.RateGame,
+        UIType.Confirm => dialog != UIType.Confirm,
+        UIType.Info => dialog != UIType.Info,
+        _ => false,
+    };
+
     private void CreateUIBackground()
     {
         if (_uiBackgroundTemplate is null)
@@ -380,12 +499,29 @@ public sealed class UIController : Behaviour
         Debug.Log(DisplayNotImplemented);
     }
 
+    private void DisplayFullScreenFromMainMenu(UIScreen? screen)
+    {
+        if (_activeUI == UIType.MainMenu)
+        {
+            _uiMainMenu?.Hide(false);
+            screen?.Display(false);
+            return;
+        }
+
+        Debug.Log(DisplayNotImplemented);
+    }
+
     private UIScreen? ScreenOf(UIType ui) => ui switch
     {
         UIType.Game => _uiGame,
+        UIType.MainMenu => _uiMainMenu,
+        UIType.Options => _uiOptions,
+        UIType.Credits => _uiCredits,
         UIType.Pause => _uiPause,
         UIType.GameContinue => _uiGameContinue,
         UIType.GameOver => _uiGameOver,
+        UIType.Confirm => _uiConfirm,
+        UIType.Info => _uiInfo,
         _ => null,
     };
 

@@ -12,6 +12,9 @@ public abstract class UIScreen : Behaviour
 {
     private protected UIAnimator _uiAnimator = null!;
 
+    // The button that Enter (or the gamepad's A) presses once the screen is up; none when null.
+    internal Selectable? _defaultSelection;
+
     /// <summary>The transitions of this screen.</summary>
     public UIAnimator UIAnimator => _uiAnimator;
 
@@ -35,6 +38,10 @@ public abstract class UIScreen : Behaviour
 
         _uiAnimator.DisplayAnimation();
         UIController.Instance?.PushUI(type);
+        if (_defaultSelection is not null && _defaultSelection.Interactable)
+        {
+            Host.UI.SetSelected(_defaultSelection);
+        }
     }
 
     /// <summary>The first steps of every hide: background, panel, stack.</summary>

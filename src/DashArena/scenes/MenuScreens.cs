@@ -1,0 +1,178 @@
+using System.Numerics;
+using DashArena.Platform;
+using static DashArena.ScreenLayout;
+using UIType = DashArena.UIController.UIType;
+
+namespace DashArena;
+
+/// <summary>
+/// Builds the menu side of the screen canvas: the main menu, the options (in the layout the designer picks) and
+/// the credits. Each is a full screen with an opaque backdrop over the arena.
+/// </summary>
+internal static class MenuScreens
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    public static UIMainMenu BuildMainMenu(RectTransform root)
+    {
+        var screen = Stretch("UI Main Menu", root);
+        var panel = ScreenPanel("Main Menu Panel", screen);
+        panel.GameObject.AddComponent<Image>().Color = Night;
+
+        // The title in big type, over the hero with his round shield.
+        var titleShadow = Label("Title Shadow", panel, "DASH ARENA", 76f, Shadow, TextAnchor.MiddleCenter, bold: true);
+        Place(titleShadow.RectTransform, Top, Centre, new Vector2(5f, -146f), new Vector2(520f, 110f));
+        var title = Label("Title", panel, "DASH ARENA", 76f, Gold, TextAnchor.MiddleCenter, bold: true);
+        Place(title.RectTransform, Top, Centre, new Vector2(0f, -140f), new Vector2(520f, 110f));
+        var tagline = Label("Tagline", panel, "Dash through the foes. Dodge the arrows.", 22f, Steel, TextAnchor.MiddleCenter);
+        Place(tagline.RectTransform, Top, Centre, new Vector2(0f, -214f), new Vector2(500f, 36f));
+
+        var stage = Element("Hero Stage", panel, Top, Centre, new Vector2(0f, -376f), new Vector2(240f, 240f));
+        var floor = Element("Floor Shadow", stage, new Vector2(0.5f, 0f), Centre, new Vector2(0f, 26f), new Vector2(170f, 46f));
+        var floorImage = floor.GameObject.AddComponent<Image>();
+        floorImage.Sprite = SpriteFactory.Circle(64, Color.White);
+        floorImage.Color = Shadow with { A = 0.7f };
+        floorImage.RaycastTarget = false;
+        var hero = Icon("Hero", stage, GameArt.HeroBody, new Vector2(224f, 224f));
+        hero.RectTransform.AnchoredPosition = new Vector2(-12f, 10f);
+        var shield = Icon("Shield", stage, GameArt.HeroShield, new Vector2(224f, 224f));
+        shield.RectTransform.AnchoredPosition = new Vector2(-12f, 10f);
+
+        var play = LabelledButton("Play Button", panel, GameArt.UIButtonGold, "Play", new Vector2(0f, 318f), new Vector2(320f, 96f),
+            static () => WhenActive(UIType.MainMenu)?.DisplayUIGame());
+        LabelledButton("Options Button", panel, GameArt.UIButton, "Options", new Vector2(0f, 210f), new Vector2(280f, 84f),
+            static () => WhenActive(UIType.MainMenu)?.DisplayUIOptions());
+        LabelledButton("Credits Button", panel, GameArt.UIButton, "Credits", new Vector2(0f, 112f), new Vector2(280f, 84f),
+            static () => WhenActive(UIType.MainMenu)?.DisplayUICredits());
+        var hint = Label("Keys Hint", panel, "Arrows or WASD to move, Space to dash, Esc to go back", 18f, Steel with { A = 0.7f }, TextAnchor.MiddleCenter);
+        Place(hint.RectTransform, new Vector2(0.5f, 0f), Centre, new Vector2(0f, 56f), new Vector2(520f, 30f));
+
+        AddAnimator(screen);
+        return screen.GameObject.AddComponent<UIMainMenu>(m => m._defaultSelection = play);
+    }
+
+    public static UIOptions BuildOptions(RectTransform root, UIOptions.UIOptionsType layout) =>
+        layout == UIOptions.UIOptionsType.Image ? BuildImageOptions(root) : BuildDefaultOptions(root);
+
+    public static UICredits BuildCredits(RectTransform root, BuildSettings settings)
+    {
+        var (screen, _, window) = FullScreen("UI Credits", "Credits Panel", root, new Vector2(460f, 700f), new Vector2(0f, 10f));
+        Title(window, "Credits", Gold);
+
+        var studio = Label("Studio", window, "A game by\n<size=150%><b>Talvern Games</b>", 26f, Parchment, TextAnchor.MiddleCenter);
+        studio.LineSpacing = 1.1f;
+        Place(studio.RectTransform, Top, Centre, new Vector2(0f, -156f), new Vector2(420f, 100f));
+        var made = Label("Made With", window,
+            "Design, code, pixel art and sound\nmade in-house by the studio.\n\nThank you for playing!", 21f, Steel, TextAnchor.MiddleCenter);
+        made.LineSpacing = 1.15f;
+        Place(made.RectTransform, Top, Centre, new Vector2(0f, -292f), new Vector2(420f, 140f));
+
+        LabelledButton("More Games Button", window, GameArt.UIButton, "More Games", new Vector2(0f, 232f), new Vector2(320f, 76f),
+            static () => WhenActive(UIType.Credits)?.UICredits?.TalvernGames());
+        LabelledButton("Follow Us Button", window, GameArt.UIButton, "Follow Us", new Vector2(0f, 142f), new Vector2(320f, 76f),
+            static () => WhenActive(UIType.Credits)?.UICredits?.TalvernGamesFacebook());
+        var back = LabelledButton("Back Button", window, GameArt.UIButtonGold, "Back", new Vector2(0f, 40f), new Vector2(240f, 80f),
+            static () => WhenActive(UIType.Credits)?.UIHide());
+
+        AddAnimator(screen);
+        return screen.GameObject.AddComponent<UICredits>(c =>
+        {
+            c._androidDeveloperPageURL = settings.AndroidDeveloperPageUrl;
+            c._iOSDeveloperPageURL = settings.IOSDeveloperPageUrl;
+            c._socialPageURL = settings.SocialPageUrl;
+            c._defaultSelection = back;
+        });
+    }
+
+    private static UIOptions BuildDefaultOptions(RectTransform root)
+    {
+        var (screen, window) = OptionsWindow(root);
+        RowLabel(window, "Music", -140f);
+        var music = VolumeSlider("Music Slider", window, new Vector2(80f, -140f), new Vector2(220f, 40f));
+        RowLabel(window, "Effects", -214f);
+        var effects = VolumeSlider("Effects Slider", window, new Vector2(80f, -214f), new Vector2(220f, 40f));
+        RowLabel(window, "Vibration", -288f);
+        var vibrate = CheckBox("Vibrate Toggle", window, new Vector2(150f, -288f), 52f);
+        RowLabel(window, "Tutorial", -362f);
+        var tutorial = CheckBox("Tutorial Toggle", window, new Vector2(150f, -362f), 52f);
+        var back = OptionsButtons(window);
+
+        AddAnimator(screen);
+        var options = screen.GameObject.AddComponent<UIOptions>(o =>
+        {
+            o._uiOptionsType = UIOptions.UIOptionsType.Default;
+            o._backgroundMusicSlider = music;
+            o._soundEffectsSlider = effects;
+            o._vibrateToggle = vibrate;
+            o._tutorialToggle = tutorial;
+            o._defaultSelection = back;
+        });
+        music.OnValueChanged.AddListener(options.SetBackgroundMusicVolume);
+        effects.OnValueChanged.AddListener(options.SetSoundEffectsVolume);
+        vibrate.OnValueChanged.AddListener(_ => options.SwitchVibrate());
+        tutorial.OnValueChanged.AddListener(_ => options.SwitchTutorial());
+        return options;
+    }
+
+    private static UIOptions BuildImageOptions(RectTransform root)
+    {
+        var (screen, window) = OptionsWindow(root);
+        var music = SwitchButton("Music Switch", window, "Music", new Vector2(-100f, -190f), static o => o.SwitchBackgroundMusic());
+        var sound = SwitchButton("Sound Switch", window, "Effects", new Vector2(100f, -190f), static o => o.SwitchSoundEffects());
+        var vibrate = SwitchButton("Vibrate Switch", window, "Vibration", new Vector2(-100f, -346f), static o => o.SwitchVibrate());
+        var tutorial = SwitchButton("Tutorial Switch", window, "Tutorial", new Vector2(100f, -346f), static o => o.SwitchTutorial());
+        var back = OptionsButtons(window);
+
+        AddAnimator(screen);
+        return screen.GameObject.AddComponent<UIOptions>(o =>
+        {
+            o._uiOptionsType = UIOptions.UIOptionsType.Image;
+            o._musicImage = music;
+            o._soundImage = sound;
+            o._vibrateImage = vibrate;
+            o._tutorialImage = tutorial;
+            o._musicOnSprite = GameArt.Sprite(GameArt.UIMusicOn);
+            o._musicOffSprite = GameArt.Sprite(GameArt.UIMusicOff);
+            o._soundOnSprite = GameArt.Sprite(GameArt.UISoundOn);
+            o._soundOffSprite = GameArt.Sprite(GameArt.UISoundOff);
+            o._vibrateOnSprite = GameArt.Sprite(GameArt.UIVibrateOn);
+            o._vibrateOffSprite = GameArt.Sprite(GameArt.UIVibrateOff);
+            o._tutorialOnSprite = GameArt.Sprite(GameArt.UITutorialOn);
+            o._tutorialOffSprite = GameArt.Sprite(GameArt.UITutorialOff);
+            o._defaultSelection = back;
+        });
+    }
+
+    private static (RectTransform Screen, RectTransform Window) OptionsWindow(RectTransform root)
+    {
+        var (screen, _, window) = FullScreen("UI Options", "Options Panel", root, new Vector2(460f, 660f), new Vector2(0f, 10f));
+        Title(window, "Options", Gold);
+        return (screen, window);
+    }
+
+    /// <summary>Reset and Back along the bottom of the options window; returns Back.</summary>
+    private static Button OptionsButtons(RectTransform window)
+    {
+        LabelledButton("Reset Button", window, GameArt.UIButtonRed, "Reset Game", new Vector2(0f, 134f), new Vector2(280f, 72f),
+            static () => WhenActive(UIType.Options)?.UIOptions?.ConfirmResetGame());
+        return LabelledButton("Back Button", window, GameArt.UIButtonGold, "Back", new Vector2(0f, 40f), new Vector2(240f, 80f),
+            static () => WhenActive(UIType.Options)?.UIHide());
+    }
+
+    /// <summary>A square button whose picture shows the setting on or off, captioned below; returns the picture.</summary>
+    private static Image SwitchButton(string name, RectTransform window, string caption, Vector2 position, Action<UIOptions> onClick)
+    {
+        var button = SpriteButton(name, window, GameArt.UIButton, Top, position, new Vector2(112f, 112f),
+            () => { if (WhenActive(UIType.Options)?.UIOptions is { } options) { onClick(options); } });
+        var picture = Icon("Picture", button.RectTransform, GameArt.UIMusicOn, new Vector2(72f, 72f));
+        picture.RectTransform.AnchoredPosition = new Vector2(0f, 3f);
+        var label = Label("Caption", window, caption, 22f, Parchment, TextAnchor.MiddleCenter, bold: true);
+        Place(label.RectTransform, Top, Centre, position + new Vector2(0f, -80f), new Vector2(180f, 30f));
+        return picture;
+    }
+
+    /// <summary>The screen stack while <paramref name="screen"/> is the active screen, else null: a button acts only on its own screen.</summary>
+    internal static UIController? WhenActive(UIType screen) =>
+        UIController.Instance is { } screens && screens.ActiveUI == screen ? screens : null;
+}

@@ -1,0 +1,117 @@
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// The game-wide yes/no dialog, an overlay over the screen that asked. Each question is one
+/// <see cref="ConfirmType"/> with its own opening operation; Yes carries out the action that belongs to the
+/// question, while No, the back key and a tap on the background close the dialog through
+/// <see cref="UIController.UIHide"/>.
+/// </summary>
+public sealed class UIConfirm : UIScreen
+{
+    public enum ConfirmType
+    {
+        QuitApplication = 0,
+        ResetGame = 1,
+        RewardBasedVideoAdCurrency = 2,
+        RewardBasedVideoAdsTemporarilyDisabled = 3,
+        MissionComplete = 4,
+    }
+
+    internal const float ResetCountDownSeconds = 0.25f;
+
+    internal Text? _titleText;
+    internal Text? _contentText;
+    private ConfirmType _confirm;
+
+    /// <summary>The question on display (or last asked).</summary>
+    public ConfirmType Confirm => _confirm;
+
+    /// <summary>Stores the question and puts its two texts into the labels.</summary>
+    public void Setup(ConfirmType confirm, string titleText, string contentText)
+    {
+        _confirm = confirm;
+        if (_titleText is not null)
+        {
+            _titleText.Content = titleText;
+        }
+
+        if (_contentText is not null)
+        {
+            _contentText.Content = contentText;
+        }
+    }
+
+    public override void Display(bool displayUIBackground) => DisplayOnStack(displayUIBackground, UIController.UIType.Confirm);
+
+    public override void Hide(bool hideUIBackground) => HideFromStack(hideUIBackground);
+
+    /// <summary>Asks whether to leave the game.</summary>
+    public void QuitApplication()
+    {
+        Setup(ConfirmType.QuitApplication, "Exit Game", "Would you like to <#" + WarningColorHex() + ">exit the game</color>?");
+        UIController.Instance?.DisplayUIConfirm();
+    }
+
+    /// <summary>Asks whether to wipe all progress.</summary>
+    public void ResetGame()
+    {
+        Setup(ConfirmType.ResetGame, "Reset Game", "Are you sure you want to <#" + WarningColorHex() + ">reset the game</color>?");
+        UIController.Instance?.DisplayUIConfirm();
+    }
+
+    /// <summary>The Yes button: carries out the question's action.</summary>
+    public void Yes()
+    {
+        // A dialog that is not up cannot be answered (a button reached by the keyboard on a hidden dialog, say).
+        if (UIController.Instance?.ActiveUI != UIController.UIType.Confirm)
+        {
+            return;
+        }
+
+        switch (_confirm)
+        {
+            case ConfirmType.QuitApplication:
+                QuitYes();
+                break;
+            case ConfirmType.ResetGame:
+                ResetGameYes();
+                break;
+            default:
+                // The reward-video and mission questions belong to screens this game does not have yet.
+                break;
+        }
+    }
+
+    private void QuitYes()
+    {
+        // In the editor quitting would close the editor's play session, so the dialog simply stays.
+        if (Host.App.Platform == RuntimePlatform.Editor)
+        {
+            return;
+        }
+
+        // The main loop ends after this frame; what the record holds goes to disk first.
+        SaveGameController.Instance?.SaveGame();
+        Host.App.Quit();
+    }
+
+    private void ResetGameYes()
+    {
+        var game = GameController.Instance;
+        var save = SaveGameController.Instance!;
+        var screens = UIController.Instance!;
+        game?.ResetGameCounters();
+        game?.SetScore(0, ResetCountDownSeconds);
+        game?.SetCoin(0, ResetCountDownSeconds);
+        save.SaveGameData.ResetGame();
+        save.SaveGame();
+        Hide(true);
+        screens.UIOptions?.Hide(false);
+        screens.UIMainMenu?.Display(false);
+        screens.UIOptions?.UpdateGameUI();
+    }
+
+    private static string WarningColorHex() => ColorExtension.ColorToHex(GameController.Instance?.WarningColor ?? Color.White);
+}

@@ -1,0 +1,36 @@
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>The credits, a full screen: who made the game, with links to the studio's store and social pages.</summary>
+public sealed class UICredits : UIScreen
+{
+    // The studio's pages; the scene fills them from the build settings.
+    internal string _androidDeveloperPageURL = "";
+    internal string _iOSDeveloperPageURL = "";
+    internal string _socialPageURL = "";
+
+    public override void Display(bool displayUIBackground) => DisplayOnStack(displayUIBackground, UIController.UIType.Credits);
+
+    public override void Hide(bool hideUIBackground) => HideFromStack(hideUIBackground);
+
+    /// <summary>The studio's developer page in the platform's app store; other platforms have no store to open.</summary>
+    public void TalvernGames()
+    {
+        switch (Host.App.Platform)
+        {
+            case RuntimePlatform.Editor:
+            case RuntimePlatform.Android:
+                Host.App.OpenURL(_androidDeveloperPageURL);
+                break;
+            case RuntimePlatform.IPhonePlayer:
+                Host.App.OpenURL(_iOSDeveloperPageURL);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>The studio's social page, on every platform.</summary>
+    public void TalvernGamesFacebook() => Host.App.OpenURL(_socialPageURL);
+}

@@ -1,0 +1,41 @@
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// The hub, a full screen. Displaying it clears a run that was left through the pause or game-over screen,
+/// counts the visit in the save record and settles the unclaimed-mission badge. Its buttons lead to the run,
+/// the options and the credits.
+/// </summary>
+public sealed class UIMainMenu : UIScreen
+{
+    internal bool _missionEnabled;
+    internal GameObject? _unclaimedMissionNotificationContainerObject;
+
+    public override void Display(bool displayUIBackground)
+    {
+        DisplayOnStack(displayUIBackground, UIController.UIType.MainMenu);
+
+        // A run was started in this launch: the one left behind the pause or game-over screen ends here.
+        if (GameController.Instance is { GamePlayCounter: > 0 })
+        {
+            WorldController.Instance?.SetGameState(WorldController.GameStateType.GameNotPlaying);
+        }
+
+        var save = SaveGameController.Instance!;
+        save.SaveGameData.GamePlayCounter += 1;
+        save.SaveGame();
+        IsMissionUnclaimed();
+    }
+
+    public override void Hide(bool hideUIBackground) => HideFromStack(hideUIBackground);
+
+    /// <summary>Shows the badge while a finished mission waits to be claimed; without missions it stays away.</summary>
+    public void IsMissionUnclaimed()
+    {
+        if (!_missionEnabled)
+        {
+            _unclaimedMissionNotificationContainerObject?.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// The options, a full screen: music and sound-effect volume, vibration, the tutorial, and the reset of all
+/// progress. It comes in two layouts: volume sliders with on/off toggles (<see cref="UIOptionsType.Default"/>),
+/// or buttons whose picture shows on or off (<see cref="UIOptionsType.Image"/>). Every control writes the save
+/// record at once; the record reaches the save file when the screen is left.
+/// </summary>
+public sealed class UIOptions : UIScreen
+{
+    public enum UIOptionsType
+    {
+        Default = 0,
+        Image = 1,
+    }
+
+    internal UIOptionsType _uiOptionsType = UIOptionsType.Default;
+    internal Slider? _backgroundMusicSlider;
+    internal Slider? _soundEffectsSlider;
+    internal Toggle? _vibrateToggle;
+    internal Toggle? _tutorialToggle;
+    internal Image? _musicImage;
+    internal Image? _soundImage;
+    internal Image? _vibrateImage;
+    internal Image? _tutorialImage;
+    internal Sprite? _musicOnSprite;
+    internal Sprite? _musicOffSprite;
+    internal Sprite? _soundOnSprite;
+    internal Sprite? _soundOffSprite;
+    internal Sprite? _vibrateOnSprite;
+    internal Sprite? _vibrateOffSprite;
+    internal Sprite? _tutorialOnSprite;
+    internal Sprite? _tutorialOffSprite;
+
+    public UIOptionsType CurrentUIOptions => _uiOptionsType;
+
+    private static SaveGameData Record => SaveGameController.Instance!.SaveGameData;
+
+    public override void Display(bool displayUIBackground) => DisplayOnStack(displayUIBackground, UIController.UIType.Options);
+
+    public override void Hide(bool hideUIBackground)
+    {
+        HideFromStack(hideUIBackground);
+        SaveGameController.Instance?.SaveGame();
+    }
+
+    /// <summary>The music slider as it moves.</summary>
+    public void SetBackgroundMusicVolume(float volume) => Record.BackgroundMusicVolume = volume;
+
+    /// <summary>The sound-effects slider as it moves.</summary>
+    public void SetSoundEffectsVolume(float volume) => Record.SoundEffectsVolume = volume;
+
+    public void SwitchBackgroundMusic()
+    {
+        var record = Record;
+        record.BackgroundMusicEnabled = !record.BackgroundMusicEnabled;
+        SetupBackgroundMusic();
+    }
+
+    public void SwitchSoundEffects()
+    {
+        var record = Record;
+        record.SoundEffectsEnabled = !record.SoundEffectsEnabled;
+        SetupSoundEffects();
+    }
+
+    public void SwitchVibrate()
+    {
+        var record = Record;
+        record.VibrateEnabled = _uiOptionsType == UIOptionsType.Default ? _vibrateToggle?.IsOn ?? record.VibrateEnabled : !record.VibrateEnabled;
+        SetupVibrate();
+    }
+
+    public void SwitchTutorial()
+    {
+        var record = Record;
+        record.TutorialEnabled = _uiOptionsType == UIOptionsType.Default ? _tutorialToggle?.IsOn ?? record.TutorialEnabled : !record.TutorialEnabled;
+        SetupTutorial();
+    }
+
+    /// <summary>The reset button: asks first.</summary>
+    public void ConfirmResetGame() => UIController.Instance?.UIConfirm?.ResetGame();
+
+    /// <summary>Puts the save record's settings into the controls.</summary>
+    public void UpdateGameUI()
+    {
+        SetupBackgroundMusic();
+        SetupSoundEffects();
+        SetupVibrate();
+        SetupTutorial();
+    }
+
+    public void SetupBackgroundMusic()
+    {
+        var record = Record;
+        if (_uiOptionsType == UIOptionsType.Default)
+        {
+            _backgroundMusicSlider?.SetValueWithoutNotify(record.BackgroundMusicVolume);
+        }
+        else
+        {
+            ShowSwitch(_musicImage, record.BackgroundMusicEnabled, _musicOnSprite, _musicOffSprite);
+        }
+    }
+
+    public void SetupSoundEffects()
+    {
+        var record = Record;
+        if (_uiOptionsType == UIOptionsType.Default)
+        {
+            _soundEffectsSlider?.SetValueWithoutNotify(record.SoundEffectsVolume);
+        }
+        else
+        {
+            ShowSwitch(_soundImage, record.SoundEffectsEnabled, _soundOnSprite, _soundOffSprite);
+        }
+    }
+
+    public void SetupVibrate()
+    {
+        var record = Record;
+        if (_uiOptionsType == UIOptionsType.Default)
+        {
+            _vibrateToggle?.SetIsOnWithoutNotify(record.VibrateEnabled);
+        }
+        else
+        {
+            ShowSwitch(_vibrateImage, record.VibrateEnabled, _vibrateOnSprite, _vibrateOffSprite);
+        }
+    }
+
+    public void SetupTutorial()
+    {
+        var record = Record;
+        if (_uiOptionsType == UIOptionsType.Default)
+        {
+            _tutorialToggle?.SetIsOnWithoutNotify(record.TutorialEnabled);
+        }
+        else
+        {
+            ShowSwitch(_tutorialImage, record.TutorialEnabled, _tutorialOnSprite, _tutorialOffSprite);
+        }
+    }
+
+    private static void ShowSwitch(Image? image, bool on, Sprite? onSprite, Sprite? offSprite)
+    {
+        if (image is not null)
+        {
+            image.Sprite = on ? onSprite : offSprite;
+        }
+    }
+}
