@@ -1,5 +1,6 @@
 using DashArena.Platform;
 using DashArena.Tests.Desktop;
+using DashArena.Tests.UI;
 using GameStateType = DashArena.WorldController.GameStateType;
 using UIType = DashArena.UIController.UIType;
 
@@ -31,10 +32,24 @@ public sealed class GameSceneTests : IDisposable
         _host.Scenes.LoadScene(GameScene.Name);
     }
 
+    /// <summary>The scene opens on the main menu; Play, pressed as a player presses it, starts the run.</summary>
+    private void OpenOnARun(NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork)
+    {
+        Open(reachability);
+        _host.RunFrames(2);
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
+    }
+
     [Fact]
-    public void The_scene_opens_on_a_run_in_normal_play()
+    public void The_scene_opens_on_the_main_menu_and_play_starts_a_run_in_normal_play()
     {
         Open();
+        _host.RunSeconds(0.5f);
+        Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
+        Assert.Equal(GameStateType.GameNotPlaying, World.CurrentGameState);
+        Assert.Equal(1, SaveGameController.Instance!.SaveGameData.GamePlayCounter);
+
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
         _host.RunSeconds(1f);
 
         Assert.NotNull(SaveGameController.Instance);
@@ -52,7 +67,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_defeat_scores_and_the_counter_shows_it()
     {
-        Open();
+        OpenOnARun();
         _host.RunSeconds(1f);
         var enemy = FirstActive<EnemyView>();
         Assert.NotNull(enemy);
@@ -67,7 +82,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_death_brings_the_continue_offer_then_the_game_over_screen_and_play_again_starts_a_new_run()
     {
-        Open();
+        OpenOnARun();
         _host.RunSeconds(1f);
         PlayerController.Instance!.PlayerDeath();
         Assert.Equal(GameStateType.GameOverAnimation, World.CurrentGameState);
@@ -96,7 +111,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void Offline_a_death_goes_straight_to_the_game_over_screen()
     {
-        Open(NetworkReachability.NotReachable);
+        OpenOnARun(NetworkReachability.NotReachable);
         _host.RunSeconds(1f);
 
         PlayerController.Instance!.PlayerDeath();
@@ -108,7 +123,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void The_pause_screen_freezes_the_arena_and_resume_lets_it_go_on()
     {
-        Open();
+        OpenOnARun();
         _host.RunSeconds(1f);
         Screens.DisplayUIPause();
         Assert.Equal(UIType.Pause, Screens.ActiveUI);
@@ -120,9 +135,33 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(before, enemy.Transform.Position);
 
         Screens.UIHide();
-        _host.RunSeconds(0.5f);
+        _host.RunSeconds(0.1f);
         Assert.True(World.GamePlaying);
         Assert.NotEqual(before, enemy.Transform.Position);
+    }
+
+    [Fact]
+    public void Main_menu_from_the_pause_screen_ends_the_run_and_play_starts_a_fresh_one()
+    {
+        OpenOnARun();
+        _host.RunSeconds(1f);
+        Assert.NotNull(FirstActive<EnemyView>());
+        ScreenPointer.Click(_host, Screens.UIGame!, "Pause Button");
+        Assert.Equal(UIType.Pause, Screens.ActiveUI);
+
+        ScreenPointer.Click(_host, Screens.UIPause!, "Main Menu Button");
+
+        Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
+        Assert.Equal("MainMenu,Display", string.Join(",", Screens.UIStack));
+        Assert.Equal(GameStateType.GameNotPlaying, World.CurrentGameState);
+        Assert.Null(FirstActive<EnemyView>());
+        Assert.Equal(1f, _host.Clock.TimeScale);
+        Assert.Equal(2, SaveGameController.Instance!.SaveGameData.GamePlayCounter);
+
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
+        _host.RunSeconds(1f);
+        Assert.Equal(GameStateType.GamePlaying, World.CurrentGameState);
+        Assert.Equal(2, GameController.Instance!.GamePlayCounter);
     }
 
     private T? FirstActive<T>() where T : class

@@ -20,7 +20,7 @@ public sealed class UIControllerTests
         Assert.Equal(UIController.UIType.Display, controller.PreviousUI);
         Assert.Equal(UIController.UIType.Display, controller.PreviouslyUsedUI);
         Assert.Same(scene.Built.Canvas, controller.UICanvas);
-        Assert.Equal(UIController.FirstUIType.Game, controller.FirstUI);
+        Assert.Equal(UIController.FirstUIType.MainMenu, controller.FirstUI);
 
         var background = controller.UIBackgroundObject!;
         Assert.Equal("UI Background", background.Name);
@@ -41,8 +41,29 @@ public sealed class UIControllerTests
     [InlineData(new[] { "Game", "GameOver" }, "GameOver,Game,Display")]
     [InlineData(new[] { "Game", "GameOver", "Hide" }, "Game,Game,Display")]
     [InlineData(new[] { "Game", "GameOver", "Game" }, "Game,Game,Display")]
-    [InlineData(new[] { "Game", "Pause", "MainMenu" }, "Display")]
-    [InlineData(new[] { "Game", "GameOver", "MainMenu" }, "Display")]
+    [InlineData(new[] { "Game", "Pause", "MainMenu" }, "MainMenu,Display")]
+    [InlineData(new[] { "Game", "GameOver", "MainMenu" }, "MainMenu,Display")]
+    [InlineData(new[] { "MainMenu" }, "MainMenu,Display")]
+    [InlineData(new[] { "MainMenu", "Game" }, "Game,Display")]
+    [InlineData(new[] { "MainMenu", "Options" }, "Options,Display")]
+    [InlineData(new[] { "MainMenu", "Options", "MainMenu" }, "MainMenu,Display")]
+    [InlineData(new[] { "MainMenu", "Options", "Hide" }, "MainMenu,Display")]
+    [InlineData(new[] { "MainMenu", "Credits" }, "Credits,Display")]
+    [InlineData(new[] { "MainMenu", "Credits", "Hide" }, "MainMenu,Display")]
+    [InlineData(new[] { "MainMenu", "Hide" }, "Confirm,MainMenu,Display")]
+    [InlineData(new[] { "MainMenu", "Hide", "Hide" }, "MainMenu,Display")]
+    [InlineData(new[] { "MainMenu", "Hide", "Background" }, "MainMenu,Display")]
+    [InlineData(new[] { "MainMenu", "Options", "Confirm" }, "Confirm,Options,Display")]
+    [InlineData(new[] { "MainMenu", "Credits", "Info", "Hide" }, "Credits,Display")]
+    [InlineData(new[] { "Info" }, "Info,Display")]
+    [InlineData(new[] { "Info", "MainMenu" }, "Info,Display")]
+    [InlineData(new[] { "Info", "Hide", "MainMenu" }, "MainMenu,Display")]
+    [InlineData(new[] { "Game", "Confirm" }, "Confirm,Game,Display")]
+    [InlineData(new[] { "Game", "Info", "Background" }, "Game,Display")]
+    [InlineData(new[] { "Game", "GameOver", "Confirm", "Hide" }, "GameOver,Game,Display")]
+    [InlineData(new[] { "Game", "GameOver", "Info" }, "Info,GameOver,Game,Display")]
+    // A message asked for while a question is up is dropped without a word.
+    [InlineData(new[] { "MainMenu", "Confirm", "Info" }, "Confirm,MainMenu,Display")]
     [InlineData(new[] { "Game", "Pause", "Background" }, "Pause,Game,Display")]
     [InlineData(new[] { "Game", "Continue", "Background" }, "GameContinue,Game,Display")]
     [InlineData(new[] { "Game", "GameOver", "Background" }, "GameOver,Game,Display")]
@@ -63,8 +84,20 @@ public sealed class UIControllerTests
     [InlineData(new[] { "Pause" }, "Display", DisplayRefused)]
     [InlineData(new[] { "Continue" }, "Display", DisplayRefused)]
     [InlineData(new[] { "GameOver" }, "Display", DisplayRefused)]
-    [InlineData(new[] { "MainMenu" }, "Display", DisplayRefused)]
+    [InlineData(new[] { "Options" }, "Display", DisplayRefused)]
+    [InlineData(new[] { "Credits" }, "Display", DisplayRefused)]
+    [InlineData(new[] { "Confirm" }, "Display", DisplayRefused)]
     [InlineData(new[] { "Hide" }, "Display", HideRefused)]
+    [InlineData(new[] { "MainMenu", "MainMenu" }, "MainMenu,Display", DisplayRefused)]
+    [InlineData(new[] { "MainMenu", "Options", "Credits" }, "Options,Display", DisplayRefused)]
+    [InlineData(new[] { "MainMenu", "Options", "Game" }, "Options,Display", DisplayRefused)]
+    [InlineData(new[] { "MainMenu", "Credits", "MainMenu" }, "Credits,Display", DisplayRefused)]
+    [InlineData(new[] { "Game", "Options" }, "Game,Display", DisplayRefused)]
+    [InlineData(new[] { "Game", "Pause", "Confirm" }, "Pause,Game,Display", DisplayRefused)]
+    [InlineData(new[] { "Game", "Pause", "Info" }, "Pause,Game,Display", DisplayRefused)]
+    [InlineData(new[] { "Game", "Continue", "Info" }, "GameContinue,Game,Display", DisplayRefused)]
+    [InlineData(new[] { "MainMenu", "Info", "Confirm" }, "Info,MainMenu,Display", DisplayRefused)]
+    [InlineData(new[] { "MainMenu", "Confirm", "Confirm" }, "Confirm,MainMenu,Display", DisplayRefused)]
     [InlineData(new[] { "Game", "Game" }, "Game,Display", DisplayRefused)]
     [InlineData(new[] { "Game", "MainMenu" }, "Game,Display", DisplayRefused)]
     [InlineData(new[] { "Game", "Pause", "GameOver" }, "Pause,Game,Display", DisplayRefused)]
@@ -127,7 +160,13 @@ public sealed class UIControllerTests
     [InlineData("Escape", new[] { "Game", "Continue" }, "GameContinue,Game,Display")]
     [InlineData("Escape", new[] { "Game", "GameOver" }, "GameOver,Game,Display")]
     [InlineData("Space", new[] { "Game" }, "Game,Display")]
-    public void The_back_key_pauses_the_run_and_leaves_the_overlays_alone(string key, string[] steps, string expectedStack)
+    [InlineData("Escape", new[] { "MainMenu" }, "Confirm,MainMenu,Display")]
+    [InlineData("Escape", new[] { "MainMenu", "Hide" }, "MainMenu,Display")]
+    [InlineData("East", new[] { "MainMenu", "Options" }, "MainMenu,Display")]
+    [InlineData("Escape", new[] { "MainMenu", "Credits" }, "MainMenu,Display")]
+    [InlineData("Escape", new[] { "MainMenu", "Info" }, "MainMenu,Display")]
+    [InlineData("Escape", new[] { "Game", "GameOver", "Confirm" }, "GameOver,Game,Display")]
+    public void The_back_key_pauses_the_run_closes_dialogs_leaves_full_screens_and_leaves_the_overlays_alone(string key, string[] steps, string expectedStack)
     {
         using var scene = new ScreensScene();
         Run(scene, steps);
@@ -163,15 +202,26 @@ public sealed class UIControllerTests
     }
 
     [Fact]
-    public void A_tampered_save_makes_the_back_key_do_nothing()
+    public void A_tampered_save_locks_the_game_on_its_message_which_no_ok_tap_or_back_key_closes()
     {
         using var scene = new ScreensScene(saveFile: "{ \"Coin\": 99999, \"HashOfContents\": \"not the digest\" }");
         Assert.True(SaveGameController.Instance!.Hacked);
+        var info = scene.Controller.UIInfo!;
+        Assert.Equal("Info,Display", scene.Stack);
+        Assert.Equal(UIInfo.InfoType.Hacked, info.Info);
+        Assert.Equal("Hacked", info._titleText!.Content);
+        Assert.Equal("Change save file back to original data!", info._contentText!.Content);
+
+        ScreenPointer.Click(scene.Host, info, "OK Button");
+        ScreenPointer.ClickAt(scene.Host, new Vector2(20f, 20f));
+        scene.Press(KeyCode.Escape);
+        scene.Press(GamepadButton.East);
+        scene.Press(KeyCode.Enter);
+        scene.Controller.DisplayUIMainMenu();
         scene.Controller.DisplayUIGame();
 
-        scene.Press(KeyCode.Escape);
-
-        Assert.Equal("Game,Display", scene.Stack);
+        Assert.Equal("Info,Display", scene.Stack);
+        Assert.False(ScreenPointer.Button(info, "OK Button").IsInteractable());
     }
 
     [Fact]
@@ -281,10 +331,14 @@ public sealed class UIControllerTests
         using var scene = new ScreensScene();
         var offCanvas = new Vector3(0f, -1000f, 0f);
 
-        Assert.Equal(Vector3.Zero, scene.Controller.UIGame!.UIAnimator.Panel!.AnchoredPosition3D);
-        Assert.Equal(offCanvas, scene.Pause.UIAnimator.Panel!.AnchoredPosition3D);
-        Assert.Equal(offCanvas, scene.GameContinue.UIAnimator.Panel!.AnchoredPosition3D);
-        Assert.Equal(offCanvas, scene.GameOver.UIAnimator.Panel!.AnchoredPosition3D);
+        var controller = scene.Controller;
+        Assert.Equal(Vector3.Zero, controller.UIMainMenu!.UIAnimator.Panel!.AnchoredPosition3D);
+        UIScreen[] away = [controller.UIGame!, controller.UIOptions!, controller.UICredits!, scene.Pause, scene.GameContinue, scene.GameOver, controller.UIConfirm!, controller.UIInfo!];
+        foreach (var screen in away)
+        {
+            Assert.Equal(offCanvas, screen.UIAnimator.Panel!.AnchoredPosition3D);
+        }
+
         Assert.Equal("Display", scene.Stack);
     }
 
@@ -298,14 +352,23 @@ public sealed class UIControllerTests
         controller.DisplayUIMainMenu();
         scene.RunSeconds(0.2f);
         var game = controller.UIGame!.UIAnimator;
+        var menu = controller.UIMainMenu!.UIAnimator;
+        Assert.Same(controller.UIGame.Transform, controller.UIBackgroundRectTransform!.Parent);
         Assert.Equal(0, controller.UIBackgroundRectTransform!.GetSiblingIndex());
 
         controller.HideAllUI();
         Assert.Equal(new Vector3(0f, -1000f, 0f), game.Panel!.AnchoredPosition3D);
         Assert.Equal("Game Panel", game.Panel.Name);
+        Assert.Equal(new Vector3(0f, -1000f, 0f), menu.Panel!.AnchoredPosition3D);
 
         controller.HideAllUIExceptFirstUI();
+        Assert.Equal(Vector3.Zero, menu.Panel.AnchoredPosition3D);
+        Assert.Equal(new Vector3(0f, -1000f, 0f), game.Panel.AnchoredPosition3D);
+
+        controller.SetFirstUI(UIController.FirstUIType.Game);
+        controller.HideAllUIExceptFirstUI();
         Assert.Equal(Vector3.Zero, game.Panel.AnchoredPosition3D);
+        Assert.Equal(new Vector3(0f, -1000f, 0f), menu.Panel.AnchoredPosition3D);
         Assert.Equal(new Vector3(0f, -1000f, 0f), scene.Pause.UIAnimator.Panel!.AnchoredPosition3D);
     }
 
@@ -356,6 +419,10 @@ public sealed class UIControllerTests
                 case "Pause": controller.DisplayUIPause(); break;
                 case "Continue": controller.DisplayUIGameContinue(); break;
                 case "GameOver": controller.DisplayUIGameOver(); break;
+                case "Options": controller.DisplayUIOptions(); break;
+                case "Credits": controller.DisplayUICredits(); break;
+                case "Confirm": controller.DisplayUIConfirm(); break;
+                case "Info": controller.DisplayUIInfo(); break;
                 case "Hide": controller.UIHide(); break;
                 case "Background": controller.UIBackground(); break;
                 default: throw new ArgumentException($"Unknown step {step}", nameof(steps));
