@@ -9,18 +9,21 @@ internal static class ScreenPointer
     private const float Frame = 1f / 60f;
 
     /// <summary>The button of that name below <paramref name="screen"/>.</summary>
-    public static Button Button(Component screen, string name)
+    public static Button Button(Component screen, string name) => (Button)Control(screen, name);
+
+    /// <summary>The button, toggle or slider of that name below <paramref name="screen"/>.</summary>
+    public static Selectable Control(Component screen, string name)
     {
-        var buttons = new List<Button>();
-        screen.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
-        return buttons.Find(b => b.Name == name) ?? throw new InvalidOperationException($"\"{screen.Name}\" has no button \"{name}\".");
+        var controls = new List<Selectable>();
+        screen.GameObject.GetComponentsInChildren(controls, includeInactive: true);
+        return controls.Find(b => b.Name == name) ?? throw new InvalidOperationException($"\"{screen.Name}\" has no control \"{name}\".");
     }
 
-    /// <summary>Lets the screens settle, then clicks the middle of the named button of <paramref name="screen"/>.</summary>
+    /// <summary>Lets the screens settle, then clicks the middle of the named control of <paramref name="screen"/>.</summary>
     public static void Click(HeadlessHost host, Component screen, string name)
     {
         host.RunSeconds(0.3f, Frame);
-        ClickAt(host, CentreOf(Button(screen, name).RectTransform));
+        ClickAt(host, CentreOf(Control(screen, name).RectTransform!));
     }
 
     /// <summary>A press and release at one point of the window, a frame each.</summary>

@@ -17,7 +17,12 @@ internal sealed class ScreensScene : IDisposable
 
     /// <param name="configure">Runs while the scene is built, after the screens exist and before they wake.</param>
     /// <param name="saveFile">The save file the launch finds, if any.</param>
-    public ScreensScene(Action<GameScreens.BuiltScreens>? configure = null, string? saveFile = null, RuntimePlatform platform = RuntimePlatform.Android)
+    /// <param name="optionsLayout">Which layout of the options screen is built.</param>
+    public ScreensScene(
+        Action<GameScreens.BuiltScreens>? configure = null,
+        string? saveFile = null,
+        RuntimePlatform platform = RuntimePlatform.Android,
+        UIOptions.UIOptionsType optionsLayout = UIOptions.UIOptionsType.Default)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         if (saveFile is not null)
@@ -35,7 +40,7 @@ internal sealed class ScreensScene : IDisposable
             new GameObject(DebugFile.ObjectName).AddComponent<DebugFile>();
             new GameObject("Save Game").AddComponent<SaveGameController>();
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-            built = GameScreens.Build(null);
+            built = GameScreens.Build(null, optionsLayout);
             configure?.Invoke(built);
         });
         Built = built!;
