@@ -1,0 +1,118 @@
+using System.Numerics;
+using DashArena.Platform;
+using DashArena.Tests.Desktop;
+using UIType = DashArena.UIController.UIType;
+
+namespace DashArena.Tests.Scenes;
+
+/// <summary>
+/// Thousands of frames of random clicks and keys through the real game scene. After every frame the screen stack
+/// must hold: its bottom is Display, at most one dialog is open, and every screen whose panel has stopped moving
+/// is either fully on the canvas and on the stack, or fully away.
+/// </summary>
+public sealed class RandomInputTests : IDisposable
+{
+    private static readonly KeyCode[] Keys = [KeyCode.Escape, KeyCode.P, KeyCode.Enter, KeyCode.Space, KeyCode.Tab];
+
+    private readonly TemporaryDirectory _data = new();
+    private HeadlessHost _host = null!;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _data.Dispose();
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(29)]
+    public void Random_clicks_and_keys_never_break_the_screen_stack(int seed)
+    {
+        _host = new HeadlessHost(new HostOptions { Seed = seed, DataDirectory = _data.Path });
+        // Quitting would end the run early; the exit question is still asked and answered.
+        _host.App.Platform = RuntimePlatform.Editor;
+        _host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        GameArt.Load(_host);
+        _host.Scenes.Register(GameScene.Name, _ => GameScene.Build(GameController.BuildType.DebugBuild));
+        _host.Scenes.LoadScene(GameScene.Name);
+        _host.RunFrames(2);
+
+        var screens = UIController.Instance!;
+        UIScreen[] all = [screens.UIGame!, screens.UIMainMenu!, screens.UIOptions!, screens.UICredits!, screens.UIPause!,
+            screens.UIGameContinue!, screens.UIGameOver!, screens.UIConfirm!, screens.UIInfo!];
+        var buttons = new List<Button>();
+        screens.UICanvas!.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        var last = new (Vector3 Position, Vector3 Scale)[all.Length];
+        var random = new Random(seed);
+        var visited = new HashSet<UIType>();
+
+        for (var frame = 0; frame < 4000; frame++)
+        {
+            Act(random, buttons);
+            _host.RunFrames(1);
+            visited.Add(screens.ActiveUI);
+
+            var stack = screens.UIStack.ToArray();
+            Assert.True(stack[^1] == UIType.Display, $"frame {frame}: the stack's bottom is {stack[^1]}");
+            Assert.Equal(stack[0], screens.ActiveUI);
+            Assert.True(Array.FindAll(stack, s => s is UIType.Confirm or UIType.Info).Length <= 1, $"frame {frame}: two dialogs in {string.Join(",", stack)}");
+
+            for (var i = 0; i < all.Length; i++)
+            {
+                var panel = all[i].UIAnimator.Panel!;
+                var now = (panel.AnchoredPosition3D, panel.LocalScale);
+                if (now == last[i])
+                {
+                    var on = now.AnchoredPosition3D == Vector3.Zero && now.LocalScale == Vector3.One;
+                    var away = now.LocalScale == Vector3.Zero || MathF.Abs(now.AnchoredPosition3D.X) >= 1000f || MathF.Abs(now.AnchoredPosition3D.Y) >= 1000f;
+                    Assert.True(on || away, $"frame {frame}: {all[i].Name} rests half on the canvas at {now}");
+                    Assert.True(!on || Array.IndexOf(stack, TypeOf(all[i])) >= 0, $"frame {frame}: {all[i].Name} stays on the canvas off the stack {string.Join(",", stack)}");
+                }
+
+                last[i] = now;
+            }
+        }
+
+        // The walk went beyond the main menu.
+        Assert.Contains(UIType.Game, visited);
+        Assert.Contains(UIType.Options, visited);
+        Assert.Contains(UIType.Confirm, visited);
+    }
+
+    private void Act(Random random, List<Button> buttons)
+    {
+        var script = _host.Script;
+        foreach (var key in Keys)
+        {
+            script.SetKey(key, false);
+        }
+
+        script.SetMouseButton(0, false);
+        var roll = random.NextDouble();
+        if (roll < 0.06)
+        {
+            script.SetKey(Keys[random.Next(Keys.Length)], true);
+        }
+        else if (roll < 0.2)
+        {
+            // Half the clicks go to a button (of any screen, on view or not), the rest anywhere in the window.
+            var point = random.Next(2) == 0
+                ? UI.ScreenPointer.CentreOf(buttons[random.Next(buttons.Count)].RectTransform!)
+                : new Vector2(random.Next(540), random.Next(960));
+            script.SetMouse(point, leftHeld: true);
+        }
+    }
+
+    private static UIType TypeOf(UIScreen screen) => screen switch
+    {
+        UIGame => UIType.Game,
+        UIMainMenu => UIType.MainMenu,
+        UIOptions => UIType.Options,
+        UICredits => UIType.Credits,
+        UIPause => UIType.Pause,
+        UIGameContinue => UIType.GameContinue,
+        UIGameOver => UIType.GameOver,
+        UIConfirm => UIType.Confirm,
+        _ => UIType.Info,
+    };
+}
