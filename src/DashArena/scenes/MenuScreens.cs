@@ -21,23 +21,23 @@ internal static class MenuScreens
         panel.GameObject.AddComponent<Image>().Color = Night;
 
         // The title in big type, over the hero with his round shield.
-        var titleShadow = Label("Title Shadow", panel, "DASH ARENA", 76f, Shadow, TextAnchor.MiddleCenter, bold: true);
-        Place(titleShadow.RectTransform, Top, Centre, new Vector2(5f, -146f), new Vector2(520f, 110f));
-        var title = Label("Title", panel, "DASH ARENA", 76f, Gold, TextAnchor.MiddleCenter, bold: true);
-        Place(title.RectTransform, Top, Centre, new Vector2(0f, -140f), new Vector2(520f, 110f));
+        var titleShadow = Label("Title Shadow", panel, "DASH ARENA", 64f, Shadow, TextAnchor.MiddleCenter, bold: true);
+        titleShadow.Wrap = false;
+        Place(titleShadow.RectTransform, Top, Centre, new Vector2(5f, -146f), new Vector2(520f, 100f));
+        var title = Label("Title", panel, "DASH ARENA", 64f, Gold, TextAnchor.MiddleCenter, bold: true);
+        title.Wrap = false;
+        Place(title.RectTransform, Top, Centre, new Vector2(0f, -140f), new Vector2(520f, 100f));
         var tagline = Label("Tagline", panel, "Dash through the foes. Dodge the arrows.", 22f, Steel, TextAnchor.MiddleCenter);
         Place(tagline.RectTransform, Top, Centre, new Vector2(0f, -214f), new Vector2(500f, 36f));
 
-        var stage = Element("Hero Stage", panel, Top, Centre, new Vector2(0f, -376f), new Vector2(240f, 240f));
+        var stage = Element("Hero Stage", panel, Top, Centre, new Vector2(0f, -390f), new Vector2(240f, 240f));
         var floor = Element("Floor Shadow", stage, new Vector2(0.5f, 0f), Centre, new Vector2(0f, 26f), new Vector2(170f, 46f));
         var floorImage = floor.GameObject.AddComponent<Image>();
         floorImage.Sprite = SpriteFactory.Circle(64, Color.White);
         floorImage.Color = Shadow with { A = 0.7f };
         floorImage.RaycastTarget = false;
         var hero = Icon("Hero", stage, GameArt.HeroBody, new Vector2(224f, 224f));
-        hero.RectTransform.AnchoredPosition = new Vector2(-12f, 10f);
-        var shield = Icon("Shield", stage, GameArt.HeroShield, new Vector2(224f, 224f));
-        shield.RectTransform.AnchoredPosition = new Vector2(-12f, 10f);
+        hero.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
 
         var play = LabelledButton("Play Button", panel, GameArt.UIButtonGold, "Play", new Vector2(0f, 318f), new Vector2(320f, 96f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUIGame());

@@ -8,8 +8,8 @@ namespace DashArena;
 /// edge or scales it up at the centre, and slides or scales it away. It also places the shared UI background
 /// behind its screen and takes it away again. Every tween runs on real time, so screens animate while the
 /// game is paused. A new animation replaces one still running on the panel, so a screen closed while it
-/// comes in ends off the canvas. A <see cref="CanvasGroup"/> on the panel makes its controls inert while the
-/// panel is away or on its way out.
+/// comes in ends off the canvas. A <see cref="CanvasGroup"/> on the panel makes it inert to pointers and keys
+/// while the panel is away or on its way out.
 /// </summary>
 public sealed class UIAnimator : Behaviour
 {
@@ -176,7 +176,8 @@ public sealed class UIAnimator : Behaviour
 
     /// <summary>
     /// Stops what still moves the panel (a display cut short by a hide would otherwise finish after it and leave
-    /// the closed screen on view) and lets its controls take input only while it is coming in or up.
+    /// the closed screen on view) and lets its controls take input, and its graphics catch pointers, only while
+    /// it is coming in or up.
     /// </summary>
     private void Replace(RectTransform panel, bool interactable)
     {
@@ -188,7 +189,10 @@ public sealed class UIAnimator : Behaviour
 
         if (_panelGroup is not null)
         {
+            // A panel scaled away to nothing still catches pointers over the whole canvas, so an away panel
+            // lets them through as well.
             _panelGroup.Interactable = interactable;
+            _panelGroup.BlocksRaycasts = interactable;
         }
     }
 

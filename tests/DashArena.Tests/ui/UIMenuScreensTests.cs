@@ -131,6 +131,20 @@ public sealed class UIMenuScreensTests
     }
 
     [Fact]
+    public void A_screen_that_shrank_away_lets_clicks_through_to_the_screen_that_replaced_it()
+    {
+        using var scene = new ScreensScene();
+        scene.Controller.DisplayUIMainMenu();
+        ScreenPointer.Click(scene.Host, scene.Controller.UIMainMenu!, "Options Button");
+        ScreenPointer.Click(scene.Host, scene.Controller.UIOptions!, "Back Button");
+        Assert.Equal("MainMenu,Display", scene.Stack);
+
+        ScreenPointer.Click(scene.Host, scene.Controller.UIMainMenu!, "Play Button");
+
+        Assert.Equal("Game,Display", scene.Stack);
+    }
+
+    [Fact]
     public void The_main_menu_counts_each_visit_in_the_save_file_and_keeps_the_badge_away_without_missions()
     {
         using var scene = new ScreensScene(configure: built =>
