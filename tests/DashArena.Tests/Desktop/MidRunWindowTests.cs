@@ -40,7 +40,8 @@ public sealed class MidRunWindowTests
                 DesktopLauncher.Prepare(host, options);
                 platform.RunMainLoop(host, new MainLoopSettings
                 {
-                    FrameLimit = 600,
+                    // The player first presses Play on the main menu, about a second after it opens.
+                    FrameLimit = 690,
                     ScreenshotPath = screenshot,
                     FixedFrameSeconds = 1f / 60f,
                 });

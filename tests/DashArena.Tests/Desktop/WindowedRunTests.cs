@@ -35,20 +35,21 @@ public sealed class WindowedRunTests
     }
 
     [WindowFact]
-    public void After_the_logo_the_game_opens_on_the_arena_with_its_controls()
+    public void After_the_logo_the_game_opens_on_the_main_menu_over_the_arena()
     {
         using var data = new TemporaryDirectory();
-        var screenshot = data.File("game.png");
+        var screenshot = data.File("menu.png");
 
         var result = DashArenaProcess.Run("--frames", "300", "--screenshot", screenshot, "--data-dir", data.Path);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var image = PngImage.Read(screenshot);
-        var floorStone = new Color32(99, 95, 118);
-        var steelBlue = new Color32(63, 109, 179);
-        Assert.True(image.CountNear(0, 150, 540, 550, floorStone, tolerance: 6) > 20000, "the arena floor is missing");
-        Assert.True(image.CountNear(370, 760, 130, 130, steelBlue, tolerance: 10) > 300, "the dash button is missing");
-        Assert.True(image.CountNear(95, 755, 70, 70, steelBlue, tolerance: 10) > 200, "the joystick knob is missing");
+        var night = new Color32(26, 23, 31);
+        var titleGold = new Color32(242, 176, 48);
+        var playGold = new Color32(227, 174, 58);
+        Assert.True(image.CountNear(0, 0, 540, 960, night, tolerance: 4) > 200000, "the menu's backdrop is missing");
+        Assert.True(image.CountNear(0, 60, 540, 160, titleGold, tolerance: 30) > 2000, "the title is missing");
+        Assert.True(image.CountNear(110, 545, 320, 95, playGold, tolerance: 30) > 10000, "the Play button is missing");
     }
 
     [WindowFact]
