@@ -7,7 +7,7 @@ namespace DashArena;
 /// <summary>
 /// The scene "Game": the arena, the hero, the pools of enemies, arrows and coins, the controllers and the
 /// screens. Objects are created in an order that lets every controller find, when it wakes, the ones it reads
-/// then: the save record before the screens, the hero before the world, the screen stack before its screens.
+/// then: the save record and the audio before the screens, the hero before the world, the screen stack before its screens.
 /// </summary>
 internal static class GameScene
 {
@@ -38,6 +38,7 @@ internal static class GameScene
         new GameObject(DebugFile.ObjectName).AddComponent<DebugFile>();
         new GameObject("Save Game Controller").AddComponent<SaveGameController>();
         var game = new GameObject("Game Controller").AddComponent<GameController>(c => c._buildType = buildType);
+        GameAudio.Build();
 
         new GameObject("Pool Controller").AddComponent<PoolController>(pools =>
         {
