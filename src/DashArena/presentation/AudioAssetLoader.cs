@@ -61,6 +61,9 @@ public static class AudioAssetLoader
         return asset;
     }
 
+    /// <summary>Renders the clips of the game's audio data file now (from any thread), so a later load finds them ready.</summary>
+    public static void Prerender() => Render(FindAudioDataFile());
+
     /// <summary>The audio data file next to the executable, else the first found walking up from it (a test run in the repository).</summary>
     public static string FindAudioDataFile()
     {

@@ -19,6 +19,15 @@ internal static class GameScene
     /// <summary>Width over height of the portrait view.</summary>
     private const float DesignAspect = 540f / 960f;
 
+    /// <summary>The slow part of loading the scene, run off the main thread while the boot logo shows: rendering the sound.</summary>
+    public static Task Prepare(IProgress<float> progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        AudioAssetLoader.Prerender();
+        progress.Report(1f);
+        return Task.CompletedTask;
+    }
+
     public static void Build(GameController.BuildType buildType)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
