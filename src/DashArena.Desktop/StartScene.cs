@@ -20,7 +20,7 @@ internal static class StartScene
         };
 
         host.Scenes.Register(BootScene.Name, _ => BootScene.Build(GameArt.Sprite(GameArt.StudioLogo)));
-        host.Scenes.Register(GameScene.Name, _ => GameScene.Build(buildType));
+        host.Scenes.Register(GameScene.Name, _ => GameScene.Build(buildType), GameScene.Prepare);
         return BootScene.Name;
     }
 }

@@ -7,7 +7,7 @@ namespace DashArena;
 /// <summary>
 /// The scene "Game": the arena, the hero, the pools of enemies, arrows and coins, the controllers and the
 /// screens. Objects are created in an order that lets every controller find, when it wakes, the ones it reads
-/// then: the save record before the screens, the hero before the world, the screen stack before its screens.
+/// then: the save record and the audio before the screens, the hero before the world, the screen stack before its screens.
 /// </summary>
 internal static class GameScene
 {
@@ -18,6 +18,15 @@ internal static class GameScene
 
     /// <summary>Width over height of the portrait view.</summary>
     private const float DesignAspect = 540f / 960f;
+
+    /// <summary>The slow part of loading the scene, run off the main thread while the boot logo shows: rendering the sound.</summary>
+    public static Task Prepare(IProgress<float> progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        AudioAssetLoader.Prerender();
+        progress.Report(1f);
+        return Task.CompletedTask;
+    }
 
     public static void Build(GameController.BuildType buildType)
     {
@@ -45,6 +54,7 @@ internal static class GameScene
             c._warningColor = ScreenLayout.Ember;
             c._rewardColor = ScreenLayout.Gold;
         });
+        GameAudio.Build();
 
         new GameObject("Pool Controller").AddComponent<PoolController>(pools =>
         {

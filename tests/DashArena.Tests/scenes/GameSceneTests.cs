@@ -65,6 +65,23 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_scene_routes_the_game_audio_through_its_mixer_and_the_playlist_runs()
+    {
+        Open();
+        _host.RunSeconds(0.5f);
+        var audio = AudioController.Instance!;
+        Assert.NotNull(AssetController.Instance!.AudioAsset);
+        Assert.True(audio.IsBackgroundMusicPlaying());
+
+        audio.SetBackgroundMusicVolume(0.5f);
+        Assert.True(audio._audioMixer!.GetFloat(AudioController.BackgroundMusicVolumeParameter, out var music));
+        Assert.Equal(-16.37f, music, 0.01f);
+        var voices = ((SilentAudioBackend)_host.Audio.Backend).PlayingVoiceCount;
+        audio.PlaySoundEffect(AudioController.SoundEffectType.GameStart);
+        Assert.Equal(voices + 1, ((SilentAudioBackend)_host.Audio.Backend).PlayingVoiceCount);
+    }
+
+    [Fact]
     public void A_defeat_scores_and_the_counter_shows_it()
     {
         OpenOnARun();

@@ -1,0 +1,139 @@
+namespace DashArena.Platform;
+
+/// <summary>
+/// Renders a <see cref="Song"/> to a stereo clip: each voice is rendered on its own (notes, then its echo),
+/// placed in the stereo field with an equal-power pan, and the mix is normalised. The clip lasts the longest
+/// voice plus the song's tail, which fades to silence so the clip never ends on a click.
+/// </summary>
+public static class SongRenderer
+{
+    private const float TailFadeSeconds = 0.25f;
+    private const int MaximumParallelVoices = 4;
+
+    public static AudioClip Render(string name, Song song, LoudnessTarget loudness)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        const int rate = SynthesisFormat.SampleRate;
+        var stepSeconds = song.StepSeconds;
+        var voiceEvents = new List<NoteEvent>[song.Voices.Count];
+        var steps = 0;
+        for (var v = 0; v < song.Voices.Count; v++)
+        {
+            var voice = song.Voices[v];
+            if (!song.Instruments.ContainsKey(voice.Instrument))
+            {
+                throw new FormatException($"A voice of song \"{name}\" plays instrument \"{voice.Instrument}\", which the song does not have.");
+            }
+
+            voiceEvents[v] = [];
+            steps = Math.Max(steps, NoteSequence.ParseVoice(song, voice, voiceEvents[v]));
+        }
+
+        var frames = Synthesizer.SecondsToFrames(steps * stepSeconds + Math.Max(song.TailSeconds, 0f));
+        var mix = new float[Math.Max(frames, 1) * 2];
+        // Voices render side by side, each into a buffer of its own worker, and are summed one at a time.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, MaximumParallelVoices) };
+        var mixLock = new Lock();
+        Parallel.For(
+            0,
+            song.Voices.Count,
+            options,
+            () => new VoiceBuffers(frames),
+            (v, _, buffers) =>
+            {
+                RenderVoice(song, song.Voices[v], voiceEvents[v], buffers, frames);
+                lock (mixLock)
+                {
+                    AddPanned(song.Voices[v], buffers.Dry, mix, frames);
+                }
+
+                return buffers;
+            },
+            _ => { });
+
+        FadeOutTail(mix, frames);
+        Loudness.Normalize(mix, 2, rate, loudness);
+        return new AudioClip(name, mix, 2, rate);
+    }
+
+    private static void RenderVoice(Song song, SongVoice voice, List<NoteEvent> events, VoiceBuffers buffers, int frames)
+    {
+        const int rate = SynthesisFormat.SampleRate;
+        var stepSeconds = song.StepSeconds;
+        var dry = buffers.Dry;
+        Array.Clear(dry);
+        for (var e = 0; e < events.Count; e++)
+        {
+            var note = events[e];
+            var recipe = song.Instruments[note.Instrument ?? voice.Instrument];
+            var start = (int)Math.Round(note.Step * (double)stepSeconds * rate);
+            if (start >= frames)
+            {
+                continue;
+            }
+
+            // A hit keeps its instrument's own pitch: transposing a voice does not retune its drums.
+            var frequency = NoteName.Frequency(note.IsHit ? NoteName.Parse(recipe.Note) : note.Midi);
+            var gate = note.Length * stepSeconds * Math.Clamp(voice.Legato, 0.05f, 1f);
+            Synthesizer.AddNote(recipe, frequency, gate, dry.AsSpan(start), 1f, (uint)(e + 1));
+        }
+
+        if (voice.EchoSeconds > 0f && voice.EchoMix > 0f)
+        {
+            AddEcho(dry, buffers.Echo, Synthesizer.SecondsToFrames(voice.EchoSeconds), Math.Clamp(voice.EchoFeedback, 0f, 0.9f), voice.EchoMix);
+        }
+    }
+
+    // Equal-power pan: the voice keeps its loudness wherever it sits.
+    private static void AddPanned(SongVoice voice, float[] dry, float[] mix, int frames)
+    {
+        var angle = (Math.Clamp(voice.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        var left = MathF.Cos(angle) * voice.Gain;
+        var right = MathF.Sin(angle) * voice.Gain;
+        for (var n = 0; n < frames; n++)
+        {
+            mix[2 * n] += dry[n] * left;
+            mix[2 * n + 1] += dry[n] * right;
+        }
+    }
+
+    private static void AddEcho(float[] dry, Lazy<float[]> echoLine, int delay, float feedback, float level)
+    {
+        if (delay <= 0 || delay >= dry.Length)
+        {
+            return;
+        }
+
+        var line = echoLine.Value;
+        Array.Clear(line);
+        for (var n = delay; n < dry.Length; n++)
+        {
+            line[n] = dry[n - delay] + feedback * line[n - delay];
+        }
+
+        for (var n = delay; n < dry.Length; n++)
+        {
+            dry[n] += level * line[n];
+        }
+    }
+
+    private static void FadeOutTail(float[] mix, int frames)
+    {
+        var fade = Math.Min(frames, Synthesizer.SecondsToFrames(TailFadeSeconds));
+        for (var i = 0; i < fade; i++)
+        {
+            var n = frames - fade + i;
+            var level = 1f - (i + 1) / (float)fade;
+            mix[2 * n] *= level;
+            mix[2 * n + 1] *= level;
+        }
+    }
+
+    private sealed class VoiceBuffers(int frames)
+    {
+        public float[] Dry { get; } = new float[frames];
+
+        /// <summary>The echo's delay line, made only by a worker that renders a voice with an echo.</summary>
+        public Lazy<float[]> Echo { get; } = new(() => new float[frames], LazyThreadSafetyMode.None);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// Builds the <see cref="AudioAsset"/> from assets/data/audio.json. The clips are rendered from their recipes
+/// once per process and per file and then shared: a clip is plain data every host can play, and rendering the
+/// music takes a noticeable moment. The records are made afresh for each mixer, whose groups they point to.
+/// </summary>
+public static class AudioAssetLoader
+{
+    public const string MusicGroupName = "Music";
+    public const string SoundEffectsGroupName = "SoundEffects";
+
+    /// <summary>The data file's place below the executable or the repository.</summary>
+    public static readonly string AudioDataPath = Path.Combine("assets", "data", "audio.json");
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        Converters = { new JsonStringEnumConverter() },
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly Dictionary<string, RenderedAudio> Rendered = new(StringComparer.Ordinal);
+    private static readonly Lock RenderLock = new();
+
+    /// <summary>Loads the audio data file found by <see cref="FindAudioDataFile"/>.</summary>
+    public static AudioAsset Load(AudioMixer mixer) => Load(mixer, FindAudioDataFile());
+
+    /// <summary>
+    /// The asset described by the file at <paramref name="path"/>, routed to the groups of
+    /// <paramref name="mixer"/> named in the file. A missing or unreadable file is logged once and gives an
+    /// empty asset, so the game runs on without sound.
+    /// </summary>
+    public static AudioAsset Load(AudioMixer mixer, string path)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        var rendered = Render(path);
+        var asset = new AudioAsset();
+        foreach (var (type, clip, group) in rendered.Music)
+        {
+            asset.BackgroundMusicDictionary[type] = new BackgroundMusicData { AudioClip = clip, AudioMixerGroup = GroupOf(mixer, group) };
+        }
+
+        foreach (var (type, clip, volume, pitchRange, group) in rendered.SoundEffects)
+        {
+            asset.SoundEffectDictionary[type] = new SoundEffectData
+            {
+                AudioClip = clip,
+                Volume = volume,
+                PitchRange = pitchRange,
+                AudioMixerGroup = GroupOf(mixer, group),
+            };
+        }
+
+        return asset;
+    }
+
+    /// <summary>Renders the clips of the game's audio data file now (from any thread), so a later load finds them ready.</summary>
+    public static void Prerender() => Render(FindAudioDataFile());
+
+    /// <summary>The audio data file next to the executable, else the first found walking up from it (a test run in the repository).</summary>
+    public static string FindAudioDataFile()
+    {
+        var baseDirectory = AppContext.BaseDirectory;
+        for (var directory = new DirectoryInfo(baseDirectory); directory is not null; directory = directory.Parent)
+        {
+            var candidate = Path.Combine(directory.FullName, AudioDataPath);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Combine(baseDirectory, AudioDataPath);
+    }
+
+    internal static RenderedAudio Render(string path)
+    {
+        var fullPath = Path.GetFullPath(path);
+        lock (RenderLock)
+        {
+            if (!Rendered.TryGetValue(fullPath, out var rendered))
+            {
+                rendered = RenderFile(fullPath);
+                Rendered[fullPath] = rendered;
+            }
+
+            return rendered;
+        }
+    }
+
+    private static RenderedAudio RenderFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            EngineLog.Warning($"No audio data at {path}: the game runs without sound.");
+            return RenderedAudio.Empty;
+        }
+
+        try
+        {
+            var stopwatch = Stopwatch.StartNew();
+            var file = JsonSerializer.Deserialize<AudioDataFile>(File.ReadAllText(path), JsonOptions)
+                ?? throw new FormatException("The file holds no audio data.");
+            var rendered = RenderClips(file);
+            EngineLog.Info($"Audio rendered from {Path.GetFileName(path)} in {stopwatch.ElapsedMilliseconds} ms: {rendered.Music.Count} tracks, {rendered.SoundEffects.Count} effects.");
+            return rendered;
+        }
+        catch (Exception exception) when (IsDataFault(exception))
+        {
+            var fault = exception is AggregateException aggregate ? aggregate.InnerExceptions[0] : exception;
+            EngineLog.Error($"The audio data at {path} cannot be used ({fault.Message}): the game runs without sound.");
+            return RenderedAudio.Empty;
+        }
+    }
+
+    private static RenderedAudio RenderClips(AudioDataFile file)
+    {
+        var rendered = new RenderedAudio();
+        foreach (var entry in file.SoundEffects)
+        {
+            if (entry.PitchRange is not { Length: 2 })
+            {
+                throw new FormatException($"Sound effect {entry.Type} needs a pitch range of two numbers.");
+            }
+        }
+
+        // The tracks take most of the time and render side by side; effects are over in a moment.
+        var tracks = new AudioClip[file.BackgroundMusic.Count];
+        Parallel.For(0, tracks.Length, i =>
+        {
+            var entry = file.BackgroundMusic[i];
+            foreach (var (name, instrument) in file.Instruments)
+            {
+                entry.Song.Instruments.TryAdd(name, instrument);
+            }
+
+            var trackName = string.IsNullOrEmpty(entry.Name) ? entry.Type.ToString() : entry.Name;
+            tracks[i] = SongRenderer.Render(trackName, entry.Song, new LoudnessTarget(entry.Peak, entry.Rms));
+        });
+
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            rendered.Music.Add((file.BackgroundMusic[i].Type, tracks[i], file.BackgroundMusic[i].Group));
+        }
+
+        foreach (var entry in file.SoundEffects)
+        {
+            var clip = Synthesizer.RenderEffect(entry.Type.ToString(), entry.Recipe, new LoudnessTarget(entry.Peak, entry.Rms));
+            rendered.SoundEffects.Add((entry.Type, clip, entry.Volume, new Vector2(entry.PitchRange[0], entry.PitchRange[1]), entry.Group));
+        }
+
+        return rendered;
+    }
+
+    // Parallel rendering wraps what a recipe throws.
+    private static bool IsDataFault(Exception exception) => exception switch
+    {
+        AggregateException aggregate => aggregate.InnerExceptions.All(IsDataFault),
+        _ => exception is JsonException or FormatException or IOException or UnauthorizedAccessException,
+    };
+
+    private static AudioMixerGroup? GroupOf(AudioMixer mixer, string name)
+    {
+        var group = mixer.FindGroup(name);
+        if (group is null && name.Length > 0)
+        {
+            EngineLog.Warning($"Mixer {mixer.Name} has no group \"{name}\"; the sound plays straight to the listener.");
+        }
+
+        return group;
+    }
+}
