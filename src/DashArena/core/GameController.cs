@@ -240,8 +240,8 @@ public sealed partial class GameController : Behaviour
 
     /// <summary>
     /// Takes a popup from <paramref name="poolType"/> and places it, under <paramref name="parentTransformContainer"/>,
-    /// at the target's world position plus <paramref name="targetBufferPosition"/>. Nothing happens when the pool is
-    /// exhausted.
+    /// at the target's world position plus <paramref name="targetBufferPosition"/>, and plays it; the popup returns
+    /// itself to that pool when it is done. Nothing happens when the pool is exhausted.
     /// </summary>
     public void DisplayWorldUIObjectAndPool(PoolType poolType, Transform parentTransformContainer, Transform targetTransform, Vector3 targetBufferPosition) =>
         StartObjectPopup(poolType, TakeAndPlace(poolType, parentTransformContainer, targetTransform, targetBufferPosition));
@@ -258,7 +258,7 @@ public sealed partial class GameController : Behaviour
         StartObjectPopup(poolType, popup);
     }
 
-    /// <summary>Takes an image-and-text popup and places it over the target, under the world's popup container.</summary>
+    /// <summary>Takes an image-and-text popup, places it over the target under the world's popup container, and plays it showing <paramref name="textContent"/>.</summary>
     public void DisplayWorldUIImageAndTextAndPool(Transform targetTransform, Vector3 targetBufferPosition, string textContent)
     {
         if (WorldController.Instance is not { } world)

@@ -5,8 +5,10 @@ namespace DashArena;
 
 /// <summary>
 /// One relative move of a pooled popup: an offset plus a random jitter per axis, played inside a timing window
-/// (start, end) counted in seconds from the moment the popup's tweens are made.
+/// (start, end) counted in seconds from the moment the popup's tweens are made. Serializable, so that every
+/// pooled copy of a popup owns its steps.
 /// </summary>
+[Serializable]
 public sealed class PoolWorldUIImageAndTextPositionAnimatorData
 {
     /// <summary>How a jitter value is drawn from an axis's two bounds.</summary>

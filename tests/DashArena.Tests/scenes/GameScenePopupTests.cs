@@ -59,6 +59,33 @@ public sealed class GameScenePopupTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Both_whole_object_overloads_play_the_popup_which_returns_to_the_pool_it_was_taken_from(bool withText)
+    {
+        Open();
+        _host.RunSeconds(1f);
+        var game = GameController.Instance!;
+        var pool = PoolController.Instance!._poolDictionary[PoolType.WorldUIObject];
+        var popup = PoolController.Instance.GetPooledObject(PoolType.WorldUIObject)!;
+        if (withText)
+        {
+            game.DisplayWorldUIObjectAndPool(PoolType.WorldUIObject, World._bulletContainer, Hero.Transform, Vector3.Zero, "+12");
+        }
+        else
+        {
+            game.DisplayWorldUIObjectAndPool(PoolType.WorldUIObject, World._bulletContainer, Hero.Transform, Vector3.Zero);
+        }
+
+        var animator = popup.GetComponent<PoolWorldUIObjectAnimator>()!;
+        Assert.True(animator.IsAnimating);
+        Assert.Equal(PoolType.WorldUIObject, animator._returnPoolType);
+        _host.RunSeconds(1f);
+        Assert.False(popup.ActiveSelf);
+        Assert.Same(pool.ContainerTransform, popup.Transform.Parent);
+    }
+
+    [Theory]
     [InlineData(Place.BulletContainer, GameArt.PopupSpark)]
     [InlineData(Place.Hero, GameArt.PopupSkull)]
     [InlineData(Place.WorldCanvas, GameArt.PopupSpark)]
