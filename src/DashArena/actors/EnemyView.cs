@@ -86,9 +86,14 @@ public sealed class EnemyView : Behaviour
         WorldController.Instance?.EnemyCounter(false, 1);
     }
 
-    /// <summary>The defeat: weapons away, maybe a coin left behind, and back to the pool.</summary>
+    /// <summary>The defeat: a popup where the enemy stood, weapons away, maybe a coin left behind, and back to the pool.</summary>
     public void ReturnEnemyToPool()
     {
+        if (_bulletContainer is not null)
+        {
+            GameController.Instance?.DisplayWorldUIObjectAndPool(PoolType.WorldUIObject, _bulletContainer, _transform, Vector3.Zero);
+        }
+
         SetWeapons(false);
         var world = WorldController.Instance;
         world?.EnemyCounter(false, -1);

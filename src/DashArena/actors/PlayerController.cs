@@ -84,6 +84,7 @@ public sealed class PlayerController : Behaviour
         SetTrails(false);
         _rigidbody2D.Velocity = Vector2.Zero;
         _collider2D.Enabled = false;
+        GameController.Instance?.DisplayWorldUIObjectAndPool(PoolController.PoolType.WorldUIObject, _transform, _transform, Vector3.Zero);
         _spriteRenderer.Enabled = false;
         if (_spriteRendererItem is not null)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DashArena.Platform;
 using PoolType = DashArena.PoolController.PoolType;
 
@@ -14,7 +15,9 @@ public sealed class PlayerPickup : Behaviour
             return;
         }
 
-        GameController.Instance?.AddCoin(1, 0f);
+        var game = GameController.Instance;
+        game?.DisplayWorldUIImageAndTextAndPool(Transform, Vector3.UnitY, "");
+        game?.AddCoin(1, 0f);
         PoolController.Instance?.ReturnPooledObject(PoolType.GamePickup, GameObject);
     }
 }

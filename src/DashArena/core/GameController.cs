@@ -240,11 +240,11 @@ public sealed partial class GameController : Behaviour
 
     /// <summary>
     /// Takes a popup from <paramref name="poolType"/> and places it, under <paramref name="parentTransformContainer"/>,
-    /// at the target's world position plus <paramref name="targetBufferPosition"/>. Nothing happens when the pool is
-    /// exhausted.
+    /// at the target's world position plus <paramref name="targetBufferPosition"/>, and plays it; the popup returns
+    /// itself to that pool when it is done. Nothing happens when the pool is exhausted.
     /// </summary>
     public void DisplayWorldUIObjectAndPool(PoolType poolType, Transform parentTransformContainer, Transform targetTransform, Vector3 targetBufferPosition) =>
-        TakeAndPlace(poolType, parentTransformContainer, targetTransform, targetBufferPosition);
+        StartObjectPopup(poolType, TakeAndPlace(poolType, parentTransformContainer, targetTransform, targetBufferPosition));
 
     /// <summary>As the overload without text, and the popup's text label (if it has one) shows <paramref name="textContent"/>.</summary>
     public void DisplayWorldUIObjectAndPool(PoolType poolType, Transform parentTransformContainer, Transform targetTransform, Vector3 targetBufferPosition, string textContent)
@@ -254,9 +254,11 @@ public sealed partial class GameController : Behaviour
         {
             label.Content = textContent;
         }
+
+        StartObjectPopup(poolType, popup);
     }
 
-    /// <summary>Takes an image-and-text popup and places it over the target, under the world's popup container.</summary>
+    /// <summary>Takes an image-and-text popup, places it over the target under the world's popup container, and plays it showing <paramref name="textContent"/>.</summary>
     public void DisplayWorldUIImageAndTextAndPool(Transform targetTransform, Vector3 targetBufferPosition, string textContent)
     {
         if (WorldController.Instance is not { } world)
@@ -264,7 +266,8 @@ public sealed partial class GameController : Behaviour
             return;
         }
 
-        TakeAndPlace(PoolType.WorldUIImageAndText, world.PoolWorldUIContainerRectTransform, targetTransform, targetBufferPosition);
+        var popup = TakeAndPlace(PoolType.WorldUIImageAndText, world.PoolWorldUIContainerRectTransform, targetTransform, targetBufferPosition);
+        popup?.GetComponent<PoolWorldUIImageAndTextAnimator>()?.StartAnimation(textContent);
     }
 
     /// <summary>
@@ -283,6 +286,16 @@ public sealed partial class GameController : Behaviour
         bar.Transform.Position = targetTransform.Position + targetBufferPosition;
         bar.Transform.SetParent(parentTransformContainer, worldPositionStays: true);
         return bar;
+    }
+
+    /// <summary>The popup's animator learns its pool and plays; it returns the popup there when it is done.</summary>
+    private static void StartObjectPopup(PoolType poolType, GameObject? popup)
+    {
+        if (popup?.GetComponent<PoolWorldUIObjectAnimator>() is { } animator)
+        {
+            animator.SetReturnPoolType(poolType);
+            animator.StartAnimation();
+        }
     }
 
     private static GameObject? TakeAndPlace(PoolType poolType, Transform parent, Transform target, Vector3 offset)

@@ -73,6 +73,9 @@ public sealed class PoolController : Behaviour
             var pooledObject = pooledObjects[i];
             if (pooledObject.ActiveInHierarchy)
             {
+                // A popup stops its tweens, restores its rest values and returns itself; the return below then
+                // only moves it to the end of the container again.
+                StopPopup(poolType, pooledObject);
                 ReturnPooledObject(poolType, pooledObject);
             }
         }
@@ -168,6 +171,21 @@ public sealed class PoolController : Behaviour
             {
                 AddParticleSystem(poolParticleType, data, copy);
             }
+        }
+    }
+
+    private static void StopPopup(PoolType poolType, GameObject pooledObject)
+    {
+        switch (poolType)
+        {
+            case PoolType.WorldUIObject:
+                pooledObject.GetComponent<PoolWorldUIObjectAnimator>()?.StopAnimationAndPool();
+                break;
+            case PoolType.WorldUIImageAndText:
+                pooledObject.GetComponent<PoolWorldUIImageAndTextAnimator>()?.StopAnimationAndPool();
+                break;
+            default:
+                break;
         }
     }
 

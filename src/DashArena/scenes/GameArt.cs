@@ -38,6 +38,9 @@ public static class GameArt
     public const string Arrow = "arrow";
     public const string Warning = "warning";
     public const string Coin = "coin";
+    public const string PopupSpark = "popup_spark";
+    public const string PopupSkull = "popup_skull";
+    public const string PopupCoinPlusOne = "popup_coin_plus_one";
 
     public const string Floor0 = "floor_0";
     public const string Floor1 = "floor_1";

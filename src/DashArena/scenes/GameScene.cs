@@ -61,6 +61,10 @@ internal static class GameScene
             pools._poolDictionary.Add(PoolType.GameEnemy, new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(), Amount = 24 });
             pools._poolDictionary.Add(PoolType.GameEnemyProjectile, new PoolData { TemplateObject = ActorTemplates.CreateArrowTemplate(), Amount = 32 });
             pools._poolDictionary.Add(PoolType.GamePickup, new PoolData { TemplateObject = ActorTemplates.CreateCoinTemplate(), Amount = 16 });
+
+            // A dash through a crowd or a volley of arrows defeats many enemies within one popup's life.
+            pools._poolDictionary.Add(PoolType.WorldUIObject, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIObjectTemplate(), Amount = 32 });
+            pools._poolDictionary.Add(PoolType.WorldUIImageAndText, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIImageAndTextTemplate(), Amount = 16 });
         });
 
         var hero = ActorTemplates.CreateHero(null);

@@ -72,6 +72,9 @@ internal sealed class ActorScene
                 pools._poolDictionary.Add(PoolType.GameEnemyProjectile, new PoolData { TemplateObject = ActorTemplates.CreateArrowTemplate(), Amount = 4 });
                 pools._poolDictionary.Add(PoolType.GamePickup,
                     new PoolData { TemplateObject = ActorTemplates.CreateCoinTemplate(), Amount = coins, CanGrow = coinsCanGrow });
+                pools._poolDictionary.Add(PoolType.WorldUIObject, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIObjectTemplate(), Amount = 2 });
+                pools._poolDictionary.Add(PoolType.WorldUIImageAndText,
+                    new PoolData { TemplateObject = PopupTemplates.CreateWorldUIImageAndTextTemplate(), Amount = 2 });
             });
 
             // The joystick comes first, so the hero reads this frame's axes.

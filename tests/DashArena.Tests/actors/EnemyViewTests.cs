@@ -249,6 +249,12 @@ public sealed class EnemyViewTests
 
             enemy.ReturnEnemyToPool();
 
+            // The defeat popup comes first and draws its drift on x, y and z from the same generator.
+            for (var draw = 0; draw < 3; draw++)
+            {
+                reference.Value();
+            }
+
             expected.Add(chance >= reference.Value());
             var coins = scene.Flying<PlayerPickup>();
             dropped.Add(coins.Count > coinsBefore);
