@@ -36,5 +36,10 @@ public sealed record LaunchOptions
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "dash-arena");
 
-    public HostOptions ToHostOptions() => new() { Seed = Seed, DataDirectory = DataDirectory };
+    /// <summary>
+    /// The host's settings. A headless run, or one stepped by fixed frames, prepares scenes on the main thread so
+    /// that a seeded run switches scenes on the same frame on any machine.
+    /// </summary>
+    public HostOptions ToHostOptions(bool repeatableFrames = false) =>
+        new() { Seed = Seed, DataDirectory = DataDirectory, PrepareScenesOnMainThread = Headless || repeatableFrames };
 }

@@ -13,4 +13,11 @@ public sealed class HostOptions
     public int DesignWidth { get; init; } = 540;
 
     public int DesignHeight { get; init; } = 960;
+
+    /// <summary>
+    /// Background scene loads run their preparation on the main thread, at the load request, instead of on a
+    /// worker. The frame on which a scene switches then no longer depends on how fast the machine prepares it,
+    /// so a seeded run repeats frame for frame.
+    /// </summary>
+    public bool PrepareScenesOnMainThread { get; init; }
 }

@@ -124,7 +124,13 @@ public sealed class RectTransform : Transform
     /// <summary>Whether a world point (on the rectangle's plane) lies inside the rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 world)
     {
-        var local = InverseTransformPoint(new Vector3(world, 0f));
+        // A rectangle scaled to nothing covers no point; its matrix has no inverse to map the point with.
+        if (!Matrix4x4.Invert(LocalToWorldMatrix, out var worldToLocal))
+        {
+            return false;
+        }
+
+        var local = Vector3.Transform(new Vector3(world, 0f), worldToLocal);
         return _rect.Contains(new Vector2(local.X, local.Y));
     }
 

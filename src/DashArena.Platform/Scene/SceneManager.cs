@@ -56,10 +56,26 @@ public sealed class SceneManager
         var definition = Definition(name);
         SceneLoadOperation? operation = null;
         var progress = new ProgressSink(fraction => operation?.ReportPreparationProgress(fraction));
-        var preparation = definition.Prepare is null ? Task.CompletedTask : Task.Run(() => definition.Prepare(progress));
+        var preparation = definition.Prepare is null ? Task.CompletedTask
+            : _host.Options.PrepareScenesOnMainThread ? PrepareNow(definition, progress)
+            : Task.Run(() => definition.Prepare(progress));
         operation = new SceneLoadOperation(name, preparation);
         _pendingLoads.Add(operation);
         return operation;
+    }
+
+    // A preparation that fails is reported through its task, as a worker's would be.
+    private static Task PrepareNow(SceneDefinition definition, IProgress<float> progress)
+    {
+        try
+        {
+            definition.Prepare!(progress).GetAwaiter().GetResult();
+            return Task.CompletedTask;
+        }
+        catch (Exception exception)
+        {
+            return Task.FromException(exception);
+        }
     }
 
     /// <summary>Every active component of type <typeparamref name="T"/> in the loaded scenes, in hierarchy order.</summary>

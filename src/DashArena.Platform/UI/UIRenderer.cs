@@ -33,6 +33,13 @@ internal sealed class UIRenderer
             return;
         }
 
+        // A node scaled to nothing collapses its whole subtree to a point: none of it can show.
+        var scale = gameObject.Transform.LocalScale;
+        if (scale.X == 0f || scale.Y == 0f)
+        {
+            return;
+        }
+
         var components = gameObject.Components;
         var mask = false;
         for (var i = 0; i < components.Count; i++)

@@ -64,6 +64,7 @@ public sealed class EnemyProjectile : Behaviour
         if (other.GetComponent<EnemyProjectile>() is not null)
         {
             ReturnProjectileToPool();
+            AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GameArrowBreak);
         }
     }
 

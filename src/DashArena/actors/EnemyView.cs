@@ -94,6 +94,8 @@ public sealed class EnemyView : Behaviour
             GameController.Instance?.DisplayWorldUIObjectAndPool(PoolType.WorldUIObject, _bulletContainer, _transform, Vector3.Zero);
         }
 
+        AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GameArrowHit);
+
         SetWeapons(false);
         var world = WorldController.Instance;
         world?.EnemyCounter(false, -1);

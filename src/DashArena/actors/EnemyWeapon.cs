@@ -18,10 +18,17 @@ public sealed class EnemyWeapon : Behaviour
             return;
         }
 
-        // Its own enemy is never struck; an arrow it meets flies on.
-        if (other.GetComponent<EnemyView>() is { } enemy && enemy.EnemyID != _enemyID)
+        // Its own enemy is never struck; an arrow it meets clanks off the blade and flies on.
+        if (other.GetComponent<EnemyView>() is { } enemy)
         {
-            enemy.ReturnEnemyToPool();
+            if (enemy.EnemyID != _enemyID)
+            {
+                enemy.ReturnEnemyToPool();
+            }
+        }
+        else if (other.GetComponent<EnemyProjectile>() is not null)
+        {
+            AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GameArrowBreak);
         }
     }
 }

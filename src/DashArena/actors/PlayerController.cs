@@ -70,6 +70,7 @@ public sealed class PlayerController : Behaviour
         _canDash = false;
         _dashTimer = _dashDuration;
         SetCooldownFill(1f);
+        AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GamePlayerCharge);
     }
 
     /// <summary>Kills the hero unless it is dashing: it stops, loses its body collider and disappears.</summary>
@@ -91,6 +92,7 @@ public sealed class PlayerController : Behaviour
             _spriteRendererItem.Enabled = false;
         }
 
+        AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GameArrowHit);
         var world = WorldController.Instance;
         if (world is null)
         {

@@ -18,6 +18,7 @@ public sealed class PlayerPickup : Behaviour
         var game = GameController.Instance;
         game?.DisplayWorldUIImageAndTextAndPool(Transform, Vector3.UnitY, "");
         game?.AddCoin(1, 0f);
+        AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GameCoinCollect);
         PoolController.Instance?.ReturnPooledObject(PoolType.GamePickup, GameObject);
     }
 }

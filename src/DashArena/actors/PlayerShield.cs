@@ -53,6 +53,7 @@ public sealed class PlayerShield : Behaviour
         else if (other.GetComponent<EnemyProjectile>() is { } arrow)
         {
             arrow.ReturnProjectileToPool();
+            AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GameArrowBreak);
         }
     }
 }

@@ -218,6 +218,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>Opens the game's store page for a review: the Android page on Android and in the editor, the iOS page on iOS.</summary>
     public void RateGame()
     {
+        AudioController.PlayButtonClick();
         switch (Host.App.Platform)
         {
             case RuntimePlatform.Android:

@@ -180,6 +180,7 @@ public sealed partial class WorldController : Behaviour
                 _spawnTimer = _spawnRate;
                 break;
             case GameStateType.GameStart:
+                AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GameStart);
                 SpawnEnemyWave();
                 SetGameState(GameStateType.GamePlaying);
                 break;
@@ -285,6 +286,7 @@ public sealed partial class WorldController : Behaviour
 
         PlayerController.Instance!.StartGame();
         PoolController.Instance!.ReturnAllPooledObjects();
+        AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GameStart);
         SpawnEnemyWave();
         _scoreText.SetActive(true);
     }

@@ -232,6 +232,27 @@ public sealed class AudioController : Behaviour
         }
     }
 
+    /// <summary>The click every button, display request and back action makes; nothing while there is no controller.</summary>
+    public static void PlayButtonClick() => Instance?.PlaySoundEffect(SoundEffectType.ButtonClick);
+
+    /// <summary>
+    /// Restores both buses from the save record after they were silenced: the on/off switches count with the
+    /// image layout of the options screen, the slider volumes with the default layout.
+    /// </summary>
+    public void SetAudioToNormalValue()
+    {
+        if (SaveGameController.Instance?.SaveGameData is not { } record)
+        {
+            return;
+        }
+
+        var imageLayout = UIController.Instance?.UIOptions?.CurrentUIOptions == UIOptions.UIOptionsType.Image;
+        var musicLevel = imageLayout ? (record.BackgroundMusicEnabled ? 1f : 0f) : record.BackgroundMusicVolume;
+        var effectsLevel = imageLayout ? (record.SoundEffectsEnabled ? 1f : 0f) : record.SoundEffectsVolume;
+        SetBackgroundMusicVolume(musicLevel);
+        SetSoundEffectsVolume(effectsLevel);
+    }
+
     /// <summary>Both buses to −80 dB; the sources keep playing unheard.</summary>
     public void StopAudio()
     {

@@ -50,6 +50,7 @@ public sealed class UIConfirm : UIScreen
     /// <summary>Asks whether to leave the game.</summary>
     public void QuitApplication()
     {
+        AudioController.PlayButtonClick();
         Setup(ConfirmType.QuitApplication, "Exit Game", "Would you like to <#" + WarningColorHex() + ">exit the game</color>?");
         UIController.Instance?.DisplayUIConfirm();
     }
@@ -57,6 +58,7 @@ public sealed class UIConfirm : UIScreen
     /// <summary>Asks whether to wipe all progress.</summary>
     public void ResetGame()
     {
+        AudioController.PlayButtonClick();
         Setup(ConfirmType.ResetGame, "Reset Game", "Are you sure you want to <#" + WarningColorHex() + ">reset the game</color>?");
         UIController.Instance?.DisplayUIConfirm();
     }
@@ -111,6 +113,7 @@ public sealed class UIConfirm : UIScreen
         screens.UIOptions?.Hide(false);
         screens.UIMainMenu?.Display(false);
         screens.UIOptions?.UpdateGameUI();
+        AudioController.PlayButtonClick();
     }
 
     private static string WarningColorHex() => ColorExtension.ColorToHex(GameController.Instance?.WarningColor ?? Color.White);

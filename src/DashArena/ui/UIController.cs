@@ -187,6 +187,7 @@ public sealed class UIController : Behaviour
 
     public void DisplayUIGame()
     {
+        AudioController.PlayButtonClick();
         switch (_activeUI)
         {
             case UIType.MainMenu:
@@ -212,6 +213,7 @@ public sealed class UIController : Behaviour
 
     public void DisplayUIMainMenu()
     {
+        AudioController.PlayButtonClick();
         switch (_activeUI)
         {
             case UIType.Options:
@@ -274,6 +276,7 @@ public sealed class UIController : Behaviour
     /// <summary>Opens the message over the game, a full screen but the purchase shop, or the game-over screen.</summary>
     public void DisplayUIInfo()
     {
+        AudioController.PlayButtonClick();
         switch (_activeUI)
         {
             case UIType.Display:
@@ -302,6 +305,8 @@ public sealed class UIController : Behaviour
         {
             return;
         }
+
+        AudioController.PlayButtonClick();
 
         switch (_activeUI)
         {
@@ -490,6 +495,7 @@ public sealed class UIController : Behaviour
 
     private void DisplayOverlayOverGame(UIScreen? overlay)
     {
+        AudioController.PlayButtonClick();
         if (_activeUI == UIType.Game)
         {
             overlay?.Display(true);
@@ -501,6 +507,7 @@ public sealed class UIController : Behaviour
 
     private void DisplayFullScreenFromMainMenu(UIScreen? screen)
     {
+        AudioController.PlayButtonClick();
         if (_activeUI == UIType.MainMenu)
         {
             _uiMainMenu?.Hide(false);

@@ -17,6 +17,7 @@ public sealed class UICredits : UIScreen
     /// <summary>The studio's developer page in the platform's app store; other platforms have no store to open.</summary>
     public void TalvernGames()
     {
+        AudioController.PlayButtonClick();
         switch (Host.App.Platform)
         {
             case RuntimePlatform.Editor:
@@ -32,5 +33,9 @@ public sealed class UICredits : UIScreen
     }
 
     /// <summary>The studio's social page, on every platform.</summary>
-    public void TalvernGamesFacebook() => Host.App.OpenURL(_socialPageURL);
+    public void TalvernGamesFacebook()
+    {
+        AudioController.PlayButtonClick();
+        Host.App.OpenURL(_socialPageURL);
+    }
 }

@@ -133,6 +133,7 @@ public sealed class UIGameContinue : UIScreen
     /// <summary>The Yes button: stops the countdown and accepts the offer.</summary>
     public void Yes()
     {
+        AudioController.PlayButtonClick();
         _timerEnabled = false;
         _selectedYes = true;
         if (GrantsContinueWithoutVideo())

@@ -26,6 +26,7 @@ public sealed class UIGameOver : UIScreen
 
         SetScoreText();
         SetHighScoreText();
+        AudioController.Instance?.SetAudioToNormalValue();
 
         GameController.Instance?.IncrementGameOverCounter();
         var history = record.GameOverScoreList;

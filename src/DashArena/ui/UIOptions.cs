@@ -47,13 +47,22 @@ public sealed class UIOptions : UIScreen
     }
 
     /// <summary>The music slider as it moves.</summary>
-    public void SetBackgroundMusicVolume(float volume) => Record.BackgroundMusicVolume = volume;
+    public void SetBackgroundMusicVolume(float volume)
+    {
+        AudioController.Instance?.SetBackgroundMusicVolume(volume);
+        Record.BackgroundMusicVolume = volume;
+    }
 
     /// <summary>The sound-effects slider as it moves.</summary>
-    public void SetSoundEffectsVolume(float volume) => Record.SoundEffectsVolume = volume;
+    public void SetSoundEffectsVolume(float volume)
+    {
+        AudioController.Instance?.SetSoundEffectsVolume(volume);
+        Record.SoundEffectsVolume = volume;
+    }
 
     public void SwitchBackgroundMusic()
     {
+        AudioController.PlayButtonClick();
         var record = Record;
         record.BackgroundMusicEnabled = !record.BackgroundMusicEnabled;
         SetupBackgroundMusic();
@@ -61,6 +70,7 @@ public sealed class UIOptions : UIScreen
 
     public void SwitchSoundEffects()
     {
+        AudioController.PlayButtonClick();
         var record = Record;
         record.SoundEffectsEnabled = !record.SoundEffectsEnabled;
         SetupSoundEffects();
@@ -68,6 +78,7 @@ public sealed class UIOptions : UIScreen
 
     public void SwitchVibrate()
     {
+        AudioController.PlayButtonClick();
         var record = Record;
         record.VibrateEnabled = _uiOptionsType == UIOptionsType.Default ? _vibrateToggle?.IsOn ?? record.VibrateEnabled : !record.VibrateEnabled;
         SetupVibrate();
@@ -75,6 +86,7 @@ public sealed class UIOptions : UIScreen
 
     public void SwitchTutorial()
     {
+        AudioController.PlayButtonClick();
         var record = Record;
         record.TutorialEnabled = _uiOptionsType == UIOptionsType.Default ? _tutorialToggle?.IsOn ?? record.TutorialEnabled : !record.TutorialEnabled;
         SetupTutorial();
@@ -97,10 +109,12 @@ public sealed class UIOptions : UIScreen
         var record = Record;
         if (_uiOptionsType == UIOptionsType.Default)
         {
+            AudioController.Instance?.SetBackgroundMusicVolume(record.BackgroundMusicVolume);
             _backgroundMusicSlider?.SetValueWithoutNotify(record.BackgroundMusicVolume);
         }
         else
         {
+            AudioController.Instance?.SetBackgroundMusicVolume(record.BackgroundMusicEnabled ? 1f : 0f);
             ShowSwitch(_musicImage, record.BackgroundMusicEnabled, _musicOnSprite, _musicOffSprite);
         }
     }
@@ -110,10 +124,12 @@ public sealed class UIOptions : UIScreen
         var record = Record;
         if (_uiOptionsType == UIOptionsType.Default)
         {
+            AudioController.Instance?.SetSoundEffectsVolume(record.SoundEffectsVolume);
             _soundEffectsSlider?.SetValueWithoutNotify(record.SoundEffectsVolume);
         }
         else
         {
+            AudioController.Instance?.SetSoundEffectsVolume(record.SoundEffectsEnabled ? 1f : 0f);
             ShowSwitch(_soundImage, record.SoundEffectsEnabled, _soundOnSprite, _soundOffSprite);
         }
     }

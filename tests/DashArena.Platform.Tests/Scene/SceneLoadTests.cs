@@ -69,6 +69,69 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void Preparing_on_the_main_thread_switches_on_the_same_frame_however_slow_the_preparation()
+    {
+        int SwitchFrame(int preparationMilliseconds)
+        {
+            using var host = new HeadlessHost(new HostOptions { PrepareScenesOnMainThread = true });
+            var testThread = Environment.CurrentManagedThreadId;
+            var preparedOn = -1;
+            host.Scenes.Register("Next", _ => new GameObject("Arena"), _ =>
+            {
+                preparedOn = Environment.CurrentManagedThreadId;
+                Thread.Sleep(preparationMilliseconds);
+                return Task.CompletedTask;
+            });
+            Loader? loader = null;
+            host.LoadScene("Boot", _ =>
+            {
+                var go = new GameObject("Loader");
+                GameObject.DontDestroyOnLoad(go);
+                loader = go.AddComponent<Loader>();
+            });
+
+            host.RunSeconds(2f, 0.05f);
+            Assert.Equal(testThread, preparedOn);
+            Assert.Equal("Next", host.Scenes.ActiveScene.Name);
+            return loader!.ActivatedOnFrame;
+        }
+
+        Assert.Equal(SwitchFrame(0), SwitchFrame(200));
+    }
+
+    [Fact]
+    public void A_preparation_that_fails_on_the_main_thread_is_logged_and_the_scene_still_loads()
+    {
+        using var host = new HeadlessHost(new HostOptions { PrepareScenesOnMainThread = true });
+        host.Scenes.Register("Next", _ => new GameObject("Arena"), _ => throw new IOException("disk gone"));
+        var errors = new List<string>();
+        void Collect(LogLevel level, string message, string? stackTrace)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        }
+
+        var consoleLevel = EngineLog.ConsoleLevel;
+        EngineLog.ConsoleLevel = (LogLevel)int.MaxValue;
+        EngineLog.MessageLogged += Collect;
+        try
+        {
+            var operation = host.Scenes.LoadSceneAsync("Next");
+            host.RunFrames(2);
+            Assert.True(operation.IsDone);
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Collect;
+            EngineLog.ConsoleLevel = consoleLevel;
+        }
+
+        Assert.Contains(errors, e => e.Contains("disk gone", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_is_refused()
     {
         using var host = new HeadlessHost();

@@ -60,6 +60,24 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void A_panel_scaled_to_nothing_neither_blocks_nor_takes_a_click()
+    {
+        using var host = NewHost();
+        var canvas = NewCanvas();
+        var button = ButtonElement("Button", canvas.Transform, new Vector2(0f, 0f), new Vector2(200f, 100f));
+        var shrunk = ButtonElement("Shrunk", canvas.Transform, new Vector2(0f, 0f), new Vector2(400f, 400f));
+        shrunk.Transform.LocalScale = Vector3.Zero;
+        var clicks = new List<string>();
+        button.OnClick.AddListener(() => clicks.Add("Button"));
+        shrunk.OnClick.AddListener(() => clicks.Add("Shrunk"));
+
+        Click(host, ScreenCenter(button));
+
+        Assert.Equal(["Button"], clicks);
+        Assert.False(shrunk.RectTransform!.ContainsWorldPoint(new Vector2(0f, 0f)));
+    }
+
+    [Fact]
     public void Events_reach_the_nearest_handler_above_the_hit_graphic()
     {
         using var host = NewHost();

@@ -118,6 +118,19 @@ public sealed class ImageDrawingTests
     }
 
     [Fact]
+    public void A_panel_scaled_to_nothing_draws_neither_itself_nor_its_children()
+    {
+        using var host = NewHost();
+        var canvas = NewCanvas();
+        var panel = ImageElement("Panel", canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
+        ImageElement("Child", panel.Transform, Vector2.Zero, new Vector2(50f, 50f));
+        Assert.NotEqual(0, DrawUI(host).Vertices.Length);
+
+        panel.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        Assert.Equal(0, DrawUI(host).Vertices.Length);
+    }
+
+    [Fact]
     public void Graphics_draw_in_hierarchy_order_and_canvases_by_sorting_order()
     {
         using var host = NewHost();

@@ -35,7 +35,7 @@ public sealed class MidRunWindowTests
                     Graphics = platform.Backends.Graphics,
                 };
                 var options = new LaunchOptions { DataDirectory = data.Path, Seed = 3, Autoplay = true };
-                using var host = new GameHost(backends, options.ToHostOptions());
+                using var host = new GameHost(backends, options.ToHostOptions(repeatableFrames: true));
                 host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
                 DesktopLauncher.Prepare(host, options);
                 platform.RunMainLoop(host, new MainLoopSettings

@@ -114,13 +114,7 @@ public sealed class GameScenePopupTests : IDisposable
         Assert.InRange(corner.Y, 0f, list.ScreenHeight);
     }
 
-    private void Open()
-    {
-        _host = new HeadlessHost(new HostOptions { Seed = 5, DataDirectory = _data.Path });
-        GameArt.Load(_host);
-        _host.Scenes.Register(GameScene.Name, _ => GameScene.Build(GameController.BuildType.PublishBuild));
-        _host.Scenes.LoadScene(GameScene.Name);
-    }
+    private void Open() => _host = GameSceneHost.OpenOnARun(_data.Path);
 
     /// <summary>Makes the event happen; returns the pool, parent, world position and picture its popup should have.</summary>
     private (PoolType Pool, Transform Parent, Vector3 Position, string Sprite) Cause(GameEvent gameEvent)
@@ -153,18 +147,25 @@ public sealed class GameScenePopupTests : IDisposable
     private static List<GameObject> ActivePopups(PoolType poolType) =>
         PoolController.Instance!._poolDictionary[poolType].PooledObjectList.Where(o => o.ActiveInHierarchy).ToList();
 
+    /// <summary>The last batch of that texture that lands on screen; the menus parked off the canvas draw the hero's picture too.</summary>
     private static int LastTriangles(DrawList list, int textureId)
     {
         var found = -1;
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
-            if (commands[i].Kind == DrawCommandKind.Triangles && commands[i].TextureId == textureId)
+            if (commands[i].Kind == DrawCommandKind.Triangles && commands[i].TextureId == textureId && OnScreen(list, commands[i].FirstVertex))
             {
                 found = i;
             }
         }
 
         return found;
+    }
+
+    private static bool OnScreen(DrawList list, int vertex)
+    {
+        var position = list.Vertices[vertex].Position;
+        return position.X >= 0f && position.X <= list.ScreenWidth && position.Y >= 0f && position.Y <= list.ScreenHeight;
     }
 }

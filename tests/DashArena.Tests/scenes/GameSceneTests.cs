@@ -1,7 +1,9 @@
 using DashArena.Platform;
 using DashArena.Tests.Desktop;
 using DashArena.Tests.UI;
+using BackgroundMusicType = DashArena.AudioController.BackgroundMusicType;
 using GameStateType = DashArena.WorldController.GameStateType;
+using SoundEffectType = DashArena.AudioController.SoundEffectType;
 using UIType = DashArena.UIController.UIType;
 
 namespace DashArena.Tests.Scenes;
@@ -23,22 +25,11 @@ public sealed class GameSceneTests : IDisposable
     }
 
     // Built at the start of each test, after the test run has cleared the controllers of earlier tests.
-    private void Open(NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork)
-    {
-        _host = new HeadlessHost(new HostOptions { Seed = 5, DataDirectory = _data.Path });
-        _host.App.ReachabilityOverride = reachability;
-        GameArt.Load(_host);
-        _host.Scenes.Register(GameScene.Name, _ => GameScene.Build(GameController.BuildType.PublishBuild));
-        _host.Scenes.LoadScene(GameScene.Name);
-    }
+    private void Open(NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork) =>
+        _host = GameSceneHost.Open(_data.Path, reachability);
 
-    /// <summary>The scene opens on the main menu; Play, pressed as a player presses it, starts the run.</summary>
-    private void OpenOnARun(NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork)
-    {
-        Open(reachability);
-        _host.RunFrames(2);
-        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
-    }
+    private void OpenOnARun(NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork) =>
+        _host = GameSceneHost.OpenOnARun(_data.Path, reachability);
 
     [Fact]
     public void The_scene_opens_on_the_main_menu_and_play_starts_a_run_in_normal_play()
@@ -179,6 +170,153 @@ public sealed class GameSceneTests : IDisposable
         _host.RunSeconds(1f);
         Assert.Equal(GameStateType.GamePlaying, World.CurrentGameState);
         Assert.Equal(2, GameController.Instance!.GamePlayCounter);
+    }
+
+    public enum PlayEvent
+    {
+        RunStart,
+        Dash,
+        Defeat,
+        Death,
+        CoinCollected,
+        PauseButton,
+    }
+
+    [Theory]
+    [InlineData(PlayEvent.RunStart, SoundEffectType.GameStart)]
+    [InlineData(PlayEvent.Dash, SoundEffectType.GamePlayerCharge)]
+    [InlineData(PlayEvent.Defeat, SoundEffectType.GameArrowHit)]
+    [InlineData(PlayEvent.Death, SoundEffectType.GameArrowHit)]
+    [InlineData(PlayEvent.CoinCollected, SoundEffectType.GameCoinCollect)]
+    [InlineData(PlayEvent.PauseButton, SoundEffectType.ButtonClick)]
+    public void Each_event_of_a_run_sounds_its_own_effect(PlayEvent happening, SoundEffectType expected)
+    {
+        Open();
+        _host.RunFrames(2);
+        // Only the expected effect is left in the asset; a request for any other finds no entry and is ignored,
+        // so an effect sounds only when the expected one is asked for.
+        var effects = AssetController.Instance!.AudioAsset!.SoundEffectDictionary;
+        var kept = effects[expected];
+        effects.Clear();
+        effects[expected] = kept;
+        var audio = AudioController.Instance!;
+        var musicSources = AssetController.Instance.AudioAsset.BackgroundMusicDictionary.Count;
+        var sources = new List<AudioSource>();
+        // The music sources come first on the listener's object; the effect sources follow them.
+        int EffectsSounding()
+        {
+            audio.GameObject.GetComponents(sources);
+            return sources.Skip(musicSources).Count(source => source.IsPlaying);
+        }
+
+        if (happening != PlayEvent.RunStart)
+        {
+            effects.Remove(expected);
+        }
+
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
+        _host.RunSeconds(0.75f);
+        Assert.Equal(GameStateType.GamePlaying, World.CurrentGameState);
+        if (happening != PlayEvent.RunStart)
+        {
+            Assert.Equal(0, EffectsSounding());
+            effects[expected] = kept;
+        }
+
+        switch (happening)
+        {
+            case PlayEvent.RunStart:
+                break;
+            case PlayEvent.Dash:
+                PlayerController.Instance!.PlayerDash();
+                break;
+            case PlayEvent.Defeat:
+                FirstActive<EnemyView>()!.ReturnEnemyToPool();
+                break;
+            case PlayEvent.Death:
+                PlayerController.Instance!.PlayerDeath();
+                break;
+            case PlayEvent.CoinCollected:
+                var coin = PoolController.Instance!.GetPooledObject(PoolController.PoolType.GamePickup)!;
+                coin.SetActive(true);
+                coin.Transform.Position = PlayerController.Instance!.Transform.Position;
+                _host.RunFrames(3);
+                break;
+            case PlayEvent.PauseButton:
+                ScreenPointer.Click(_host, Screens.UIGame!, "Pause Button");
+                break;
+        }
+
+        Assert.Equal(1, EffectsSounding());
+    }
+
+    [Fact]
+    public void The_first_track_of_the_designer_starts_with_the_scene()
+    {
+        Open();
+        _host.RunFrames(3);
+        var audio = AudioController.Instance!;
+        Assert.Equal(BackgroundMusicType.BackgroundMusic1, audio.FirstBackgroundMusicToPlay);
+        Assert.Equal(BackgroundMusicType.BackgroundMusic1, audio.CurrentBackgroundMusicType);
+        Assert.True(audio.IsBackgroundMusicPlaying());
+    }
+
+    [Theory]
+    [InlineData(UIOptions.UIOptionsType.Default, -16.37f, -6.79f)]
+    [InlineData(UIOptions.UIOptionsType.Image, -80f, 0f)]
+    public void Silenced_audio_comes_back_at_the_saved_levels_of_the_options_layout(UIOptions.UIOptionsType layout, float musicDecibels, float effectsDecibels)
+    {
+        Open();
+        _host.RunFrames(2);
+        Screens.UIOptions!._uiOptionsType = layout;
+        var record = SaveGameController.Instance!.SaveGameData;
+        // The sliders say half and three quarters; the switches say music off, effects on.
+        record.BackgroundMusicVolume = 0.5f;
+        record.SoundEffectsVolume = 0.75f;
+        record.BackgroundMusicEnabled = false;
+        record.SoundEffectsEnabled = true;
+        var audio = AudioController.Instance!;
+
+        audio.StopAudio();
+        Assert.True(audio._audioMixer!.GetFloat(AudioController.BackgroundMusicVolumeParameter, out var silenced));
+        Assert.Equal(-80f, silenced, 0.01f);
+        audio.SetAudioToNormalValue();
+
+        audio._audioMixer.GetFloat(AudioController.BackgroundMusicVolumeParameter, out var music);
+        audio._audioMixer.GetFloat(AudioController.SoundEffectsVolumeParameter, out var effects);
+        Assert.Equal(musicDecibels, music, 0.01f);
+        Assert.Equal(effectsDecibels, effects, 0.01f);
+    }
+
+    [Fact]
+    public void The_game_over_screen_brings_the_sound_back()
+    {
+        OpenOnARun(NetworkReachability.NotReachable);
+        _host.RunSeconds(1f);
+        var audio = AudioController.Instance!;
+        audio.StopAudio();
+
+        PlayerController.Instance!.PlayerDeath();
+        _host.RunSeconds(2f);
+
+        Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+        audio._audioMixer!.GetFloat(AudioController.SoundEffectsVolumeParameter, out var effects);
+        Assert.Equal(0f, effects, 0.01f);
+    }
+
+    [Fact]
+    public void The_music_slider_sets_the_music_bus_at_once()
+    {
+        Open();
+        _host.RunFrames(2);
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Options Button");
+        _host.RunSeconds(0.5f);
+
+        Screens.UIOptions!._backgroundMusicSlider!.Value = 0.5f;
+
+        AudioController.Instance!._audioMixer!.GetFloat(AudioController.BackgroundMusicVolumeParameter, out var music);
+        Assert.Equal(-16.37f, music, 0.01f);
+        Assert.Equal(0.5f, SaveGameController.Instance!.SaveGameData.BackgroundMusicVolume);
     }
 
     private T? FirstActive<T>() where T : class
