@@ -16,6 +16,9 @@ internal static class GameScene
     /// <summary>How much of the arena the camera shows from its centre to the top edge.</summary>
     public const float CameraSize = 6f;
 
+    /// <summary>How much of the view's top the counters cover, in world units (about 110 of its 960 pixels).</summary>
+    private const float HudBandHeight = 1.4f;
+
     /// <summary>Width over height of the portrait view.</summary>
     private const float DesignAspect = 540f / 960f;
 
@@ -37,9 +40,10 @@ internal static class GameScene
         var follow = cameraObject.AddComponent<CameraFollow>(c =>
         {
             // The view stops where its edge meets the outside of the walls (the camera sits half a unit below
-            // the followed height, hence the extra half unit upwards).
+            // the followed height, hence the extra half unit upwards). At the top it may go on until the top
+            // wall clears the counters, so the hero never walks under them.
             c._screenBoundsX = ArenaBuilder.Columns / 2f - CameraSize * DesignAspect;
-            c._screenBoundsY = ArenaBuilder.Rows / 2f - CameraSize + 0.5f;
+            c._screenBoundsY = ArenaBuilder.Rows / 2f - CameraSize + 0.5f + HudBandHeight;
             c._cameraDistance = 10f;
         });
 

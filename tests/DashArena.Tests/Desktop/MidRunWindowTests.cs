@@ -23,6 +23,7 @@ public sealed class MidRunWindowTests
         Exception? failure = null;
 
         // The window's GL context belongs to the thread that opens it.
+        var heroInImage = (X: 0, Y: 0);
         var thread = new Thread(() =>
         {
             try
@@ -45,6 +46,10 @@ public sealed class MidRunWindowTests
                     ScreenshotPath = screenshot,
                     FixedFrameSeconds = 1f / 60f,
                 });
+                var camera = host.Rendering.MainCamera!;
+                var hero = camera.WorldToScreenPoint(PlayerController.Instance!.Transform.Position);
+                // Screen points count up from the bottom; the picture's rows count down from the top.
+                heroInImage = ((int)hero.X, (int)(camera.PixelHeight - hero.Y));
             }
             catch (Exception exception)
             {
@@ -58,7 +63,8 @@ public sealed class MidRunWindowTests
         var image = PngImage.Read(screenshot);
         Assert.Equal(UIController.UIType.Game, UIController.Instance!.ActiveUI);
         Assert.True(image.CountNear(0, 120, 540, 620, FloorStone, tolerance: 6) > 20000, "the arena floor is missing");
-        Assert.True(image.CountNear(0, 120, 360, 620, HeroSteel, tolerance: 10) > 100, "the hero is missing");
+        // The hero may be anywhere in the arena by now, even under the counters at the top.
+        Assert.True(image.CountNear(heroInImage.X - 60, heroInImage.Y - 60, 120, 120, HeroSteel, tolerance: 10) > 60, $"the hero is missing around {heroInImage}");
         Assert.True(image.CountNear(0, 120, 540, 620, EnemyRed, tolerance: 10) > 50, "no enemy is in view");
         Assert.True(image.CountNear(0, 0, 540, 110, CoinGold, tolerance: 40) > 30, "the HUD counters are missing");
     }

@@ -31,9 +31,10 @@ public sealed class PngImage
     public int CountNear(int x, int y, int width, int height, Color32 colour, int tolerance = 24)
     {
         var count = 0;
-        for (var row = y; row < y + height; row++)
+        // A box that reaches past the picture's edges counts only the part inside.
+        for (var row = Math.Max(0, y); row < Math.Min(Height, y + height); row++)
         {
-            for (var column = x; column < x + width; column++)
+            for (var column = Math.Max(0, x); column < Math.Min(Width, x + width); column++)
             {
                 var p = this[column, row];
                 if (Math.Abs(p.R - colour.R) <= tolerance && Math.Abs(p.G - colour.G) <= tolerance && Math.Abs(p.B - colour.B) <= tolerance)
