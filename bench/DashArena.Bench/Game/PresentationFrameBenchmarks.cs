@@ -6,9 +6,9 @@ namespace DashArena.Bench.Game;
 
 /// <summary>
 /// One headless frame of the real game scene busy with presentation: 50 popups in flight (started, played and
-/// returned to their pools all the time) and 50 tween animator components of five kinds cycling quickly on
-/// world-canvas images. No enemies and a hero nothing can reach, so only presentation varies. After warm-up a
-/// frame should allocate nothing.
+/// returned to their pools all the time), 50 tween animator components of five kinds cycling quickly on
+/// world-canvas images, and a sound effect asked for every other frame on the game's mixer. No enemies and a
+/// hero nothing can reach, so only presentation varies. After warm-up a frame should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class PresentationFrameBenchmarks : IDisposable
@@ -38,12 +38,18 @@ public class PresentationFrameBenchmarks : IDisposable
         PlayerController.Instance!.GetComponent<Collider2D>()!.Enabled = false;
         new GameObject("Popup Top Up").AddComponent<PopupTopUp>().Configure(Popups, world._worldTransform);
         AddCyclingAnimators(world.PoolWorldUIContainerRectTransform);
+        new GameObject("Sound Effect Requests").AddComponent<SoundEffectRequests>();
 
         // Long enough for every pooled popup to have run and every list to reach its working length.
         _host.RunFrames(3000);
         if (PopupTopUp.InFlightNow() != Popups)
         {
             throw new InvalidOperationException($"{PopupTopUp.InFlightNow()} popups in flight instead of {Popups}.");
+        }
+
+        if (((SilentAudioBackend)_host.Audio.Backend).PlayingVoiceCount < 2)
+        {
+            throw new InvalidOperationException("No sound effect is sounding beside the music.");
         }
     }
 

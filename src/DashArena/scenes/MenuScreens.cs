@@ -118,10 +118,10 @@ internal static class MenuScreens
     private static UIOptions BuildImageOptions(RectTransform root)
     {
         var (screen, window) = OptionsWindow(root);
-        var music = SwitchButton("Music Switch", window, "Music", new Vector2(-100f, -190f), static o => o.SwitchBackgroundMusic());
-        var sound = SwitchButton("Sound Switch", window, "Effects", new Vector2(100f, -190f), static o => o.SwitchSoundEffects());
-        var vibrate = SwitchButton("Vibrate Switch", window, "Vibration", new Vector2(-100f, -346f), static o => o.SwitchVibrate());
-        var tutorial = SwitchButton("Tutorial Switch", window, "Tutorial", new Vector2(100f, -346f), static o => o.SwitchTutorial());
+        var music = SwitchButton("Music Switch", window, "Music", new Vector2(-100f, -118f), static o => o.SwitchBackgroundMusic());
+        var sound = SwitchButton("Sound Switch", window, "Effects", new Vector2(100f, -118f), static o => o.SwitchSoundEffects());
+        var vibrate = SwitchButton("Vibrate Switch", window, "Vibration", new Vector2(-100f, -284f), static o => o.SwitchVibrate());
+        var tutorial = SwitchButton("Tutorial Switch", window, "Tutorial", new Vector2(100f, -284f), static o => o.SwitchTutorial());
         var back = OptionsButtons(window);
 
         AddAnimator(screen);
@@ -160,15 +160,19 @@ internal static class MenuScreens
             static () => WhenActive(UIType.Options)?.UIHide());
     }
 
-    /// <summary>A square button whose picture shows the setting on or off, captioned below; returns the picture.</summary>
-    private static Image SwitchButton(string name, RectTransform window, string caption, Vector2 position, Action<UIOptions> onClick)
+    /// <summary>
+    /// A square button whose picture shows the setting on or off, hanging from <paramref name="top"/> with its
+    /// caption below it; returns the picture.
+    /// </summary>
+    private static Image SwitchButton(string name, RectTransform window, string caption, Vector2 top, Action<UIOptions> onClick)
     {
-        var button = SpriteButton(name, window, GameArt.UIButton, Top, position, new Vector2(112f, 112f),
+        const float side = 112f;
+        var button = SpriteButton(name, window, GameArt.UIButton, Top, top, new Vector2(side, side),
             () => { if (WhenActive(UIType.Options)?.UIOptions is { } options) { onClick(options); } });
         var picture = Icon("Picture", button.RectTransform, GameArt.UIMusicOn, new Vector2(72f, 72f));
         picture.RectTransform.AnchoredPosition = new Vector2(0f, 3f);
         var label = Label("Caption", window, caption, 22f, Parchment, TextAnchor.MiddleCenter, bold: true);
-        Place(label.RectTransform, Top, Centre, position + new Vector2(0f, -80f), new Vector2(180f, 30f));
+        Place(label.RectTransform, Top, Centre, top + new Vector2(0f, -side - 18f), new Vector2(180f, 30f));
         return picture;
     }
 
