@@ -17,18 +17,13 @@ public class PresentationFrameBenchmarks : IDisposable
     private const int Animators = 50;
 
     private HeadlessHost _host = null!;
-    private string _dataDirectory = null!;
+    private BenchGameScene _scene = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.ConsoleLevel = LogLevel.Error;
-        _dataDirectory = Directory.CreateTempSubdirectory("dash-arena-bench-").FullName;
-        _host = new HeadlessHost(new HostOptions { Seed = 7, DataDirectory = _dataDirectory });
-        GameArt.Load(_host);
-        _host.Scenes.Register(GameScene.Name, _ => GameScene.Build(GameController.BuildType.PublishBuild));
-        _host.Scenes.LoadScene(GameScene.Name);
-        _host.RunFrames(60);
+        _scene = new BenchGameScene();
+        _host = _scene.Host;
 
         // No more waves, the first one cleared away (its arrows would fly on and grow their pool), and a hero
         // nothing can reach.
@@ -59,12 +54,7 @@ public class PresentationFrameBenchmarks : IDisposable
     [GlobalCleanup]
     public void Dispose()
     {
-        _host?.Dispose();
-        if (_dataDirectory is not null && Directory.Exists(_dataDirectory))
-        {
-            Directory.Delete(_dataDirectory, recursive: true);
-        }
-
+        _scene?.Dispose();
         GC.SuppressFinalize(this);
     }
 

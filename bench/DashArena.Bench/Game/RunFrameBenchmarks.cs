@@ -12,7 +12,7 @@ namespace DashArena.Bench.Game;
 public class RunFrameBenchmarks : IDisposable
 {
     private HeadlessHost _host = null!;
-    private string _dataDirectory = null!;
+    private BenchGameScene _scene = null!;
 
     [Params(50, 100, 200)]
     public int Enemies { get; set; }
@@ -20,13 +20,8 @@ public class RunFrameBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.ConsoleLevel = LogLevel.Error;
-        _dataDirectory = Directory.CreateTempSubdirectory("dash-arena-bench-").FullName;
-        _host = new HeadlessHost(new HostOptions { Seed = 7, DataDirectory = _dataDirectory });
-        GameArt.Load(_host);
-        _host.Scenes.Register(GameScene.Name, _ => GameScene.Build(GameController.BuildType.PublishBuild));
-        _host.Scenes.LoadScene(GameScene.Name);
-        _host.RunFrames(60);
+        _scene = new BenchGameScene();
+        _host = _scene.Host;
 
         // A fixed crowd instead of waves, pools that never grow, and a hero nothing can reach.
         var world = WorldController.Instance!;
@@ -48,12 +43,7 @@ public class RunFrameBenchmarks : IDisposable
     [GlobalCleanup]
     public void Dispose()
     {
-        _host?.Dispose();
-        if (_dataDirectory is not null && Directory.Exists(_dataDirectory))
-        {
-            Directory.Delete(_dataDirectory, recursive: true);
-        }
-
+        _scene?.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -64,21 +64,8 @@ public static class AudioAssetLoader
     /// <summary>Renders the clips of the game's audio data file now (from any thread), so a later load finds them ready.</summary>
     public static void Prerender() => Render(FindAudioDataFile());
 
-    /// <summary>The audio data file next to the executable, else the first found walking up from it (a test run in the repository).</summary>
-    public static string FindAudioDataFile()
-    {
-        var baseDirectory = AppContext.BaseDirectory;
-        for (var directory = new DirectoryInfo(baseDirectory); directory is not null; directory = directory.Parent)
-        {
-            var candidate = Path.Combine(directory.FullName, AudioDataPath);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return Path.Combine(baseDirectory, AudioDataPath);
-    }
+    /// <summary>The audio data file, found as <see cref="AssetLocator"/> finds the game's data.</summary>
+    public static string FindAudioDataFile() => AssetLocator.FindFile(AudioDataPath);
 
     internal static RenderedAudio Render(string path)
     {

@@ -49,22 +49,6 @@ public sealed record BuildSettings
         }
     }
 
-    /// <summary>
-    /// The settings file next to the executable (the desktop build copies it there), else the first one found
-    /// walking up from it, as in a test run inside the repository; else the path next to the executable.
-    /// </summary>
-    public static string FindSettingsFile()
-    {
-        var baseDirectory = AppContext.BaseDirectory;
-        for (var directory = new DirectoryInfo(baseDirectory); directory is not null; directory = directory.Parent)
-        {
-            var candidate = Path.Combine(directory.FullName, SettingsFile);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return Path.Combine(baseDirectory, SettingsFile);
-    }
+    /// <summary>The settings file, found as <see cref="AssetLocator"/> finds the game's data.</summary>
+    public static string FindSettingsFile() => AssetLocator.FindFile(SettingsFile);
 }

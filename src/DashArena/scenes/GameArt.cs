@@ -182,25 +182,8 @@ public static class GameArt
         return null;
     }
 
-    /// <summary>
-    /// The sprites folder next to the executable (the desktop build copies it there), else the first one found
-    /// walking up from it, as in a test run inside the repository. When there is none, the folder next to the
-    /// executable, whose absence the load then reports.
-    /// </summary>
-    public static string FindSpritesDirectory()
-    {
-        var baseDirectory = AppContext.BaseDirectory;
-        for (var directory = new DirectoryInfo(baseDirectory); directory is not null; directory = directory.Parent)
-        {
-            var candidate = Path.Combine(directory.FullName, SpritesFolder);
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return Path.Combine(baseDirectory, SpritesFolder);
-    }
+    /// <summary>The sprites folder, found as <see cref="AssetLocator"/> finds the game's data.</summary>
+    public static string FindSpritesDirectory() => AssetLocator.FindDirectory(SpritesFolder);
 
     private static void WarnMissing(string name)
     {

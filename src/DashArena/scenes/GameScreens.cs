@@ -156,13 +156,7 @@ internal static class GameScreens
         frame.RaycastTarget = false;
         var rectangleFillRect = Stretch("Fill", rectangleBar);
         rectangleFillRect.SizeDelta = new Vector2(-20f, -20f);
-        var rectangleFill = rectangleFillRect.GameObject.AddComponent<Image>();
-        rectangleFill.Sprite = SpriteFactory.Solid();
-        rectangleFill.Color = Gold;
-        rectangleFill.Type = ImageType.Filled;
-        rectangleFill.FillMethod = FillMethod.Horizontal;
-        rectangleFill.FillOrigin = (int)Image.OriginHorizontal.Left;
-        rectangleFill.RaycastTarget = false;
+        var rectangleFill = BarFill(rectangleFillRect);
 
         var radialBar = Element("Radial Progress Bar", window, barAnchor, new Vector2(0.5f, 0.5f), barCentre, new Vector2(112f, 112f));
         var track = radialBar.GameObject.AddComponent<Image>();

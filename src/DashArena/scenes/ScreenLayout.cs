@@ -76,13 +76,7 @@ internal static class ScreenLayout
         var fillArea = Stretch("Fill Area", rect);
         fillArea.SizeDelta = new Vector2(-20f, -20f);
         var fill = Stretch("Fill", fillArea);
-        var fillImage = fill.GameObject.AddComponent<Image>();
-        fillImage.Sprite = SpriteFactory.Solid();
-        fillImage.Color = Gold;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.FillOrigin = (int)Image.OriginHorizontal.Left;
-        fillImage.RaycastTarget = false;
+        var fillImage = BarFill(fill);
 
         var handleArea = Stretch("Handle Slide Area", rect);
         handleArea.SizeDelta = new Vector2(-20f, 0f);
@@ -215,5 +209,18 @@ internal static class ScreenLayout
         var rect = new GameObject(name, isUIElement: true, parent: parent).RectTransform!;
         rect.StretchToParent();
         return rect;
+    }
+
+    /// <summary>The gold fill of a bar, filling <paramref name="rect"/> from the left as its amount grows.</summary>
+    internal static Image BarFill(RectTransform rect)
+    {
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = SpriteFactory.Solid();
+        image.Color = Gold;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillOrigin = (int)Image.OriginHorizontal.Left;
+        image.RaycastTarget = false;
+        return image;
     }
 }
