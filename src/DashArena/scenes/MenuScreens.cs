@@ -41,6 +41,25 @@ internal static class MenuScreens
 
         var play = LabelledButton("Play Button", panel, GameArt.UIButtonGold, "Play", new Vector2(0f, 318f), new Vector2(320f, 96f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUIGame());
+        // Play breathes gently so the eye finds it first; the hero bobs on its spot.
+        play.GameObject.AddComponent<UIRectTransformScaleAnimator>(a =>
+        {
+            a._animateOnStart = true;
+            a._animateOnPause = true;
+            a._animationScale = new Vector2(1.05f, 1.05f);
+            a._duration = 0.6f;
+            a._nextAnimationDelay = 0.4f;
+            a._ease = Ease.InOutSine;
+        });
+        hero.GameObject.AddComponent<UIRectTransformScaleAnimator>(a =>
+        {
+            a._animateOnStart = true;
+            a._animateOnPause = true;
+            a._animationScale = new Vector2(1f, 1.04f);
+            a._duration = 0.5f;
+            a._nextAnimationDelay = 0f;
+            a._ease = Ease.InOutSine;
+        });
         LabelledButton("Options Button", panel, GameArt.UIButton, "Options", new Vector2(0f, 210f), new Vector2(280f, 84f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUIOptions());
         LabelledButton("Credits Button", panel, GameArt.UIButton, "Credits", new Vector2(0f, 112f), new Vector2(280f, 84f),
