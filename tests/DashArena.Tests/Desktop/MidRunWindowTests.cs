@@ -39,12 +39,22 @@ public sealed class MidRunWindowTests
                 using var host = new GameHost(backends, options.ToHostOptions(repeatableFrames: true));
                 host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
                 DesktopLauncher.Prepare(host, options);
+                // The player first presses Play on the main menu, about a second after it opens; some seconds
+                // into the run the picture is taken on the first frame with an enemy in full view.
+                using var enemyInView = new CancellationTokenSource();
+                var watcher = new GameObject("Enemy Watcher");
+                GameObject.DontDestroyOnLoad(watcher);
+                watcher.AddComponent<EnemyInViewWatcher>(w =>
+                {
+                    w.FromFrame = 690;
+                    w.Found = enemyInView;
+                });
                 platform.RunMainLoop(host, new MainLoopSettings
                 {
-                    // The player first presses Play on the main menu, about a second after it opens.
-                    FrameLimit = 690,
+                    FrameLimit = 1500,
                     ScreenshotPath = screenshot,
                     FixedFrameSeconds = 1f / 60f,
+                    Stop = enemyInView.Token,
                 });
                 var camera = host.Rendering.MainCamera!;
                 var hero = camera.WorldToScreenPoint(PlayerController.Instance!.Transform.Position);
@@ -67,5 +77,33 @@ public sealed class MidRunWindowTests
         Assert.True(image.CountNear(heroInImage.X - 60, heroInImage.Y - 60, 120, 120, HeroSteel, tolerance: 10) > 60, $"the hero is missing around {heroInImage}");
         Assert.True(image.CountNear(0, 120, 540, 620, EnemyRed, tolerance: 10) > 50, "no enemy is in view");
         Assert.True(image.CountNear(0, 0, 540, 110, CoinGold, tolerance: 40) > 30, "the HUD counters are missing");
+    }
+
+    /// <summary>Ends the run from a given frame on, as soon as an active enemy stands well inside the view, clear of the counters.</summary>
+    private sealed class EnemyInViewWatcher : Behaviour
+    {
+        public int FromFrame;
+        public CancellationTokenSource Found = null!;
+        private readonly List<EnemyView> _enemies = [];
+
+        protected override void Update()
+        {
+            if (Time.FrameCount < FromFrame || Host.Rendering.MainCamera is not { } camera)
+            {
+                return;
+            }
+
+            Host.Scenes.FindObjectsOfType(_enemies);
+            foreach (var enemy in _enemies)
+            {
+                var point = camera.WorldToScreenPoint(enemy.Transform.Position);
+                var row = camera.PixelHeight - point.Y;
+                if (point.X is > 60f and < 480f && row is > 200f and < 560f)
+                {
+                    Found.Cancel();
+                    return;
+                }
+            }
+        }
     }
 }
