@@ -189,8 +189,8 @@ public sealed class UIAnimator : Behaviour
 
         if (_panelGroup is not null)
         {
-            // A panel scaled away to nothing still catches pointers over the whole canvas, so an away panel
-            // lets them through as well.
+            // A panel that is leaving or away takes neither pointers nor keys, so only the screen that is
+            // coming answers, even while the other one is still shrinking or sliding out.
             _panelGroup.Interactable = interactable;
             _panelGroup.BlocksRaycasts = interactable;
         }
