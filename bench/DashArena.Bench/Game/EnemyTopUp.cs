@@ -18,13 +18,7 @@ internal sealed class EnemyTopUp : Behaviour
     public void Configure(int enemies, Transform parent)
     {
         _target = enemies;
-        for (var i = 0; i < 24; i++)
-        {
-            var angle = i * MathF.Tau / 24f;
-            var point = new GameObject($"Bench Spawn {i}", parent: parent).Transform;
-            point.Position = new Vector3(MathF.Cos(angle) * 3.5f, MathF.Sin(angle) * 6f, 0f);
-            _points.Add(point);
-        }
+        BenchPoints.Ring(_points, parent, "Bench Spawn", 24, 3.5f, 6f);
     }
 
     protected override void Update()

@@ -19,13 +19,7 @@ internal sealed class PopupTopUp : Behaviour
     public void Configure(int popups, Transform parent)
     {
         _target = popups;
-        for (var i = 0; i < 16; i++)
-        {
-            var angle = i * MathF.Tau / 16f;
-            var point = new GameObject($"Bench Popup Point {i}", parent: parent).Transform;
-            point.Position = new Vector3(MathF.Cos(angle) * 3f, MathF.Sin(angle) * 4f, 0f);
-            _points.Add(point);
-        }
+        BenchPoints.Ring(_points, parent, "Bench Popup Point", 16, 3f, 4f);
     }
 
     protected override void Update()
