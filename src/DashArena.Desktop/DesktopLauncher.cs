@@ -26,6 +26,7 @@ internal static class DesktopLauncher
         {
             platform = RaylibPlatform.Open(new WindowSettings
             {
+                Title = hostOptions.ProductName,
                 DesignWidth = hostOptions.DesignWidth,
                 DesignHeight = hostOptions.DesignHeight,
                 Fullscreen = options.WindowMode == WindowMode.Fullscreen,

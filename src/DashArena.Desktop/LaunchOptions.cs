@@ -32,14 +32,21 @@ public sealed record LaunchOptions
     /// <summary>Reads a touch screen's touch points besides the mouse.</summary>
     public bool TouchInput { get; init; }
 
-    /// <summary>The XDG data home's <c>dash-arena</c> folder (<c>~/.local/share/dash-arena</c> unless XDG_DATA_HOME says otherwise).</summary>
+    /// <summary>The XDG data home's game folder (<c>~/.local/share/dash-arena</c> unless XDG_DATA_HOME says otherwise).</summary>
     public static string DefaultDataDirectory =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "dash-arena");
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), GameIdentity.DataFolderName);
 
     /// <summary>
     /// The host's settings. A headless run, or one stepped by fixed frames, prepares scenes on the main thread so
     /// that a seeded run switches scenes on the same frame on any machine.
     /// </summary>
     public HostOptions ToHostOptions(bool repeatableFrames = false) =>
-        new() { Seed = Seed, DataDirectory = DataDirectory, PrepareScenesOnMainThread = Headless || repeatableFrames };
+        new()
+        {
+            Seed = Seed,
+            DataDirectory = DataDirectory,
+            ProductName = GameIdentity.ProductName,
+            DataFolderName = GameIdentity.DataFolderName,
+            PrepareScenesOnMainThread = Headless || repeatableFrames,
+        };
 }

@@ -19,8 +19,8 @@ internal static class StartScene
             _ => GameController.BuildType.PublishBuild,
         };
 
-        host.Scenes.Register(BootScene.Name, _ => BootScene.Build(GameArt.Sprite(GameArt.StudioLogo)));
-        host.Scenes.Register(GameScene.Name, _ => GameScene.Build(buildType), GameScene.Prepare);
+        host.Scenes.Register(BootScene.Name, scene => BootScene.Build(scene, GameArt.Sprite(GameArt.StudioLogo)));
+        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, buildType), GameScene.Prepare);
         return BootScene.Name;
     }
 }

@@ -6,7 +6,7 @@ public sealed record WindowSettings
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    public string Title { get; init; } = "Dash Arena";
+    public string Title { get; init; } = "Game";
 
     /// <summary>Window size in screen coordinates while windowed.</summary>
     public int Width { get; init; } = DefaultWidth;

@@ -31,7 +31,7 @@ internal static class PlayingWorld
 
         if (!IsLive(PlayerController.Instance, host))
         {
-            var hero = ActorTemplates.CreateHero(null);
+            var hero = ActorTemplates.CreateHero(host.Scenes.ActiveScene);
             hero.Transform.Position = new System.Numerics.Vector3(500f, 500f, 0f);
         }
 

@@ -2,29 +2,31 @@ using DashArena.Platform;
 
 namespace DashArena.Testing;
 
-/// <summary>Collects the engine warnings logged on this test's thread while it is alive, and keeps them off the console.</summary>
+/// <summary>Collects the engine warnings of one host while it is alive, and keeps them off the console.</summary>
 internal sealed class WarningLog : IDisposable
 {
-    private readonly int _thread = Environment.CurrentManagedThreadId;
-    private readonly LogLevel _consoleLevel = EngineLog.ConsoleLevel;
+    private readonly HostLog _log;
+    private readonly LogLevel _consoleLevel;
 
-    public WarningLog()
+    public WarningLog(GameHost host)
     {
-        EngineLog.ConsoleLevel = LogLevel.Error;
-        EngineLog.MessageLogged += OnMessage;
+        _log = host.Log;
+        _consoleLevel = _log.ConsoleLevel;
+        _log.ConsoleLevel = LogLevel.Error;
+        _log.MessageLogged += OnMessage;
     }
 
     public List<string> Messages { get; } = [];
 
     public void Dispose()
     {
-        EngineLog.MessageLogged -= OnMessage;
-        EngineLog.ConsoleLevel = _consoleLevel;
+        _log.MessageLogged -= OnMessage;
+        _log.ConsoleLevel = _consoleLevel;
     }
 
     private void OnMessage(LogLevel level, string message, string? stackTrace)
     {
-        if (level == LogLevel.Warning && Environment.CurrentManagedThreadId == _thread)
+        if (level == LogLevel.Warning)
         {
             Messages.Add(message);
         }

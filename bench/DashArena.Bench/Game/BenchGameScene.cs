@@ -12,11 +12,11 @@ internal sealed class BenchGameScene : IDisposable
 
     public BenchGameScene()
     {
-        EngineLog.ConsoleLevel = LogLevel.Error;
         _dataDirectory = Directory.CreateTempSubdirectory("dash-arena-bench-").FullName;
         Host = new HeadlessHost(new HostOptions { Seed = 7, DataDirectory = _dataDirectory });
+        Host.Log.ConsoleLevel = LogLevel.Error;
         GameArt.Load(Host);
-        Host.Scenes.Register(GameScene.Name, _ => GameScene.Build(GameController.BuildType.PublishBuild));
+        Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));
         Host.Scenes.LoadScene(GameScene.Name);
         Host.RunFrames(2);
         UIController.Instance!.DisplayUIGame();

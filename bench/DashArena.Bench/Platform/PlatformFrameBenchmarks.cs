@@ -18,8 +18,8 @@ public class PlatformFrameBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.ConsoleLevel = LogLevel.Error;
         _host = new HeadlessHost(new HostOptions { Seed = 7 });
+        _host.Log.ConsoleLevel = LogLevel.Error;
         _host.LoadScene("Bench", _ => BenchScene.Build(Objects, widgetCount: 100, seed: 7));
         // Let pools, lists and caches reach their working size.
         _host.RunFrames(600);

@@ -8,17 +8,12 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The engine's own log: asset, device and recovery messages, and exceptions thrown by game code. Lines go to
-/// standard error and to every listener (the game's log file and on-screen log subscribe to <see cref="MessageLogged"/>).
+/// The engine's own log: asset, device and recovery messages, and exceptions thrown by game code. A line goes to
+/// the <see cref="HostLog"/> of the host running on the calling thread; with no host there (a worker thread, the
+/// process before its host exists) it goes to standard error alone.
 /// </summary>
 public static class EngineLog
 {
-    /// <summary>Raised for every line, on the thread that logged it.</summary>
-    public static event Action<LogLevel, string, string?>? MessageLogged;
-
-    /// <summary>Lowest level written to standard error; tests raise it to keep their output quiet.</summary>
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
-
     public static void Info(string message) => Write(LogLevel.Info, message, null);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message, null);
@@ -26,15 +21,22 @@ public static class EngineLog
     public static void Error(string message, string? stackTrace = null) => Write(LogLevel.Error, message, stackTrace);
 
     public static void Exception(Exception exception, string context) =>
-        Write(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}", exception.StackTrace);
+        Write(LogLevel.Error, Describe(exception, context), exception.StackTrace);
+
+    internal static string Describe(Exception exception, string context) => $"{context}: {exception.GetType().Name}: {exception.Message}";
+
+    internal static void WriteToConsole(LogLevel level, string message) =>
+        Console.Error.WriteLine($"[{level.ToString().ToUpperInvariant()}] {message}");
 
     private static void Write(LogLevel level, string message, string? stackTrace)
     {
-        if (level >= ConsoleLevel)
+        if (GameHost.CurrentOrNull is { } host)
         {
-            Console.Error.WriteLine($"[{level.ToString().ToUpperInvariant()}] {message}");
+            host.Log.Write(level, message, stackTrace);
         }
-
-        MessageLogged?.Invoke(level, message, stackTrace);
+        else
+        {
+            WriteToConsole(level, message);
+        }
     }
 }

@@ -5,7 +5,8 @@ namespace DashArena.Platform;
 /// scene loads → input → web completions → pending starts → UI pointer events → fixed steps (fixed update,
 /// physics, contacts) → update → routines → tweens → late update → audio → UI layout → draw list.
 /// The host a thread last created or stepped is <see cref="Current"/>, which the static facades
-/// (<see cref="Time"/>, <see cref="Input"/>) read.
+/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="ControllerRegistry.OfCurrentHost{T}"/>) read. Everything
+/// mutable belongs to one host: its controllers, caches and log never reach another host, whatever the thread.
 /// </summary>
 public class GameHost : IDisposable
 {
@@ -17,6 +18,8 @@ public class GameHost : IDisposable
         Backends = backends;
         Options = options ?? new HostOptions();
         _current = this;
+        Log = new HostLog();
+        Controllers = new ControllerRegistry();
         App = new AppServices(this);
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
@@ -38,9 +41,18 @@ public class GameHost : IDisposable
 
     public static bool HasCurrent => _current is not null;
 
+    /// <summary>The host of this thread, or null when none runs here.</summary>
+    public static GameHost? CurrentOrNull => _current;
+
     public HostBackends Backends { get; }
 
     public HostOptions Options { get; }
+
+    /// <summary>This host's engine log.</summary>
+    public HostLog Log { get; }
+
+    /// <summary>The controllers this host's game code registered.</summary>
+    public ControllerRegistry Controllers { get; }
 
     public Clock Clock { get; }
 
@@ -133,7 +145,7 @@ public class GameHost : IDisposable
 
     internal void ReportException(Exception exception, Component? source)
     {
-        EngineLog.Exception(exception, source is null ? "Unhandled exception" : $"Exception in {source}");
+        Log.Write(LogLevel.Error, EngineLog.Describe(exception, source is null ? "Unhandled exception" : $"Exception in {source}"), exception.StackTrace);
         ExceptionReported?.Invoke(exception, source);
     }
 

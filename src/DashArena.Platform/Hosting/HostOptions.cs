@@ -6,8 +6,14 @@ public sealed class HostOptions
     /// <summary>Seed of the shared random generator; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>The data directory (save file, logs, device id).</summary>
+    /// <summary>The data directory (save file, logs, device id); null is <see cref="DataFolderName"/> in the user's data home.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The name the application shows for itself.</summary>
+    public string ProductName { get; init; } = "Game";
+
+    /// <summary>The folder of the user's data home that holds the data directory when none is given.</summary>
+    public string DataFolderName { get; init; } = "game";
 
     /// <summary>The design resolution the window is letterboxed to.</summary>
     public int DesignWidth { get; init; } = 540;

@@ -32,9 +32,13 @@ public static class PixelMapLoader
     private const char Transparent = '.';
     private const char Comment = '#';
 
-    /// <summary>Loads one pixel-map file; the texture is taken from the cache when one of that name was loaded before.</summary>
-    public static SpriteSheet? LoadFile(string path)
+    /// <summary>Loads one pixel-map file into the current host's textures.</summary>
+    public static SpriteSheet? LoadFile(string path) => LoadFile(GameHost.Current, path);
+
+    /// <summary>Loads one pixel-map file; the texture is taken from <paramref name="host"/>'s cache when one of that name was loaded before.</summary>
+    public static SpriteSheet? LoadFile(GameHost host, string path)
     {
+        ArgumentNullException.ThrowIfNull(host);
         string text;
         try
         {
@@ -52,12 +56,16 @@ public static class PixelMapLoader
             return null;
         }
 
-        return Parse(text, Path.GetFileNameWithoutExtension(path), path);
+        return Parse(host, text, Path.GetFileNameWithoutExtension(path), path);
     }
 
-    /// <summary>Loads every *.txt pixel map of a directory, in file-name order, skipping the ones that fail.</summary>
-    public static List<SpriteSheet> LoadDirectory(string directory)
+    /// <summary>Loads every *.txt pixel map of a directory into the current host's textures.</summary>
+    public static List<SpriteSheet> LoadDirectory(string directory) => LoadDirectory(GameHost.Current, directory);
+
+    /// <summary>Loads every *.txt pixel map of a directory into <paramref name="host"/>'s textures, in file-name order, skipping the ones that fail.</summary>
+    public static List<SpriteSheet> LoadDirectory(GameHost host, string directory)
     {
+        ArgumentNullException.ThrowIfNull(host);
         var sheets = new List<SpriteSheet>();
         if (!Directory.Exists(directory))
         {
@@ -69,7 +77,7 @@ public static class PixelMapLoader
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {
-            var sheet = LoadFile(file);
+            var sheet = LoadFile(host, file);
             if (sheet is not null)
             {
                 sheets.Add(sheet);
@@ -83,8 +91,12 @@ public static class PixelMapLoader
     /// Parses pixel-map text. <paramref name="defaultName"/> names the result when the text has no "name:"
     /// line; <paramref name="source"/> (by default the name) is what warnings call the map.
     /// </summary>
-    public static SpriteSheet? Parse(string text, string defaultName, string? source = null)
+    public static SpriteSheet? Parse(string text, string defaultName, string? source = null) => Parse(GameHost.Current, text, defaultName, source);
+
+    /// <summary>Parses pixel-map text and uploads it to <paramref name="host"/>.</summary>
+    public static SpriteSheet? Parse(GameHost host, string text, string defaultName, string? source = null)
     {
+        ArgumentNullException.ThrowIfNull(host);
         source ??= defaultName;
         PixelMap map;
         try
@@ -99,7 +111,7 @@ public static class PixelMapLoader
 
         try
         {
-            return Upload(map);
+            return Upload(host, map);
         }
         catch (Exception exception)
         {
@@ -108,15 +120,15 @@ public static class PixelMapLoader
         }
     }
 
-    private static SpriteSheet Upload(PixelMap map)
+    private static SpriteSheet Upload(GameHost host, PixelMap map)
     {
-        var textures = GameHost.Current.Rendering.Textures;
+        var textures = host.Rendering.Textures;
         if (textures.TryGet(map.Name, out var cached))
         {
             return cached;
         }
 
-        var texture = Texture2D.Create(map.Name, map.Width, map.Height, map.Pixels);
+        var texture = Texture2D.Create(host.Rendering.Device, map.Name, map.Width, map.Height, map.Pixels);
         var frameWidth = map.Width / map.Frames;
         var frames = new Sprite[map.Frames];
         for (var i = 0; i < frames.Length; i++)

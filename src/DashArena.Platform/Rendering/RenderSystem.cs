@@ -32,6 +32,9 @@ public sealed class RenderSystem
     /// <summary>Uploaded textures and their sprites, by texture name.</summary>
     public TextureCache Textures { get; } = new();
 
+    /// <summary>The sprites the game loaded, by sheet and frame name.</summary>
+    public SpriteLibrary Sprites { get; } = new();
+
     /// <summary>The camera tagged "MainCamera", else the first enabled one.</summary>
     public Camera? MainCamera { get; private set; }
 

@@ -27,9 +27,13 @@ public sealed class Texture2D
     public int DeviceId { get; }
 
     /// <summary>Uploads <paramref name="pixels"/> to the current host's device.</summary>
-    public static Texture2D Create(string name, int width, int height, Color32[] pixels)
+    public static Texture2D Create(string name, int width, int height, Color32[] pixels) =>
+        Create(GameHost.Current.Rendering.Device, name, width, height, pixels);
+
+    /// <summary>Uploads <paramref name="pixels"/> to <paramref name="device"/>.</summary>
+    public static Texture2D Create(IGraphicsDevice device, string name, int width, int height, Color32[] pixels)
     {
-        var device = GameHost.Current.Rendering.Device;
+        ArgumentNullException.ThrowIfNull(device);
         return new Texture2D(name, width, height, pixels, device.CreateTexture(width, height, pixels, name));
     }
 

@@ -2,7 +2,8 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// A scene entity: a name, a tag, an active flag, a transform and the components attached to it.
-/// New objects join the scene that is being built, or else the active scene of the current host.
+/// An object made under a parent joins the parent's scene; one made in a <see cref="Scene"/> is a root of it.
+/// Without either it joins the scene being built, or else the active scene, of the host of this thread.
 /// </summary>
 public sealed class GameObject
 {
@@ -13,18 +14,24 @@ public sealed class GameObject
     private bool _activeInHierarchy;
 
     public GameObject(string name = "GameObject", bool isUIElement = false, Transform? parent = null)
-        : this(GameHost.Current, name, isUIElement, parent)
+        : this(parent?.GameObject.Host ?? GameHost.Current, null, name, isUIElement, parent)
     {
     }
 
-    internal GameObject(GameHost host, string name, bool isUIElement, Transform? parent)
+    /// <summary>An object of <paramref name="scene"/>: a root of it, or a child of <paramref name="parent"/>, which must be of the same host.</summary>
+    public GameObject(Scene scene, string name, bool isUIElement = false, Transform? parent = null)
+        : this(SameHost(scene, parent), scene, name, isUIElement, parent)
+    {
+    }
+
+    private GameObject(GameHost host, Scene? scene, string name, bool isUIElement, Transform? parent)
     {
         Host = host;
         Name = name;
         Transform = isUIElement ? new RectTransform() : new Transform();
         Transform.Attach(this);
         _components.Add(Transform);
-        Scene = parent?.GameObject.Scene ?? host.Scenes.SceneForNewObjects;
+        Scene = parent?.GameObject.Scene ?? scene ?? host.Scenes.SceneForNewObjects;
         if (parent is null)
         {
             Scene.AddRoot(this);
@@ -321,10 +328,21 @@ public sealed class GameObject
         }
     }
 
+    private static GameHost SameHost(Scene scene, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (parent is not null && !ReferenceEquals(parent.GameObject.Host, scene.Host))
+        {
+            throw new ArgumentException("A child belongs to the host of its parent.", nameof(parent));
+        }
+
+        return scene.Host;
+    }
+
     /// <summary>Used by cloning: a new object with the same name, tag and active flag, not yet woken.</summary>
     internal static GameObject CreateBlankCopy(GameObject original, Transform? parent)
     {
-        var copy = new GameObject(original.Host, original.Name, original.Transform is RectTransform, parent)
+        var copy = new GameObject(original.Host, null, original.Name, original.Transform is RectTransform, parent)
         {
             Tag = original.Tag,
         };

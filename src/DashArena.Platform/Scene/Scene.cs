@@ -1,14 +1,18 @@
 namespace DashArena.Platform;
 
-/// <summary>A loaded scene: a name and its root objects in order.</summary>
+/// <summary>A loaded scene of one host: a name and its root objects in order.</summary>
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = [];
 
-    internal Scene(string name)
+    internal Scene(GameHost host, string name)
     {
+        Host = host;
         Name = name;
     }
+
+    /// <summary>The host the scene belongs to.</summary>
+    public GameHost Host { get; }
 
     public string Name { get; }
 

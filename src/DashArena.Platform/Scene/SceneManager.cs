@@ -15,8 +15,8 @@ public sealed class SceneManager
     internal SceneManager(GameHost host)
     {
         _host = host;
-        ActiveScene = new Scene("Untitled");
-        PersistentScene = new Scene("DontDestroyOnLoad");
+        ActiveScene = new Scene(host, "Untitled");
+        PersistentScene = new Scene(host, "DontDestroyOnLoad");
     }
 
     /// <summary>The scene new objects join outside a build.</summary>
@@ -162,7 +162,7 @@ public sealed class SceneManager
     private Scene Activate(string name, SceneDefinition definition)
     {
         var previous = ActiveScene;
-        var scene = new Scene(name);
+        var scene = new Scene(_host, name);
         ActiveScene = scene;
         _host.Clock.ResetLevelTime();
         RunBuilder(scene, definition.Build);

@@ -21,13 +21,13 @@ public sealed class AppServices
     internal AppServices(GameHost host)
     {
         _host = host;
-        Data = new DataDirectory(host.Options.DataDirectory);
+        Data = new DataDirectory(host.Options.DataDirectory, host.Options.DataFolderName);
         Version = EntryAssemblyVersion();
         // Tests and headless runs must never start a browser.
         UrlOpener = host is HeadlessHost ? LogInsteadOfOpening : DesktopUrlOpener.Open;
     }
 
-    public string ProductName => "Dash Arena";
+    public string ProductName => _host.Options.ProductName;
 
     /// <summary>The game's version: the entry assembly's informational version without build metadata, else "0.0.0".</summary>
     public string Version { get; set; }

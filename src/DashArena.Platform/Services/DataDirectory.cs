@@ -4,14 +4,13 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// The game's private data directory (save file, logs, device id) and whole-file text I/O inside it. The
-/// directory is <c>$XDG_DATA_HOME/dash-arena</c>, else <c>~/.local/share/dash-arena</c>, unless the host was given
+/// directory is the host's data folder name in <c>$XDG_DATA_HOME</c>, else in <c>~/.local/share</c>, unless the host was given
 /// one; it is created on first use. Files are named by plain names only (letters, digits, '.', '-', '_'; no
 /// separators, no "..", nothing rooted), so no name from outside can reach a file elsewhere. Text is UTF-8
 /// without a byte-order mark. I/O failures surface as the usual <see cref="IOException"/>s.
 /// </summary>
 public sealed class DataDirectory
 {
-    public const string FolderName = "dash-arena";
     public const int MaximumNameLength = 128;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -19,10 +18,10 @@ public sealed class DataDirectory
     private readonly string _path;
     private bool _created;
 
-    internal DataDirectory(string? overridePath)
+    internal DataDirectory(string? overridePath, string folderName)
     {
         _path = System.IO.Path.GetFullPath(string.IsNullOrWhiteSpace(overridePath)
-            ? ResolveDefault(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+            ? ResolveDefault(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), folderName)
             : overridePath);
     }
 
@@ -95,14 +94,14 @@ public sealed class DataDirectory
     }
 
     /// <summary>The default directory: an absolute XDG data home wins (a relative one is ignored, as XDG says), else ~/.local/share.</summary>
-    internal static string ResolveDefault(string? xdgDataHome, string home)
+    internal static string ResolveDefault(string? xdgDataHome, string home, string folderName)
     {
         if (!string.IsNullOrWhiteSpace(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome))
         {
-            return System.IO.Path.Join(xdgDataHome, FolderName);
+            return System.IO.Path.Join(xdgDataHome, folderName);
         }
 
-        return System.IO.Path.Join(home, ".local", "share", FolderName);
+        return System.IO.Path.Join(home, ".local", "share", folderName);
     }
 
     /// <summary>Why <paramref name="name"/> is not a plain file name, or null when it is.</summary>

@@ -47,7 +47,7 @@ public sealed class JoystickController : Behaviour
     /// <summary>Both axes must pass this for an eight-way joystick to go diagonal.</summary>
     private const float EightWayDiagonalThreshold = 0.2f;
 
-    public static JoystickController? Instance;
+    public static JoystickController? Instance => ControllerRegistry.OfCurrentHost<JoystickController>();
 
     internal RectTransform? _joystickKnobRectTransform;
     internal JoystickType _joystickType;
@@ -140,7 +140,7 @@ public sealed class JoystickController : Behaviour
 
     protected override void Awake()
     {
-        if (!Singletons.ClaimForScene(ref Instance, this))
+        if (!Singletons.ClaimForScene(this))
         {
             return;
         }

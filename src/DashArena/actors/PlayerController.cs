@@ -11,7 +11,7 @@ namespace DashArena;
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
-    public static PlayerController? Instance;
+    public static PlayerController? Instance => ControllerRegistry.OfCurrentHost<PlayerController>();
 
     private Transform _transform = null!;
     private Rigidbody2D _rigidbody2D = null!;
@@ -136,7 +136,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void Awake()
     {
-        if (!Singletons.ClaimPersistent(ref Instance, this))
+        if (!Singletons.ClaimPersistent(this))
         {
             return;
         }

@@ -5,10 +5,10 @@ namespace DashArena;
 /// <summary>The one place the designer's data assets are reached from. A persistent singleton.</summary>
 public sealed class AssetController : Behaviour
 {
-    public static AssetController? Instance;
+    public static AssetController? Instance => ControllerRegistry.OfCurrentHost<AssetController>();
 
     /// <summary>Music and sound effects; read by the audio controller when it is created.</summary>
     internal AudioAsset? AudioAsset;
 
-    protected override void Awake() => Singletons.ClaimPersistent(ref Instance, this);
+    protected override void Awake() => Singletons.ClaimPersistent(this);
 }

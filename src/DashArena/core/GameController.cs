@@ -39,7 +39,7 @@ public sealed partial class GameController : Behaviour
         SetToAmount = 1,
     }
 
-    public static GameController? Instance;
+    public static GameController? Instance => ControllerRegistry.OfCurrentHost<GameController>();
 
     internal UIViewCoin? _uiViewCoin;
     internal UIViewScore? _uiViewScore;
@@ -116,7 +116,7 @@ public sealed partial class GameController : Behaviour
 
     private static SaveGameData SaveGameData => SaveGameController.Instance!.SaveGameData;
 
-    protected override void Awake() => Singletons.ClaimPersistent(ref Instance, this);
+    protected override void Awake() => Singletons.ClaimPersistent(this);
 
     /// <summary>Adds to the run's score; not clamped and not saved (the game-over screen saves).</summary>
     public void AddScore(int amount, float duration)

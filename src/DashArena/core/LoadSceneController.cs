@@ -14,7 +14,7 @@ public sealed class LoadSceneController : Behaviour
     public const float MinimumDisplaySeconds = 4.1f;
     public const float LogoFadeSeconds = 1.1f;
 
-    public static LoadSceneController? Instance;
+    public static LoadSceneController? Instance => ControllerRegistry.OfCurrentHost<LoadSceneController>();
 
     internal Image? _talvernLogoImage;
 
@@ -23,7 +23,7 @@ public sealed class LoadSceneController : Behaviour
 
     protected override void Awake()
     {
-        if (!Singletons.ClaimPersistent(ref Instance, this))
+        if (!Singletons.ClaimPersistent(this))
         {
             return;
         }

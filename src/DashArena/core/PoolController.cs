@@ -27,7 +27,7 @@ public sealed class PoolController : Behaviour
     {
     }
 
-    public static PoolController? Instance;
+    public static PoolController? Instance => ControllerRegistry.OfCurrentHost<PoolController>();
 
     /// <summary>The object pools, built and walked in the designer's order.</summary>
     internal readonly PoolMap<PoolType, PoolData> _poolDictionary = new();
@@ -135,7 +135,7 @@ public sealed class PoolController : Behaviour
 
     protected override void Awake()
     {
-        if (!Singletons.ClaimPersistent(ref Instance, this))
+        if (!Singletons.ClaimPersistent(this))
         {
             return;
         }
@@ -191,7 +191,7 @@ public sealed class PoolController : Behaviour
 
     private Transform CreateContainer(string name)
     {
-        var container = new GameObject(name).Transform;
+        var container = new GameObject(GameObject.Scene, name).Transform;
         container.SetParent(Transform, worldPositionStays: true);
         container.SetAsLastSibling();
         return container;

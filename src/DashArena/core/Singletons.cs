@@ -3,18 +3,19 @@ using DashArena.Platform;
 namespace DashArena;
 
 /// <summary>
-/// How a controller claims its static <c>Instance</c> at creation. An instance that has been destroyed, or that
-/// belongs to a host that is no longer running, does not count: a new game (or a new test) starts clean.
+/// How a controller claims its place in its host's <see cref="ControllerRegistry"/> at creation, which is what
+/// its static <c>Instance</c> reads. A registered instance that has been destroyed does not count, so a new one
+/// takes its place; a new host starts with none.
 /// </summary>
 internal static class Singletons
 {
     /// <summary>
-    /// A persistent singleton: the first claims <paramref name="instance"/> and survives scene loads; a duplicate
-    /// destroys its own scene object and must skip its initialisation (returns false).
+    /// A persistent singleton: the first claims the registry place and survives scene loads; a duplicate destroys
+    /// its own scene object and must skip its initialisation (returns false).
     /// </summary>
-    public static bool ClaimPersistent<T>(ref T? instance, T candidate) where T : Behaviour
+    public static bool ClaimPersistent<T>(T candidate) where T : Behaviour
     {
-        if (!ClaimUnlessDuplicate(ref instance, candidate))
+        if (!ClaimUnlessDuplicate(candidate))
         {
             return false;
         }
@@ -24,30 +25,32 @@ internal static class Singletons
     }
 
     /// <summary>A scene singleton whose duplicates destroy themselves; returns false for a duplicate.</summary>
-    public static bool ClaimForScene<T>(ref T? instance, T candidate) where T : Behaviour =>
-        ClaimUnlessDuplicate(ref instance, candidate);
+    public static bool ClaimForScene<T>(T candidate) where T : Behaviour => ClaimUnlessDuplicate(candidate);
 
     /// <summary>A scene singleton where the first registered wins and duplicates run on beside it.</summary>
-    public static void ClaimFirst<T>(ref T? instance, T candidate) where T : Behaviour
+    public static void ClaimFirst<T>(T candidate) where T : Behaviour
     {
-        if (!IsLive(instance, candidate))
+        if (!IsLive(candidate.Host.Controllers.Get<T>()))
         {
-            instance = candidate;
+            candidate.Host.Controllers.Register(candidate);
         }
     }
 
-    private static bool ClaimUnlessDuplicate<T>(ref T? instance, T candidate) where T : Behaviour
+    /// <summary>Gives up the registry place if <paramref name="instance"/> holds it.</summary>
+    public static void Release<T>(T instance) where T : Behaviour => instance.Host.Controllers.Unregister(instance);
+
+    private static bool ClaimUnlessDuplicate<T>(T candidate) where T : Behaviour
     {
-        if (IsLive(instance, candidate) && !ReferenceEquals(instance, candidate))
+        var registered = candidate.Host.Controllers.Get<T>();
+        if (IsLive(registered) && !ReferenceEquals(registered, candidate))
         {
             GameObject.Destroy(candidate.GameObject);
             return false;
         }
 
-        instance = candidate;
+        candidate.Host.Controllers.Register(candidate);
         return true;
     }
 
-    private static bool IsLive<T>(T? instance, T candidate) where T : Behaviour =>
-        instance is not null && !instance.IsDestroyed && ReferenceEquals(instance.Host, candidate.Host);
+    private static bool IsLive<T>(T? instance) where T : Behaviour => instance is not null && !instance.IsDestroyed;
 }

@@ -36,7 +36,7 @@ public sealed partial class WorldController : Behaviour
     /// <summary>Both rolls must succeed for a spawn point to get an enemy: the tier's chance, then this one.</summary>
     private const float SecondSpawnChance = 0.9f;
 
-    public static WorldController? Instance;
+    public static WorldController? Instance => ControllerRegistry.OfCurrentHost<WorldController>();
 
     internal Transform _worldTransform = null!;
     internal RectTransform _worldCanvasRectTransform = null!;
@@ -90,13 +90,13 @@ public sealed partial class WorldController : Behaviour
 
     protected override void Awake()
     {
-        if (!Singletons.ClaimPersistent(ref Instance, this))
+        if (!Singletons.ClaimPersistent(this))
         {
             return;
         }
 
         _worldCanvas = _worldCanvasRectTransform.GetComponent<Canvas>();
-        var container = new GameObject("Pool World UI Container", isUIElement: true).RectTransform!;
+        var container = new GameObject(GameObject.Scene, "Pool World UI Container", isUIElement: true).RectTransform!;
         container.SetParent(_worldCanvasRectTransform, worldPositionStays: true);
         container.SetAsLastSibling();
         container.SizeDelta = new Vector2(1f, 1f);

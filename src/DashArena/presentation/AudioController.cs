@@ -39,7 +39,7 @@ public sealed class AudioController : Behaviour
     /// <summary>A level whose power is not above 0 becomes this power: −80 dB.</summary>
     private const float SilentPower = 0.0001f;
 
-    public static AudioController? Instance;
+    public static AudioController? Instance => ControllerRegistry.OfCurrentHost<AudioController>();
 
     internal float _waitTimeSinceSceneLoad = 0.01f;
     private AudioListener? _audioListener;
@@ -71,7 +71,7 @@ public sealed class AudioController : Behaviour
 
     protected override void Awake()
     {
-        if (!Singletons.ClaimPersistent(ref Instance, this))
+        if (!Singletons.ClaimPersistent(this))
         {
             return;
         }

@@ -13,7 +13,7 @@ public sealed class SaveGameController : Behaviour
 {
     public const string SaveFileName = "GameData.dat";
 
-    public static SaveGameController? Instance;
+    public static SaveGameController? Instance => ControllerRegistry.OfCurrentHost<SaveGameController>();
 
     [NotCloned]
     private bool _hacked;
@@ -29,7 +29,7 @@ public sealed class SaveGameController : Behaviour
 
     protected override void Awake()
     {
-        if (!Singletons.ClaimPersistent(ref Instance, this))
+        if (!Singletons.ClaimPersistent(this))
         {
             return;
         }

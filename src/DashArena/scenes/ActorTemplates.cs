@@ -17,10 +17,10 @@ internal static class ActorTemplates
     private static readonly Color TrailInner = ColorExtension.HexToColor("#68A0DE");
     private static readonly Color TrailOuter = ColorExtension.HexToColor("#AEDAFF");
 
-    /// <summary>The hero at the arena centre: body, shield (hidden), two foot trails and the default sword.</summary>
-    public static PlayerController CreateHero(Transform? parent)
+    /// <summary>The hero at the arena centre of <paramref name="scene"/>: body, shield (hidden), two foot trails and the default sword.</summary>
+    public static PlayerController CreateHero(Scene scene, Transform? parent = null)
     {
-        var hero = new GameObject("Hero", parent: parent);
+        var hero = new GameObject(scene, "Hero", parent: parent);
         AddSprite(hero, GameArt.HeroBody, SortingOrders.Actors + 1);
         hero.AddComponent<Rigidbody2D>(body => body.BodyType = RigidbodyType2D.Dynamic);
         hero.AddComponent<BoxCollider2D>(box =>
@@ -62,9 +62,9 @@ internal static class ActorTemplates
     }
 
     /// <summary>The pooled foot soldier, inactive; its kind, body box and animation are set when it is set up.</summary>
-    public static GameObject CreateEnemyTemplate()
+    public static GameObject CreateEnemyTemplate(Scene scene)
     {
-        var enemy = new GameObject("Enemy");
+        var enemy = new GameObject(scene, "Enemy");
         enemy.SetActive(false);
         enemy.AddComponent<SpriteRenderer>(renderer => renderer.SortingOrder = SortingOrders.Actors);
         enemy.AddComponent<Animator>();
@@ -89,9 +89,9 @@ internal static class ActorTemplates
     }
 
     /// <summary>The pooled arrow, inactive: a kinematic trigger that flies along its up axis.</summary>
-    public static GameObject CreateArrowTemplate()
+    public static GameObject CreateArrowTemplate(Scene scene)
     {
-        var arrow = new GameObject("Arrow");
+        var arrow = new GameObject(scene, "Arrow");
         arrow.SetActive(false);
         AddSprite(arrow, GameArt.Arrow, SortingOrders.Actors + 2);
         arrow.AddComponent<Rigidbody2D>(body => body.BodyType = RigidbodyType2D.Kinematic);
@@ -105,9 +105,9 @@ internal static class ActorTemplates
     }
 
     /// <summary>The pooled coin, inactive: a spinning picture over a trigger the hero's body collects.</summary>
-    public static GameObject CreateCoinTemplate()
+    public static GameObject CreateCoinTemplate(Scene scene)
     {
-        var coin = new GameObject("Coin");
+        var coin = new GameObject(scene, "Coin");
         coin.SetActive(false);
         AddSprite(coin, GameArt.Coin, SortingOrders.Actors - 1);
         var spin = RegisterCoinAnimation(coin.Host);

@@ -22,9 +22,9 @@ internal static class ArenaBuilder
         new(-2.5f, 3.5f), new(2.5f, 3.5f), new(-3f, -1f), new(3f, -1f), new(0f, 5.5f), new(0f, -4.5f),
     ];
 
-    public static Arena Build(Transform? parent)
+    public static Arena Build(Scene scene, Transform? parent = null)
     {
-        var root = new GameObject("Arena", parent: parent).Transform;
+        var root = new GameObject(scene, "Arena", parent: parent).Transform;
         var halfWidth = (Columns - 1) / 2f;
         var halfHeight = (Rows - 1) / 2f;
 

@@ -15,12 +15,12 @@ internal static class BootScene
     /// <summary>The logo's size on the 540 x 960 reference canvas.</summary>
     private static readonly Vector2 LogoSize = new(192f, 216f);
 
-    public static void Build(Sprite? logo)
+    public static void Build(Scene scene, Sprite? logo)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new GameObject(scene, "Main Camera") { Tag = "MainCamera" };
         cameraObject.AddComponent<Camera>().BackgroundColor = Color.Black;
 
-        var controllerObject = new GameObject("Load Scene Controller");
+        var controllerObject = new GameObject(scene, "Load Scene Controller");
         var canvasObject = new GameObject("Logo Canvas", isUIElement: true, parent: controllerObject.Transform);
         canvasObject.AddComponent<Canvas>().SortingOrder = 100;
         var scaler = canvasObject.AddComponent<CanvasScaler>();

@@ -3,7 +3,7 @@ using DashArena.Platform;
 namespace DashArena;
 
 /// <summary>
-/// The game's pixel art: every pixel map of the sprites folder, loaded once at start-up and kept by name, and
+/// The game's pixel art: every pixel map of the sprites folder, loaded once per host at start-up and kept by name in its sprite library, and
 /// the six enemy animations registered with the host's resources under the names the enemies ask for. A
 /// missing or broken map logs a warning and leaves that picture (or animation) out; the game runs on without it.
 /// </summary>
@@ -101,95 +101,50 @@ public static class GameArt
         (SwordfighterAttack, SwordsmanAttack, 10f, true),
     ];
 
-    private static readonly Dictionary<string, SpriteSheet> Sheets = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
-
     /// <summary>The names of the six enemy animation controllers that <see cref="Load(GameHost, string)"/> registers.</summary>
     public static IReadOnlyList<string> ControllerNames { get; } =
         [ArcherWalk, ArcherAim, TridentfighterWalk, TridentfighterAttack, SwordfighterWalk, SwordfighterAttack];
-
-    /// <summary>How many pixel maps the last load read.</summary>
-    public static int SheetCount => Sheets.Count;
 
     /// <summary>Loads the pixel maps from <see cref="FindSpritesDirectory"/>.</summary>
     public static void Load(GameHost host) => Load(host, FindSpritesDirectory());
 
     /// <summary>
-    /// Loads every pixel map of <paramref name="spritesDirectory"/> into <paramref name="host"/>'s textures,
-    /// replacing what an earlier load kept, and registers the enemy animations with its resources.
+    /// Loads every pixel map of <paramref name="spritesDirectory"/> into <paramref name="host"/>'s textures and
+    /// sprite library, replacing what an earlier load kept, and registers the enemy animations with its resources.
     /// </summary>
     public static void Load(GameHost host, string spritesDirectory)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(spritesDirectory);
-        host.MakeCurrent();
-        Sheets.Clear();
-        Sprites.Clear();
-        Warned.Clear();
-
-        foreach (var sheet in PixelMapLoader.LoadDirectory(spritesDirectory))
+        var sprites = host.Rendering.Sprites;
+        sprites.Clear();
+        foreach (var sheet in PixelMapLoader.LoadDirectory(host, spritesDirectory))
         {
-            Sheets[sheet.Name] = sheet;
-            foreach (var frame in sheet.Frames)
-            {
-                Sprites[frame.Name] = frame;
-            }
+            sprites.Add(sheet);
         }
 
         foreach (var (controller, strip, framesPerSecond, loop) in Animations)
         {
-            if (Sheets.TryGetValue(strip, out var sheet))
+            if (sprites.TryGetSheet(strip, out var sheet))
             {
                 host.Rendering.Resources.Register(controller, new AnimatorController(controller, sheet.Frames, framesPerSecond, loop));
             }
             else
             {
-                EngineLog.Warning($"Animation '{controller}' is left out: its pixel map '{strip}' was not loaded from '{spritesDirectory}'.");
+                host.Log.Write(LogLevel.Warning, $"Animation '{controller}' is left out: its pixel map '{strip}' was not loaded from '{spritesDirectory}'.");
             }
         }
     }
 
     /// <summary>
-    /// The sprite of that name: a single picture, one frame of a strip ("coin_2"), or a strip's first frame.
-    /// Null, with one warning per name, when no loaded map has it.
+    /// The sprite of that name in the running host's library: a single picture, one frame of a strip ("coin_2"),
+    /// or a strip's first frame. Null, with one warning per name, when no loaded map has it.
     /// </summary>
-    public static Sprite? Sprite(string name)
-    {
-        if (Sprites.TryGetValue(name, out var sprite))
-        {
-            return sprite;
-        }
-
-        if (Sheets.TryGetValue(name, out var sheet))
-        {
-            return sheet.Sprite;
-        }
-
-        WarnMissing(name);
-        return null;
-    }
+    public static Sprite? Sprite(string name) => GameHost.Current.Rendering.Sprites.Sprite(name);
 
     /// <summary>The frames of the strip (or the one sprite of the picture) of that name; null, with one warning, when missing.</summary>
-    public static Sprite[]? Frames(string name)
-    {
-        if (Sheets.TryGetValue(name, out var sheet))
-        {
-            return sheet.Frames;
-        }
-
-        WarnMissing(name);
-        return null;
-    }
+    public static Sprite[]? Frames(string name) => GameHost.Current.Rendering.Sprites.Frames(name);
 
     /// <summary>The sprites folder, found as <see cref="AssetLocator"/> finds the game's data.</summary>
     public static string FindSpritesDirectory() => AssetLocator.FindDirectory(SpritesFolder);
-
-    private static void WarnMissing(string name)
-    {
-        if (Warned.Add(name))
-        {
-            EngineLog.Warning($"Sprite '{name}' is not among the loaded pixel maps.");
-        }
-    }
 }

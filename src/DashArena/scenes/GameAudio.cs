@@ -14,13 +14,13 @@ internal static class GameAudio
     }
 
     /// <summary>Creates the asset registry and then the audio controller, which builds its music sources from the asset as it wakes.</summary>
-    public static void Build()
+    public static void Build(Scene scene)
     {
         var mixer = CreateMixer();
         var asset = AudioAssetLoader.Load(mixer);
-        new GameObject("Asset Controller").AddComponent<AssetController>(c => c.AudioAsset = asset);
+        new GameObject(scene, "Asset Controller").AddComponent<AssetController>(c => c.AudioAsset = asset);
 
-        var audioObject = new GameObject("Audio Controller");
+        var audioObject = new GameObject(scene, "Audio Controller");
         audioObject.AddComponent<AudioListener>();
         audioObject.AddComponent<AudioController>(c =>
         {

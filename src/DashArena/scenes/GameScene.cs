@@ -31,9 +31,9 @@ internal static class GameScene
         return Task.CompletedTask;
     }
 
-    public static void Build(GameController.BuildType buildType)
+    public static void Build(Scene scene, GameController.BuildType buildType)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new GameObject(scene, "Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = new Color(0.1f, 0.09f, 0.12f);
@@ -48,9 +48,9 @@ internal static class GameScene
         });
 
         // The game's own log, Debug.dat in the data directory.
-        new GameObject(DebugFile.ObjectName).AddComponent<DebugFile>();
-        new GameObject("Save Game Controller").AddComponent<SaveGameController>();
-        var game = new GameObject("Game Controller").AddComponent<GameController>(c =>
+        new GameObject(scene, DebugFile.ObjectName).AddComponent<DebugFile>();
+        new GameObject(scene, "Save Game Controller").AddComponent<SaveGameController>();
+        var game = new GameObject(scene, "Game Controller").AddComponent<GameController>(c =>
         {
             c._buildType = buildType;
             c._currencyName = "Coin";
@@ -58,37 +58,37 @@ internal static class GameScene
             c._warningColor = ScreenLayout.Ember;
             c._rewardColor = ScreenLayout.Gold;
         });
-        GameAudio.Build();
+        GameAudio.Build(scene);
 
-        new GameObject("Pool Controller").AddComponent<PoolController>(pools =>
+        new GameObject(scene, "Pool Controller").AddComponent<PoolController>(pools =>
         {
-            pools._poolDictionary.Add(PoolType.GameEnemy, new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(), Amount = 24 });
-            pools._poolDictionary.Add(PoolType.GameEnemyProjectile, new PoolData { TemplateObject = ActorTemplates.CreateArrowTemplate(), Amount = 32 });
-            pools._poolDictionary.Add(PoolType.GamePickup, new PoolData { TemplateObject = ActorTemplates.CreateCoinTemplate(), Amount = 16 });
+            pools._poolDictionary.Add(PoolType.GameEnemy, new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(scene), Amount = 24 });
+            pools._poolDictionary.Add(PoolType.GameEnemyProjectile, new PoolData { TemplateObject = ActorTemplates.CreateArrowTemplate(scene), Amount = 32 });
+            pools._poolDictionary.Add(PoolType.GamePickup, new PoolData { TemplateObject = ActorTemplates.CreateCoinTemplate(scene), Amount = 16 });
 
             // A dash through a crowd or a volley of arrows defeats many enemies within one popup's life.
-            pools._poolDictionary.Add(PoolType.WorldUIObject, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIObjectTemplate(), Amount = 32 });
-            pools._poolDictionary.Add(PoolType.WorldUIImageAndText, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIImageAndTextTemplate(), Amount = 16 });
+            pools._poolDictionary.Add(PoolType.WorldUIObject, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIObjectTemplate(scene), Amount = 32 });
+            pools._poolDictionary.Add(PoolType.WorldUIImageAndText, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIImageAndTextTemplate(scene), Amount = 16 });
         });
 
-        var hero = ActorTemplates.CreateHero(null);
+        var hero = ActorTemplates.CreateHero(scene);
         follow._playerTransform = hero.Transform;
 
-        var worldRoot = new GameObject("World").Transform;
-        var arena = ArenaBuilder.Build(worldRoot);
+        var worldRoot = new GameObject(scene, "World").Transform;
+        var arena = ArenaBuilder.Build(scene, worldRoot);
         // Arrows, coins and defeat popups live here, at the world origin without turn or scale.
         var bullets = new GameObject("Bullet Container", parent: worldRoot).Transform;
         var worldCanvas = new GameObject("World Canvas", isUIElement: true, parent: worldRoot);
         worldCanvas.AddComponent<Canvas>(c => c.RenderMode = RenderMode.WorldSpace);
 
-        var screens = GameScreens.Build(null);
+        var screens = GameScreens.Build(scene);
         game._uiViewScore = screens.ScoreView;
         game._uiViewCoin = screens.CoinView;
         hero._dashCooldownImage = screens.DashCooldownFill;
         screens.DashButton.OnClick.AddListener(hero.PlayerDash);
         ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
 
-        new GameObject("World Controller").AddComponent<WorldController>(world =>
+        new GameObject(scene, "World Controller").AddComponent<WorldController>(world =>
         {
             world._worldTransform = worldRoot;
             world._worldCanvasRectTransform = worldCanvas.RectTransform!;
@@ -102,6 +102,6 @@ internal static class GameScene
             world._tutorialSpawnPointTransformList = arena.TutorialSpawnPoints;
         });
 
-        new GameObject("First Screen").AddComponent<FirstScreenLauncher>();
+        new GameObject(scene, "First Screen").AddComponent<FirstScreenLauncher>();
     }
 }

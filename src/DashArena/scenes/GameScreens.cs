@@ -28,9 +28,9 @@ internal static class GameScreens
         Image DashCooldownFill);
 
     /// <param name="optionsLayout">Which of the options screen's two layouts is built.</param>
-    public static BuiltScreens Build(Transform? parent, UIOptions.UIOptionsType optionsLayout = UIOptions.UIOptionsType.Default)
+    public static BuiltScreens Build(Scene scene, Transform? parent = null, UIOptions.UIOptionsType optionsLayout = UIOptions.UIOptionsType.Default)
     {
-        var canvasObject = new GameObject("UI Canvas", isUIElement: true, parent: parent);
+        var canvasObject = new GameObject(scene, "UI Canvas", isUIElement: true, parent: parent);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = CanvasSortingOrder;

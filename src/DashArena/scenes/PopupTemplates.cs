@@ -22,9 +22,9 @@ internal static class PopupTemplates
     /// The whole-object popup: a spark that bursts where an enemy falls (it pops up in size, turns a little, rises
     /// with a random drift and fades), or a skull over the hero's fall, which plays the same way.
     /// </summary>
-    public static GameObject CreateWorldUIObjectTemplate()
+    public static GameObject CreateWorldUIObjectTemplate(Scene scene)
     {
-        var popup = NewPopup("World UI Object Popup", new Vector2(1f, 1f));
+        var popup = NewPopup(scene, "World UI Object Popup", new Vector2(1f, 1f));
         popup.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         AddImage(popup, GameArt.PopupSpark);
         popup.AddComponent<WorldUIObjectPicture>(picture =>
@@ -70,9 +70,9 @@ internal static class PopupTemplates
     /// The image-and-text popup of a collected coin: the coin with its "+1" (drawn into the picture, as the game
     /// starts it with an empty text), which pops in, rises and fades. The label beside it shows any text it is given.
     /// </summary>
-    public static GameObject CreateWorldUIImageAndTextTemplate()
+    public static GameObject CreateWorldUIImageAndTextTemplate(Scene scene)
     {
-        var popup = NewPopup("World UI Image And Text Popup", new Vector2(1.5f, 0.625f));
+        var popup = NewPopup(scene, "World UI Image And Text Popup", new Vector2(1.5f, 0.625f));
         popup.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         AddImage(popup, GameArt.PopupCoinPlusOne);
 
@@ -119,9 +119,9 @@ internal static class PopupTemplates
         return popup;
     }
 
-    private static GameObject NewPopup(string name, Vector2 size)
+    private static GameObject NewPopup(Scene scene, string name, Vector2 size)
     {
-        var popup = new GameObject(name, isUIElement: true);
+        var popup = new GameObject(scene, name, isUIElement: true);
         popup.SetActive(false);
         popup.RectTransform!.SizeDelta = size;
         popup.AddComponent<Canvas>(canvas =>

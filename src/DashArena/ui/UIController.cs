@@ -49,7 +49,7 @@ public sealed class UIController : Behaviour
     internal const string HideNotImplemented = "The hide for this UI is not implemented yet...";
     internal const string BackgroundPreviousUINotImplemented = "The UI background previous UI is not implemented yet...";
 
-    public static UIController? Instance;
+    public static UIController? Instance => ControllerRegistry.OfCurrentHost<UIController>();
 
     private Canvas? _uiCanvas;
     internal GameObject? _uiBackgroundTemplate;
@@ -125,7 +125,7 @@ public sealed class UIController : Behaviour
 
     protected override void Awake()
     {
-        if (!Singletons.ClaimPersistent(ref Instance, this))
+        if (!Singletons.ClaimPersistent(this))
         {
             return;
         }

@@ -116,7 +116,7 @@ public sealed class WebRequestTests : IDisposable
     public void Failed_requests_complete_once_with_a_reason_and_one_warning(string path, bool asTexture, float timeout, int maxBytes, string reason)
     {
         using var host = new HeadlessHost();
-        using var log = new ThreadLog();
+        using var log = new HostLogLines(host);
         var url = _server.Url(path);
         var errors = new List<string?>();
         WebRequestHandle request = asTexture
@@ -197,7 +197,7 @@ public sealed class WebRequestTests : IDisposable
     public void An_aborted_request_is_done_at_once_and_never_calls_back()
     {
         using var host = new HeadlessHost();
-        using var log = new ThreadLog();
+        using var log = new HostLogLines(host);
         var called = false;
         var request = host.Web.GetText(_server.Url("/slow"), _ => called = true);
         host.RunFrames(2);

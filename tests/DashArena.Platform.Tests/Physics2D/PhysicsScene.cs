@@ -8,8 +8,8 @@ internal sealed class PhysicsScene : IDisposable
 {
     public PhysicsScene()
     {
-        EngineLog.ConsoleLevel = LogLevel.Error;
         Host = new HeadlessHost();
+        Host.Log.ConsoleLevel = LogLevel.Error;
         Host.ExceptionReported += (exception, _) => Exceptions.Add(exception);
     }
 

@@ -73,7 +73,7 @@ public sealed class AnimatorTests
     public void A_name_not_in_the_resources_leaves_the_actor_unanimated_and_is_reported_once()
     {
         using var host = new HeadlessHost();
-        using var warnings = new WarningLog();
+        using var warnings = new WarningLog(host);
         var walk = new AnimatorController("SwordfighterRed_Walk", Frames("walk", 4), 10f);
         var (animator, renderer) = AddAnimated(walk);
         host.RunSeconds(0.15f);

@@ -79,7 +79,7 @@ public sealed class PixelMapLoaderTests
     public void Files_load_by_name_and_a_directory_loads_what_it_can()
     {
         using var host = new HeadlessHost();
-        using var warnings = new WarningLog();
+        using var warnings = new WarningLog(host);
         var directory = Directory.CreateTempSubdirectory("pixel-maps-");
         try
         {
@@ -125,7 +125,7 @@ public sealed class PixelMapLoaderTests
     public void A_malformed_map_gives_nothing_and_one_warning_naming_the_file_and_line(string text, string reason, int line)
     {
         using var host = new HeadlessHost();
-        using var warnings = new WarningLog();
+        using var warnings = new WarningLog(host);
 
         var sheet = PixelMapLoader.Parse(text, "bad", "sprites/bad.txt");
 
@@ -140,7 +140,7 @@ public sealed class PixelMapLoaderTests
     public void A_missing_file_gives_nothing_and_one_warning()
     {
         using var host = new HeadlessHost();
-        using var warnings = new WarningLog();
+        using var warnings = new WarningLog(host);
         var path = Path.Combine(Path.GetTempPath(), "no-such-dir-for-pixel-maps", "hero.txt");
 
         Assert.Null(PixelMapLoader.LoadFile(path));

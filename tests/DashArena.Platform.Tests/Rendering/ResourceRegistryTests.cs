@@ -8,7 +8,7 @@ public sealed class ResourceRegistryTests
     public void Assets_load_by_name_and_kind_and_a_wrong_kind_is_missing()
     {
         using var host = new HeadlessHost();
-        using var warnings = new WarningLog();
+        using var warnings = new WarningLog(host);
         var controller = new AnimatorController("TridentfighterRed_Walk", [SpriteFactory.Solid()]);
         Resources.Register(controller.Name, controller);
 

@@ -125,7 +125,7 @@ public sealed class LifecycleTests
         Recorder.Calls.Clear();
         var errors = new List<Exception>();
         host.ExceptionReported += (e, _) => errors.Add(e);
-        EngineLog.ConsoleLevel = LogLevel.Error + 1;
+        host.Log.ConsoleLevel = LogLevel.Error + 1;
         new GameObject("Thrower").AddComponent<Thrower>();
         new GameObject("After").AddComponent<Recorder>().Label = "after";
 

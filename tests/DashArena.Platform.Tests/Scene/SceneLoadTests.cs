@@ -113,9 +113,9 @@ public sealed class SceneLoadTests
             }
         }
 
-        var consoleLevel = EngineLog.ConsoleLevel;
-        EngineLog.ConsoleLevel = (LogLevel)int.MaxValue;
-        EngineLog.MessageLogged += Collect;
+        var consoleLevel = host.Log.ConsoleLevel;
+        host.Log.ConsoleLevel = (LogLevel)int.MaxValue;
+        host.Log.MessageLogged += Collect;
         try
         {
             var operation = host.Scenes.LoadSceneAsync("Next");
@@ -124,8 +124,8 @@ public sealed class SceneLoadTests
         }
         finally
         {
-            EngineLog.MessageLogged -= Collect;
-            EngineLog.ConsoleLevel = consoleLevel;
+            host.Log.MessageLogged -= Collect;
+            host.Log.ConsoleLevel = consoleLevel;
         }
 
         Assert.Contains(errors, e => e.Contains("disk gone", StringComparison.Ordinal));

@@ -67,7 +67,7 @@ public sealed class AppServicesTests : IDisposable
     public void Other_addresses_are_refused_with_a_log_line(string url)
     {
         using var host = _temp.NewHost();
-        using var log = new ThreadLog();
+        using var log = new HostLogLines(host);
         var opened = new List<string>();
         host.App.UrlOpener = opened.Add;
         Assert.False(Application.OpenURL(url));
@@ -93,7 +93,7 @@ public sealed class AppServicesTests : IDisposable
     public void A_failing_opener_is_logged_and_never_throws()
     {
         using var host = _temp.NewHost();
-        using var log = new ThreadLog();
+        using var log = new HostLogLines(host);
         host.App.UrlOpener = _ => throw new InvalidOperationException("no browser");
         Assert.False(Application.OpenURL("https://example.com/"));
         Assert.Equal(1, log.Count(LogLevel.Warning, "no browser"));
@@ -103,7 +103,7 @@ public sealed class AppServicesTests : IDisposable
     public void A_headless_host_logs_addresses_instead_of_starting_a_browser()
     {
         using var host = _temp.NewHost();
-        using var log = new ThreadLog();
+        using var log = new HostLogLines(host);
         Assert.True(Application.OpenURL("https://example.com/credits"));
         Assert.Equal(1, log.Count(LogLevel.Info, "https://example.com/credits"));
     }
@@ -123,7 +123,7 @@ public sealed class AppServicesTests : IDisposable
     [Fact]
     public void The_facades_read_the_current_host()
     {
-        using var android = new HeadlessHost();
+        using var android = new HeadlessHost(new HostOptions { ProductName = "Android Game" });
         using var ios = _temp.NewHost();
         ios.App.Platform = RuntimePlatform.IPhonePlayer;
         ((HeadlessGraphicsDevice)ios.Rendering.Device).ViewportWidth = 720;
@@ -137,7 +137,7 @@ public sealed class AppServicesTests : IDisposable
         Assert.Equal(RuntimePlatform.Android, Application.Platform);
         Assert.Equal(540, Screen.Width);
         Assert.False(android.QuitRequested);
-        Assert.Equal("Dash Arena", Application.ProductName);
+        Assert.Equal("Android Game", Application.ProductName);
         Assert.False(string.IsNullOrWhiteSpace(Application.DeviceModel));
     }
 

@@ -19,12 +19,12 @@ public sealed class DataDirectoryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/data/xdg", "/home/ann", "/data/xdg/dash-arena")]
-    [InlineData(null, "/home/ann", "/home/ann/.local/share/dash-arena")]
-    [InlineData("", "/home/ann", "/home/ann/.local/share/dash-arena")]
-    [InlineData("relative/xdg", "/home/ann", "/home/ann/.local/share/dash-arena")]
+    [InlineData("/data/xdg", "/home/ann", "/data/xdg/my-game")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/my-game")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/my-game")]
+    [InlineData("relative/xdg", "/home/ann", "/home/ann/.local/share/my-game")]
     public void The_default_directory_follows_the_xdg_data_home(string? xdgDataHome, string home, string expected) =>
-        Assert.Equal(expected, DataDirectory.ResolveDefault(xdgDataHome, home));
+        Assert.Equal(expected, DataDirectory.ResolveDefault(xdgDataHome, home, "my-game"));
 
     [Fact]
     public void Atomic_writes_replace_the_whole_file_and_leave_no_temporary_file()

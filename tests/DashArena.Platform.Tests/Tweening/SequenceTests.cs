@@ -241,7 +241,7 @@ public sealed class SequenceTests
     public void Only_fresh_tweens_join_a_sequence_and_only_before_it_starts()
     {
         using var host = new HeadlessHost();
-        EngineLog.ConsoleLevel = LogLevel.Error + 1;
+        host.Log.ConsoleLevel = LogLevel.Error + 1;
         var target = NewTransform();
         var running = target.TweenMove(Vector3.One, 1f);
         host.RunFrames(1, Frame);

@@ -404,7 +404,7 @@ public sealed class TweenTests
     public void A_throwing_callback_is_reported_and_the_other_tweens_go_on()
     {
         using var host = new HeadlessHost();
-        EngineLog.ConsoleLevel = LogLevel.Error + 1;
+        host.Log.ConsoleLevel = LogLevel.Error + 1;
         var errors = new List<Exception>();
         host.ExceptionReported += (e, _) => errors.Add(e);
         var a = NewTransform("A");

@@ -262,15 +262,15 @@ public sealed class EventSystemTests
         var later = 0;
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         button.OnClick.AddListener(() => later++);
-        var previousLevel = EngineLog.ConsoleLevel;
-        EngineLog.ConsoleLevel = LogLevel.Error + 1;
+        var previousLevel = host.Log.ConsoleLevel;
+        host.Log.ConsoleLevel = LogLevel.Error + 1;
         try
         {
             Click(host, ScreenCenter(button));
         }
         finally
         {
-            EngineLog.ConsoleLevel = previousLevel;
+            host.Log.ConsoleLevel = previousLevel;
         }
 
         Assert.Single(reported);

@@ -6,6 +6,7 @@ namespace DashArena.Tests.Desktop;
 /// The desktop audio backend on whatever this machine has: with a sound device, voices play in real time;
 /// without one (CI, containers) it goes silent and keeps a clip's timing, so waiting for a clip behaves the same.
 /// </summary>
+[Collection(RaylibDeviceCollection.Name)]
 public sealed class AudioBackendTests
 {
     private const int SampleRate = 22050;

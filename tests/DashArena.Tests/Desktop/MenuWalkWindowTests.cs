@@ -10,6 +10,7 @@ namespace DashArena.Tests.Desktop;
 /// The launcher's game in a real window, driven by scripted clicks through the window's own input path: main menu,
 /// options, back, play, pause, main menu, with a screenshot of each screen.
 /// </summary>
+[Collection(RaylibDeviceCollection.Name)]
 public sealed class MenuWalkWindowTests
 {
     private static readonly Color32 Night = new(26, 23, 31);

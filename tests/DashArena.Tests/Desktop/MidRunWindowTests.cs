@@ -8,6 +8,7 @@ namespace DashArena.Tests.Desktop;
 /// A run in a real window, played by the built-in player on fixed 1/60 s frames so that it repeats exactly:
 /// its screenshot mid-run shows the arena, the hero, enemies and the HUD.
 /// </summary>
+[Collection(RaylibDeviceCollection.Name)]
 public sealed class MidRunWindowTests
 {
     private static readonly Color32 FloorStone = new(99, 95, 118);
@@ -24,6 +25,7 @@ public sealed class MidRunWindowTests
 
         // The window's GL context belongs to the thread that opens it.
         var heroInImage = (X: 0, Y: 0);
+        UIController.UIType? activeScreen = null;
         var thread = new Thread(() =>
         {
             try
@@ -60,6 +62,7 @@ public sealed class MidRunWindowTests
                 var hero = camera.WorldToScreenPoint(PlayerController.Instance!.Transform.Position);
                 // Screen points count up from the bottom; the picture's rows count down from the top.
                 heroInImage = ((int)hero.X, (int)(camera.PixelHeight - hero.Y));
+                activeScreen = UIController.Instance?.ActiveUI;
             }
             catch (Exception exception)
             {
@@ -71,7 +74,7 @@ public sealed class MidRunWindowTests
 
         Assert.Null(failure);
         var image = PngImage.Read(screenshot);
-        Assert.Equal(UIController.UIType.Game, UIController.Instance!.ActiveUI);
+        Assert.Equal(UIController.UIType.Game, activeScreen);
         Assert.True(image.CountNear(0, 120, 540, 620, FloorStone, tolerance: 6) > 20000, "the arena floor is missing");
         // The hero may be anywhere in the arena by now, even under the counters at the top.
         Assert.True(image.CountNear(heroInImage.X - 60, heroInImage.Y - 60, 120, 120, HeroSteel, tolerance: 10) > 60, $"the hero is missing around {heroInImage}");

@@ -4,6 +4,7 @@ using static DashArena.Tests.Desktop.TestPatternFrame;
 namespace DashArena.Tests.Desktop;
 
 /// <summary>What the desktop renderer puts on screen for a known draw list, read back from its screenshot.</summary>
+[Collection(RaylibDeviceCollection.Name)]
 public sealed class RendererTests(TestPatternFrame frame) : IClassFixture<TestPatternFrame>
 {
     [WindowFact]

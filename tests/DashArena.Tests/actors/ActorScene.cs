@@ -52,7 +52,7 @@ internal sealed class ActorScene
     {
         GameArt.Load(host);
         var scene = new ActorScene(host);
-        host.LoadScene("Game", _ =>
+        host.LoadScene("Game", gameScene =>
         {
             var canvasObject = new GameObject("Canvas", isUIElement: true);
             canvasObject.AddComponent<Canvas>();
@@ -68,13 +68,13 @@ internal sealed class ActorScene
             scene.BulletContainer = new GameObject("Bullet Container").Transform;
             scene.Pools = new GameObject("Pool Controller").AddComponent<PoolController>(pools =>
             {
-                pools._poolDictionary.Add(PoolType.GameEnemy, new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(), Amount = 4 });
-                pools._poolDictionary.Add(PoolType.GameEnemyProjectile, new PoolData { TemplateObject = ActorTemplates.CreateArrowTemplate(), Amount = 4 });
+                pools._poolDictionary.Add(PoolType.GameEnemy, new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(gameScene), Amount = 4 });
+                pools._poolDictionary.Add(PoolType.GameEnemyProjectile, new PoolData { TemplateObject = ActorTemplates.CreateArrowTemplate(gameScene), Amount = 4 });
                 pools._poolDictionary.Add(PoolType.GamePickup,
-                    new PoolData { TemplateObject = ActorTemplates.CreateCoinTemplate(), Amount = coins, CanGrow = coinsCanGrow });
-                pools._poolDictionary.Add(PoolType.WorldUIObject, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIObjectTemplate(), Amount = 2 });
+                    new PoolData { TemplateObject = ActorTemplates.CreateCoinTemplate(gameScene), Amount = coins, CanGrow = coinsCanGrow });
+                pools._poolDictionary.Add(PoolType.WorldUIObject, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIObjectTemplate(gameScene), Amount = 2 });
                 pools._poolDictionary.Add(PoolType.WorldUIImageAndText,
-                    new PoolData { TemplateObject = PopupTemplates.CreateWorldUIImageAndTextTemplate(), Amount = 2 });
+                    new PoolData { TemplateObject = PopupTemplates.CreateWorldUIImageAndTextTemplate(gameScene), Amount = 2 });
             });
 
             // The joystick comes first, so the hero reads this frame's axes.
@@ -82,7 +82,7 @@ internal sealed class ActorScene
             joystick?.Invoke(scene.Joystick);
             if (withHero)
             {
-                scene.Hero = ActorTemplates.CreateHero(null);
+                scene.Hero = ActorTemplates.CreateHero(gameScene);
                 scene.Hero._dashCooldownImage = scene.CooldownImage;
             }
         });

@@ -230,7 +230,7 @@ public sealed class PlayerControllerTests
         using var host = new HeadlessHost();
         var scene = ActorScene.Load(host);
 
-        var duplicate = ActorTemplates.CreateHero(null);
+        var duplicate = ActorTemplates.CreateHero(host.Scenes.ActiveScene);
 
         Assert.Same(scene.Hero, PlayerController.Instance);
         Assert.True(duplicate.IsDestroyed);

@@ -207,7 +207,7 @@ public sealed class GameControllerTests
             }
         }
 
-        EngineLog.MessageLogged += OnMessage;
+        world.Host.Log.MessageLogged += OnMessage;
         try
         {
             world.Game.TestAndroidURL();
@@ -219,7 +219,7 @@ public sealed class GameControllerTests
         }
         finally
         {
-            EngineLog.MessageLogged -= OnMessage;
+            world.Host.Log.MessageLogged -= OnMessage;
         }
 
         Assert.Equal(

@@ -28,12 +28,12 @@ internal sealed class GameWorld : IDisposable
         Action<HeadlessHost>? buildMore = null)
     {
         Host = new HeadlessHost(new HostOptions { Seed = seed, DataDirectory = _directory.Path });
-        Host.LoadScene("Game", _ =>
+        Host.LoadScene("Game", scene =>
         {
             Save = new GameObject("Save Game").AddComponent<SaveGameController>();
             Pool = new GameObject("Pool Controller").AddComponent<PoolController>(pool =>
             {
-                Enemies = new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(), Amount = enemyAmount, CanGrow = enemyPoolCanGrow };
+                Enemies = new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(scene), Amount = enemyAmount, CanGrow = enemyPoolCanGrow };
                 pool._poolDictionary.Add(PoolType.GameEnemy, Enemies);
                 pool._poolDictionary.Add(PoolType.GameEnemyProjectile, PoolScene.Pool("Arrow", 2));
                 pool._poolDictionary.Add(PoolType.WorldUIObject, PopupPool("Popup", popupAmount));
@@ -44,7 +44,7 @@ internal sealed class GameWorld : IDisposable
             var screens = new GameObject("Screen Stack", isUIElement: true);
             screens.AddComponent<Canvas>();
             screens.AddComponent<UIController>();
-            var hero = ActorTemplates.CreateHero(null);
+            var hero = ActorTemplates.CreateHero(scene);
             hero.Transform.Position = new Vector3(500f, 500f, 0f);
 
             var arena = new GameObject("Arena").Transform;

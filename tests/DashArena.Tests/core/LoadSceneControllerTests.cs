@@ -10,7 +10,7 @@ public sealed class LoadSceneControllerTests
     {
         var host = new HeadlessHost();
         host.Scenes.Register(LoadSceneController.GameSceneName, _ => new GameObject("Arena"), prepareGame);
-        host.LoadScene(BootScene.Name, _ => BootScene.Build(SpriteFactory.Solid()));
+        host.LoadScene(BootScene.Name, scene => BootScene.Build(scene, SpriteFactory.Solid()));
         return (host, LoadSceneController.Instance!._talvernLogoImage!);
     }
 

@@ -6,12 +6,13 @@ public sealed class SingletonsTests
 {
     private sealed class Persistent : Behaviour
     {
-        public static Persistent? Instance;
-        public bool Initialised;
+        public static Persistent? Instance => ControllerRegistry.OfCurrentHost<Persistent>();
+
+        public bool Initialised { get; private set; }
 
         protected override void Awake()
         {
-            if (!Singletons.ClaimPersistent(ref Instance, this))
+            if (!Singletons.ClaimPersistent(this))
             {
                 return;
             }
@@ -22,12 +23,13 @@ public sealed class SingletonsTests
 
     private sealed class FirstWins : Behaviour
     {
-        public static FirstWins? Instance;
-        public bool Initialised;
+        public static FirstWins? Instance => ControllerRegistry.OfCurrentHost<FirstWins>();
+
+        public bool Initialised { get; private set; }
 
         protected override void Awake()
         {
-            Singletons.ClaimFirst(ref Instance, this);
+            Singletons.ClaimFirst(this);
             Initialised = true;
         }
     }
@@ -49,14 +51,13 @@ public sealed class SingletonsTests
     }
 
     [Fact]
-    public void A_new_host_replaces_the_instance_left_by_an_old_one()
+    public void A_destroyed_instance_gives_its_place_to_the_next_one()
     {
-        using (var old = new HeadlessHost())
-        {
-            new GameObject("Old").AddComponent<Persistent>();
-        }
-
         using var host = new HeadlessHost();
+        var old = new GameObject("Old").AddComponent<Persistent>();
+        GameObject.Destroy(old.GameObject);
+        host.RunFrames(1);
+
         var fresh = new GameObject("New").AddComponent<Persistent>();
         Assert.Same(fresh, Persistent.Instance);
         Assert.True(fresh.Initialised);
@@ -71,5 +72,35 @@ public sealed class SingletonsTests
         Assert.Same(first, FirstWins.Instance);
         Assert.True(second.Initialised);
         Assert.False(second.IsDestroyed);
+    }
+
+    [Fact]
+    public void Hosts_on_two_threads_each_see_only_their_own_controller()
+    {
+        using var start = new Barrier(2);
+        Persistent? Run()
+        {
+            using var host = new HeadlessHost();
+            var mine = new GameObject("Mine").AddComponent<Persistent>();
+            start.SignalAndWait();
+            for (var frame = 0; frame < 200; frame++)
+            {
+                host.RunFrames(1);
+                if (!ReferenceEquals(Persistent.Instance, mine))
+                {
+                    return Persistent.Instance;
+                }
+            }
+
+            return mine;
+        }
+
+        var results = new Persistent?[2];
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() => results[i] = Run())).ToArray();
+        Array.ForEach(threads, t => t.Start());
+        Array.ForEach(threads, t => t.Join());
+
+        Assert.All(results, Assert.NotNull);
+        Assert.NotSame(results[0], results[1]);
     }
 }

@@ -50,8 +50,8 @@ public sealed class DebugFileTests
         // A plain file where the directory should be blocks it, even for a user who may write anywhere.
         var blocked = data.File("blocked");
         File.WriteAllText(blocked, "");
-        using var warnings = new WarningLog();
         using var host = new HeadlessHost(new HostOptions { DataDirectory = blocked });
+        using var warnings = new WarningLog(host);
         new GameObject("Debug").AddComponent<DebugFile>();
 
         Debug.Log("lost");
@@ -72,8 +72,8 @@ public sealed class DebugFileTests
     public void A_file_that_cannot_be_opened_is_reported_and_never_thrown(bool fileIsADirectory)
     {
         using var data = new TemporaryDirectory();
-        using var warnings = new WarningLog();
         using var host = new HeadlessHost();
+        using var warnings = new WarningLog(host);
         string directory;
         if (fileIsADirectory)
         {

@@ -58,6 +58,7 @@ public sealed class AudioAssetLoaderTests
     public void Missing_or_faulty_data_is_logged_and_leaves_the_game_without_sound(string? content, string logged)
     {
         using var directory = new TemporaryDirectory();
+        using var host = new HeadlessHost();
         var path = directory.File("audio.json");
         if (content is not null)
         {
@@ -66,9 +67,9 @@ public sealed class AudioAssetLoaderTests
 
         var messages = new List<string>();
         void Collect(LogLevel level, string message, string? stackTrace) => messages.Add(message);
-        var consoleLevel = EngineLog.ConsoleLevel;
-        EngineLog.ConsoleLevel = LogLevel.Error;
-        EngineLog.MessageLogged += Collect;
+        var consoleLevel = host.Log.ConsoleLevel;
+        host.Log.ConsoleLevel = LogLevel.Error;
+        host.Log.MessageLogged += Collect;
         try
         {
             var asset = AudioAssetLoader.Load(GameAudio.CreateMixer(), path);
@@ -78,8 +79,8 @@ public sealed class AudioAssetLoaderTests
         }
         finally
         {
-            EngineLog.MessageLogged -= Collect;
-            EngineLog.ConsoleLevel = consoleLevel;
+            host.Log.MessageLogged -= Collect;
+            host.Log.ConsoleLevel = consoleLevel;
         }
     }
 }

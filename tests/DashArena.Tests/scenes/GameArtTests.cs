@@ -11,15 +11,15 @@ public sealed class GameArtTests
     [Fact]
     public void Every_pixel_map_of_the_game_loads_without_a_warning()
     {
-        using var log = new WarningLog();
         using var host = new HeadlessHost();
+        using var log = new WarningLog(host);
 
         GameArt.Load(host, RepositorySprites);
 
         Assert.Empty(log.Messages);
         var files = Directory.GetFiles(RepositorySprites, "*.txt");
         Assert.NotEmpty(files);
-        Assert.Equal(files.Length, GameArt.SheetCount);
+        Assert.Equal(files.Length, host.Rendering.Sprites.SheetCount);
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public sealed class GameArtTests
             .Where(name => !controllers.Contains(name))
             .ToHashSet();
 
-        using var log = new WarningLog();
+        using var log = new WarningLog(host);
         foreach (var name in names)
         {
             Assert.NotNull(GameArt.Frames(name));
@@ -161,8 +161,8 @@ public sealed class GameArtTests
         }
 
         File.WriteAllText(folder.File(GameArt.SwordsmanAttack + ".txt"), "palette:\n  k #000000\nrows:\nkk\nk\n");
-        using var log = new WarningLog();
         using var host = new HeadlessHost();
+        using var log = new WarningLog(host);
 
         GameArt.Load(host, folder.Path);
 
@@ -181,12 +181,12 @@ public sealed class GameArtTests
     public void A_missing_folder_warns_and_leaves_every_animation_out()
     {
         using var folder = new TemporaryDirectory();
-        using var log = new WarningLog();
         using var host = new HeadlessHost();
+        using var log = new WarningLog(host);
 
         GameArt.Load(host, folder.File("nothing-here"));
 
-        Assert.Equal(0, GameArt.SheetCount);
+        Assert.Equal(0, host.Rendering.Sprites.SheetCount);
         Assert.All(GameArt.ControllerNames, name => Assert.False(host.Rendering.Resources.Contains(name)));
         Assert.Equal(1 + GameArt.ControllerNames.Count, log.Messages.Count);
     }
@@ -196,7 +196,7 @@ public sealed class GameArtTests
     {
         using var host = new HeadlessHost();
         GameArt.Load(host, RepositorySprites);
-        using var log = new WarningLog();
+        using var log = new WarningLog(host);
 
         var coinFrames = GameArt.Frames(GameArt.Coin)!;
         Assert.True(coinFrames.Length >= 4);

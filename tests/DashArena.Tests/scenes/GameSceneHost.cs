@@ -12,7 +12,7 @@ internal static class GameSceneHost
         var host = new HeadlessHost(new HostOptions { Seed = 5, DataDirectory = dataDirectory });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
-        host.Scenes.Register(GameScene.Name, _ => GameScene.Build(GameController.BuildType.PublishBuild));
+        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));
         host.Scenes.LoadScene(GameScene.Name);
         return host;
     }

@@ -33,7 +33,7 @@ public sealed class RandomInputTests : IDisposable
         _host.App.Platform = RuntimePlatform.Editor;
         _host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         GameArt.Load(_host);
-        _host.Scenes.Register(GameScene.Name, _ => GameScene.Build(GameController.BuildType.DebugBuild));
+        _host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.DebugBuild));
         _host.Scenes.LoadScene(GameScene.Name);
         _host.RunFrames(2);
 

@@ -35,12 +35,12 @@ internal sealed class ScreensScene : IDisposable
         Host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         GameArt.Load(Host);
         GameScreens.BuiltScreens? built = null;
-        Host.LoadScene("Game", _ =>
+        Host.LoadScene("Game", scene =>
         {
             new GameObject(DebugFile.ObjectName).AddComponent<DebugFile>();
             new GameObject("Save Game").AddComponent<SaveGameController>();
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-            built = GameScreens.Build(null, optionsLayout);
+            built = GameScreens.Build(scene, optionsLayout: optionsLayout);
             configure?.Invoke(built);
         });
         Built = built!;

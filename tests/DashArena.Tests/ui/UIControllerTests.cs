@@ -396,7 +396,7 @@ public sealed class UIControllerTests
         var first = scene.Controller;
 
         GameScreens.BuiltScreens? second = null;
-        scene.Host.LoadScene("Game Again", _ => second = GameScreens.Build(null));
+        scene.Host.LoadScene("Game Again", again => second = GameScreens.Build(again));
         scene.RunFrames(1);
 
         Assert.Same(first, UIController.Instance);
