@@ -14,7 +14,7 @@ internal sealed class TextureRequest : WebRequestHandle<Texture2D>
 
     internal override string? AcceptBody(byte[] body, int length, string? charset)
     {
-        if (!PngCodec.TryDecode(body.AsSpan(0, length), out var pixels, out _width, out _height, out var error))
+        if (!PngImages.TryDecode(body.AsMemory(0, length), out var pixels, out _width, out _height, out var error))
         {
             return error;
         }

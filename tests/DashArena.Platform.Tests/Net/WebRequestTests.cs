@@ -12,7 +12,7 @@ public sealed class WebRequestTests : IDisposable
     {
         ["/hello"] = (r, _) => LocalHttpServer.Send(r, "hello"u8.ToArray(), "text/plain"),
         ["/latin1"] = (r, _) => LocalHttpServer.Send(r, Encoding.Latin1.GetBytes("café"), "text/plain; charset=iso-8859-1"),
-        ["/icon.png"] = (r, _) => LocalHttpServer.Send(r, PngCodec.Encode(IconPixels, 2, 2), "image/png"),
+        ["/icon.png"] = (r, _) => LocalHttpServer.Send(r, PngImages.Encode(IconPixels, 2, 2), "image/png"),
         ["/not-png"] = (r, _) => LocalHttpServer.Send(r, "<html>oops</html>"u8.ToArray(), "image/png"),
         ["/exact"] = (r, _) => LocalHttpServer.Send(r, new byte[1000], "application/octet-stream"),
         ["/big"] = (r, _) => LocalHttpServer.Send(r, new byte[5000], "application/octet-stream"),

@@ -2,7 +2,7 @@ using DashArena.Platform;
 
 namespace DashArena.Tests.Desktop;
 
-/// <summary>A screenshot read back through the engine's PNG codec, so tests can look at its pixels.</summary>
+/// <summary>A screenshot read back through the engine's PNG reader, so tests can look at its pixels.</summary>
 public sealed class PngImage
 {
     private PngImage(int width, int height, Color32[] pixels)
@@ -23,7 +23,11 @@ public sealed class PngImage
 
     public static PngImage Read(string path)
     {
-        var pixels = PngCodec.Decode(File.ReadAllBytes(path), out var width, out var height);
+        if (!PngImages.TryDecode(File.ReadAllBytes(path), out var pixels, out var width, out var height, out var error))
+        {
+            throw new InvalidDataException($"{path}: {error}");
+        }
+
         return new PngImage(width, height, pixels);
     }
 

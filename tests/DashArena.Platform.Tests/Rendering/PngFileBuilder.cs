@@ -1,30 +1,21 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace DashArena.Platform.Tests.Net;
+namespace DashArena.Platform.Tests.Rendering;
 
 /// <summary>Builds PNG files chunk by chunk, valid or deliberately broken, for the decoder tests.</summary>
 internal sealed class PngFileBuilder
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    private readonly List<byte> _file = [];
+    private readonly List<byte> _file = [.. Signature];
 
-    public PngFileBuilder(bool signature = true)
-    {
-        if (signature)
-        {
-            _file.AddRange(Signature);
-        }
-    }
-
-    public static byte[] HeaderData(uint width, uint height, byte bitDepth, byte colorType, byte interlace = 0)
+    public static byte[] HeaderData(uint width, uint height, byte bitDepth, byte colorType)
     {
         var data = new byte[13];
         BinaryPrimitives.WriteUInt32BigEndian(data, width);
         BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(4), height);
         data[8] = bitDepth;
         data[9] = colorType;
-        data[12] = interlace;
         return data;
     }
 
@@ -56,7 +47,7 @@ internal sealed class PngFileBuilder
         return builder.Chunk("IDAT", Deflate(filteredRows)).Chunk("IEND", []).ToArray();
     }
 
-    public PngFileBuilder Chunk(string type, byte[] data, bool corruptCrc = false)
+    public PngFileBuilder Chunk(string type, byte[] data)
     {
         var typed = new byte[4 + data.Length];
         System.Text.Encoding.ASCII.GetBytes(type, typed);
@@ -65,16 +56,26 @@ internal sealed class PngFileBuilder
         BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
         _file.AddRange(word);
         _file.AddRange(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(word, PngCodec.Crc32(typed) ^ (corruptCrc ? 1u : 0u));
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
         _file.AddRange(word);
         return this;
     }
 
-    public PngFileBuilder Raw(byte[] bytes)
-    {
-        _file.AddRange(bytes);
-        return this;
-    }
-
     public byte[] ToArray() => _file.ToArray();
+
+    /// <summary>The CRC-32 each chunk carries over its type and data (reflected polynomial 0xEDB88320, as zlib's).</summary>
+    private static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        var crc = ~0u;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var bit = 0; bit < 8; bit++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+
+        return ~crc;
+    }
 }
