@@ -82,6 +82,22 @@ public sealed class AutoPlayerTests
         Assert.NotEqual(firstText, otherText);
     }
 
+    /// <summary>
+    /// The game's fixed reference: what one seeded run leaves in the save file. A change that shifts the simulation
+    /// the same way in every run still fails here. Update the digest only for a deliberate change of the game's
+    /// rules, and say so in the commit.
+    /// </summary>
+    [Fact]
+    public void ASeededRunLeavesTheReferenceSaveFile()
+    {
+        const string ReferenceDigest = "4e46f23cc6e27bc7a295121859faa2eb12dd3203aebfa786845ab6b3428d3368";
+        using var directory = new TemporaryDirectory();
+        var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
+
+        var digest = SaveGameDigest.Of(text);
+        Assert.True(digest == ReferenceDigest, $"The seeded run's save digest is now {digest}; the save reads:\n{text}");
+    }
+
     [Fact]
     public void DecidesWithoutAllocatingWhilePlayingAndOnTheScreens()
     {
@@ -158,6 +174,8 @@ public sealed class AutoPlayerTests
             var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = seed, Headless = true, Autoplay = true };
             Host = new HeadlessHost(options.ToHostOptions(), static script => new AutoPlayInput(script));
             Host.ExceptionReported += (exception, _) => Exceptions.Add(exception);
+            // The save records the version, and the test runner's own would change with the test SDK.
+            Host.App.Version = "1.0.0";
             DesktopLauncher.Prepare(Host, options);
             Input = (AutoPlayInput)Host.Input.Source;
         }
