@@ -59,7 +59,7 @@ internal sealed class ScreensScene : IDisposable
 
     public UIGameOver GameOver => Controller.UIGameOver!;
 
-    public SaveGameData Save => SaveGameController.Instance!.SaveGameData;
+    public SaveGameData Save => Host.Controllers.Get<SaveGameController>()!.SaveGameData;
 
     public string SaveFilePath => _data.File(SaveGameController.SaveFileName);
 
