@@ -21,8 +21,8 @@ internal static class Vibration
     }
 
     /// <summary>
-    /// Draws the corners of a shake path: <paramref name="count"/> offsets, the first at full strength and
-    /// each later one weaker, down to 1/count of it. In the XY plane each offset points about the opposite way
+    /// Draws the corners of a shake path into <paramref name="offsets"/>, the first at full strength and
+    /// each later one weaker, down to 1/n of it for n offsets. In the XY plane each offset points about the opposite way
     /// of the one before, turned by up to <paramref name="randomness"/> degrees either side; a Z strength
     /// moves Z by a random share of it.
     /// </summary>

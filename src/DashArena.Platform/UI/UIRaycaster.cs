@@ -7,9 +7,9 @@ namespace DashArena.Platform;
 /// each the elements in reverse drawing order. Inactive elements, disabled graphics, branches whose canvas
 /// group lets pointers through and points outside a mask are skipped.
 /// </summary>
-internal sealed class UIRaycaster
+internal static class UIRaycaster
 {
-    public GameObject? Raycast(List<Canvas> sortedCanvases, Vector2 screenPoint, Camera? fallbackCamera, out Camera? eventCamera)
+    public static GameObject? Raycast(List<Canvas> sortedCanvases, Vector2 screenPoint, Camera? fallbackCamera, out Camera? eventCamera)
     {
         for (var i = sortedCanvases.Count - 1; i >= 0; i--)
         {

@@ -15,7 +15,6 @@ public sealed class UISystem
     private readonly List<Canvas> _sorted = new(8);
     private readonly List<Selectable> _selectables = new(64);
     private readonly UIRenderer _renderer = new();
-    private readonly UIRaycaster _raycaster = new();
     private readonly PointerEventRouter _router;
     private int _canvasSequence;
     private Selectable? _selected;
@@ -52,7 +51,7 @@ public sealed class UISystem
     public GameObject? Raycast(Vector2 screenPoint)
     {
         SortCanvases();
-        return _raycaster.Raycast(_sorted, screenPoint, _host.Rendering.MainCamera, out _);
+        return UIRaycaster.Raycast(_sorted, screenPoint, _host.Rendering.MainCamera, out _);
     }
 
     /// <summary>Makes <paramref name="selectable"/> the selection as keyboard navigation would (Enter then submits it); null clears it.</summary>
@@ -66,7 +65,7 @@ public sealed class UISystem
     }
 
     internal GameObject? RaycastForEvents(Vector2 screenPoint, out Camera? eventCamera) =>
-        _raycaster.Raycast(_sorted, screenPoint, _host.Rendering.MainCamera, out eventCamera);
+        UIRaycaster.Raycast(_sorted, screenPoint, _host.Rendering.MainCamera, out eventCamera);
 
     internal void SelectByPointer(Selectable selectable) => Select(selectable, byNavigation: false);
 

@@ -5,7 +5,15 @@ using EnemyType = DashArena.WorldController.EnemyType;
 namespace DashArena;
 
 /// <summary>What an enemy takes on at set-up for its kind: body box, attack, speed, animations and coin chance.</summary>
+/// <param name="ColliderOffset">The body box's offset from the enemy's position, in world units.</param>
+/// <param name="ColliderSize">The body box's size in world units.</param>
+/// <param name="AttackRange">How close its target must be, in world units, for it to attack.</param>
+/// <param name="AttackRate">Seconds between attacks.</param>
 /// <param name="AttackTimer">The attack countdown at set-up; null keeps what the pooled object's last use left.</param>
+/// <param name="EnemySpeed">Walking speed in world units per second.</param>
+/// <param name="WalkingAnimation">The animation played while walking.</param>
+/// <param name="AttackingAnimation">The animation played while attacking.</param>
+/// <param name="CoinDropChance">Chance, 0..1, that a kill outside the tutorial drops a coin.</param>
 internal readonly record struct EnemyKindSettings(
     Vector2 ColliderOffset,
     Vector2 ColliderSize,

@@ -8,7 +8,7 @@ public sealed class AssetController : Behaviour
     public static AssetController? Instance => ControllerRegistry.OfCurrentHost<AssetController>();
 
     /// <summary>Music and sound effects; read by the audio controller when it is created.</summary>
-    internal AudioAsset? AudioAsset;
+    internal AudioAsset? AudioAsset { get; set; }
 
     protected override void Awake() => Singletons.ClaimPersistent(this);
 }

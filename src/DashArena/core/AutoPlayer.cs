@@ -197,7 +197,7 @@ internal sealed class AutoPlayer
     }
 
     /// <summary>Adds a push away from every arrow whose line passes close ahead of it; true when one does.</summary>
-    private bool AvoidArrows(PoolController pools, Vector2 hero, bool canDash, ref Vector2 steer, ref bool wantDash)
+    private static bool AvoidArrows(PoolController pools, Vector2 hero, bool canDash, ref Vector2 steer, ref bool wantDash)
     {
         var arrows = PooledObjects(pools, PoolType.GameEnemyProjectile);
         if (arrows is null)

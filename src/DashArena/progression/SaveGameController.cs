@@ -113,6 +113,7 @@ public sealed class SaveGameController : Behaviour
     }
 
     /// <summary>No usable file: a new record replaces it, or, right after writing one, the record in memory stays.</summary>
+    /// <param name="replace">Whether a new record replaces the unusable file.</param>
     /// <param name="failure">Why the file could not be used; null when there simply is none (the first start).</param>
     private void Unusable(bool replace, string? failure)
     {

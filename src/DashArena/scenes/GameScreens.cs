@@ -27,6 +27,8 @@ internal static class GameScreens
         Button DashButton,
         Image DashCooldownFill);
 
+    /// <param name="scene">The scene the screens are built in.</param>
+    /// <param name="parent">Where the canvas hangs; null makes it a root object.</param>
     /// <param name="optionsLayout">Which of the options screen's two layouts is built.</param>
     public static BuiltScreens Build(Scene scene, Transform? parent = null, UIOptions.UIOptionsType optionsLayout = UIOptions.UIOptionsType.Default)
     {

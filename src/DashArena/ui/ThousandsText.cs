@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace DashArena;
 
@@ -11,21 +12,16 @@ internal static class ThousandsText
 {
     private const int KeptCount = 4096;
 
-    private static readonly string?[] Kept = new string?[KeptCount];
-    private static NumberFormatInfo? _keptFormat;
+    // Kept per number format: hosts on other threads with other cultures never read each other's texts.
+    private static readonly ConditionalWeakTable<NumberFormatInfo, string?[]> Kept = new();
 
     public static string Of(int number)
     {
         var format = NumberFormatInfo.CurrentInfo;
-        if (!ReferenceEquals(format, _keptFormat))
-        {
-            Array.Clear(Kept);
-            _keptFormat = format;
-        }
-
         if ((uint)number < KeptCount)
         {
-            return Kept[number] ??= number.ToString("N0", format);
+            var kept = Kept.GetValue(format, static _ => new string?[KeptCount]);
+            return kept[number] ??= number.ToString("N0", format);
         }
 
         return number.ToString("N0", format);

@@ -22,7 +22,7 @@ public sealed class UIGame : UIScreen
     internal GameObject? _rewardBasedVideoAdCurrencyButtonObject;
     internal GameObject? _rewardBasedVideoAdAdsTemporarilyDisabledButtonObject;
     internal Button? _pauseButton;
-    private const string _dateFormat = SaveGameData.DateTimePattern;
+    private const string DateFormat = SaveGameData.DateTimePattern;
     private int _adsDisabledTimeLeftInMinutes;
 
     // The suspension's start, read once per change of the saved text rather than every frame.
@@ -151,7 +151,7 @@ public sealed class UIGame : UIScreen
         }
 
         _suspensionStartText = text;
-        _suspensionStart = DateTime.TryParseExact(text, _dateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start)
+        _suspensionStart = DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start)
             ? start
             : null;
         if (_suspensionStart is null)

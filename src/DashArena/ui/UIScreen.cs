@@ -10,7 +10,7 @@ namespace DashArena;
 /// </summary>
 public abstract class UIScreen : Behaviour
 {
-    private protected UIAnimator _uiAnimator = null!;
+    private UIAnimator _uiAnimator = null!;
 
     // The button that Enter (or the gamepad's A) presses once the screen is up; none when null.
     internal Selectable? _defaultSelection;

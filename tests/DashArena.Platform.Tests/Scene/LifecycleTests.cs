@@ -160,7 +160,7 @@ public sealed class LifecycleTests
             GameObject.DontDestroyOnLoad(kept);
             dropped = new GameObject("Dropped");
         });
-        host.LoadScene("Two", _ => new GameObject("New"));
+        host.LoadScene("Two", scene => _ = new GameObject(scene, "New"));
 
         Assert.False(kept!.IsDestroyed);
         Assert.True(dropped!.IsDestroyed);

@@ -37,7 +37,7 @@ public sealed class SceneLoadTests
     {
         using var host = new HeadlessHost();
         var prepared = new TaskCompletionSource();
-        host.Scenes.Register("Next", _ => new GameObject("Arena"), _ => prepared.Task);
+        host.Scenes.Register("Next", scene => _ = new GameObject(scene, "Arena"), _ => prepared.Task);
         Loader? loader = null;
         host.LoadScene("Boot", _ =>
         {
@@ -76,7 +76,7 @@ public sealed class SceneLoadTests
             using var host = new HeadlessHost(new HostOptions { PrepareScenesOnMainThread = true });
             var testThread = Environment.CurrentManagedThreadId;
             var preparedOn = -1;
-            host.Scenes.Register("Next", _ => new GameObject("Arena"), _ =>
+            host.Scenes.Register("Next", scene => _ = new GameObject(scene, "Arena"), _ =>
             {
                 preparedOn = Environment.CurrentManagedThreadId;
                 Thread.Sleep(preparationMilliseconds);
@@ -103,7 +103,7 @@ public sealed class SceneLoadTests
     public void A_preparation_that_fails_on_the_main_thread_is_logged_and_the_scene_still_loads()
     {
         using var host = new HeadlessHost(new HostOptions { PrepareScenesOnMainThread = true });
-        host.Scenes.Register("Next", _ => new GameObject("Arena"), _ => throw new IOException("disk gone"));
+        host.Scenes.Register("Next", scene => _ = new GameObject(scene, "Arena"), _ => throw new IOException("disk gone"));
         var errors = new List<string>();
         void Collect(LogLevel level, string message, string? stackTrace)
         {

@@ -60,7 +60,7 @@ internal sealed class GameWorld : IDisposable
 
             var canvas = new GameObject("World Canvas", isUIElement: true, parent: arena);
             canvas.AddComponent<Canvas>(c => c.RenderMode = RenderMode.WorldSpace);
-            new GameObject("Canvas Label", isUIElement: true, parent: canvas.Transform);
+            _ = new GameObject("Canvas Label", isUIElement: true, parent: canvas.Transform);
             ScoreText = new GameObject("Score Text", parent: arena);
             ScoreText.SetActive(false);
             var bullets = new GameObject("Bullet Container", parent: arena).Transform;

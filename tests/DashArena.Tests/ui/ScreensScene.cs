@@ -17,6 +17,7 @@ internal sealed class ScreensScene : IDisposable
 
     /// <param name="configure">Runs while the scene is built, after the screens exist and before they wake.</param>
     /// <param name="saveFile">The save file the launch finds, if any.</param>
+    /// <param name="platform">The platform the game believes it runs on.</param>
     /// <param name="optionsLayout">Which layout of the options screen is built.</param>
     public ScreensScene(
         Action<GameScreens.BuiltScreens>? configure = null,
@@ -59,7 +60,7 @@ internal sealed class ScreensScene : IDisposable
 
     public UIGameOver GameOver => Controller.UIGameOver!;
 
-    public SaveGameData Save => SaveGameController.Instance!.SaveGameData;
+    public SaveGameData Save => Host.Controllers.Get<SaveGameController>()!.SaveGameData;
 
     public string SaveFilePath => _data.File(SaveGameController.SaveFileName);
 
