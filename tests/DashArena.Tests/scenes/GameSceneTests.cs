@@ -117,6 +117,34 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void Back_on_the_main_menu_after_a_death_the_hero_stands_at_the_centre_facing_right()
+    {
+        OpenOnARun(NetworkReachability.NotReachable);
+        _host.RunSeconds(1f);
+        var hero = PlayerController.Instance!;
+        _host.Script.SetKey(KeyCode.A, true);
+        _host.RunFrames(15);
+        _host.Script.SetKey(KeyCode.A, false);
+        Assert.NotEqual(0f, hero.Transform.Position.X);
+        Assert.Equal(-1f, hero.Transform.LocalScale.X);
+        hero.PlayerDeath();
+        _host.RunSeconds(2.5f);
+        Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+
+        ScreenPointer.Click(_host, Screens.UIGameOver!, "Main Menu Button");
+        _host.RunFrames(2);
+
+        Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
+        Assert.Equal(0f, hero.Transform.Position.X);
+        Assert.Equal(0f, hero.Transform.Position.Y);
+        Assert.Equal(System.Numerics.Vector3.One, hero.Transform.LocalScale);
+        Assert.True(hero.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.True(hero._spriteRendererItem!.Enabled);
+        Assert.False(hero._trailRendererL!.Emitting);
+        Assert.False(hero._trailRendererR!.Emitting);
+    }
+
+    [Fact]
     public void Offline_a_death_goes_straight_to_the_game_over_screen()
     {
         OpenOnARun(NetworkReachability.NotReachable);
