@@ -117,6 +117,36 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void No_after_yes_while_the_video_never_comes_ends_the_run_on_the_game_over_screen_and_no_offer_follows()
+    {
+        OpenOnARun();
+        _host.RunSeconds(1f);
+        PlayerController.Instance!.PlayerDeath();
+        _host.RunSeconds(2.5f);
+        Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
+
+        // The publish build waits for a video after Yes; none comes.
+        ScreenPointer.Click(_host, Screens.UIGameContinue!, "Yes Button");
+        _host.RunSeconds(2f);
+        Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
+        ScreenPointer.Click(_host, Screens.UIGameContinue!, "No Button");
+
+        Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+        Assert.Equal(GameStateType.GameOver, World.CurrentGameState);
+        Assert.True(Screens.UIGameContinue!.GameContinueUsed);
+        var offers = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            _host.RunFrames(1);
+            offers += Screens.ActiveUI == UIType.GameContinue ? 1 : 0;
+        }
+
+        Assert.Equal(0, offers);
+        Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+        Assert.Equal(0f, _host.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Back_on_the_main_menu_after_a_death_the_hero_stands_at_the_centre_facing_right()
     {
         OpenOnARun(NetworkReachability.NotReachable);
