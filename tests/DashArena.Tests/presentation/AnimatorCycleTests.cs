@@ -90,6 +90,39 @@ public sealed class AnimatorCycleTests
         Assert.True(Vector3.Distance(AnimatorScene.SecondMarker, positions[period]) > Tolerance, "the second cycle did not start at 3.5 s");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_step_list_started_between_frames_reaches_its_last_marker_in_every_cycle(bool anchored)
+    {
+        // Started from outside the frame, the first cycle's wait ends in the same frame as its sequence.
+        using var scene = new AnimatorScene((element, s) => anchored
+            ? element.AddComponent<UIRectTransformAnchoredPositionAnimator>(a => a._uiRectTransformAnchoredPositionAnimatorDataArray =
+            [
+                new UIRectTransformAnchoredPositionAnimatorData { Position = s.First },
+                new UIRectTransformAnchoredPositionAnimatorData { Position = s.Second, DelayUntilStart = 0.5f, Duration = 2f },
+            ])
+            : element.AddComponent<TransformWorldPositionAnimator>(a => a._transformWorldPositionAnimatorDataArray =
+            [
+                new TransformWorldPositionAnimatorData { Position = s.First },
+                new TransformWorldPositionAnimatorData { Position = s.Second, DelayUntilStart = 0.5f, Duration = 2f },
+            ]));
+        scene.Animator.StartAnimation();
+        const int period = 210;
+        var positions = Record(scene, 3 * period + 2, s => anchored ? s.Rect.AnchoredPosition3D : s.Rect.Position);
+
+        for (var cycle = 0; cycle < 3; cycle++)
+        {
+            var closest = float.MaxValue;
+            for (var frame = cycle * period; frame < (cycle + 1) * period + 2; frame++)
+            {
+                closest = MathF.Min(closest, Vector3.Distance(AnimatorScene.SecondMarker, positions[frame]));
+            }
+
+            Assert.True(closest < Tolerance, $"cycle {cycle} stopped {closest} short of the last marker");
+        }
+    }
+
     [Fact]
     public void An_anchored_step_changes_the_image_when_its_pause_is_over_and_stopping_returns_to_the_first_marker()
     {
