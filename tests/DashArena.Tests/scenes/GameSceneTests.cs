@@ -116,8 +116,10 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(PlayerController.Instance.GetComponent<Collider2D>()!.Enabled);
     }
 
-    [Fact]
-    public void No_after_yes_while_the_video_never_comes_ends_the_run_on_the_game_over_screen_and_no_offer_follows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_yes_no_or_a_video_that_does_not_pay_ends_the_run_on_the_game_over_screen_and_no_offer_follows(bool videoFails)
     {
         OpenOnARun();
         _host.RunSeconds(1f);
@@ -125,11 +127,20 @@ public sealed class GameSceneTests : IDisposable
         _host.RunSeconds(2.5f);
         Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
 
-        // The publish build waits for a video after Yes; none comes.
+        // The publish build waits for a video after Yes; none comes, and the player presses No. A video that
+        // closes unpaid or fails to load closes the offer and opens the game-over screen itself.
         ScreenPointer.Click(_host, Screens.UIGameContinue!, "Yes Button");
         _host.RunSeconds(2f);
         Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
-        ScreenPointer.Click(_host, Screens.UIGameContinue!, "No Button");
+        if (videoFails)
+        {
+            Screens.UIHide();
+            Screens.DisplayUIGameOver();
+        }
+        else
+        {
+            ScreenPointer.Click(_host, Screens.UIGameContinue!, "No Button");
+        }
 
         Assert.Equal(UIType.GameOver, Screens.ActiveUI);
         Assert.Equal(GameStateType.GameOver, World.CurrentGameState);
