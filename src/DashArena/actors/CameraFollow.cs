@@ -5,7 +5,8 @@ namespace DashArena;
 
 /// <summary>
 /// Keeps the main camera on the hero: horizontally within ±<see cref="_screenBoundsX"/>, upwards no further than
-/// <see cref="_screenBoundsY"/>, downwards without a limit, half a unit below the hero, at z = −distance.
+/// <see cref="_screenBoundsY"/>, downwards without a limit, half a unit below the hero, at z = −distance. In the
+/// game it sits on the rig that carries the camera, so that a shake of the camera's own position shows.
 /// </summary>
 public sealed class CameraFollow : Behaviour
 {

@@ -38,6 +38,9 @@ public sealed class EnemyView : Behaviour
     private int _enemyID;
     private bool _moving;
 
+    // Set up and not yet defeated or put away: several hits in one physics step must defeat it only once.
+    private bool _alive;
+
     private EnemyWeapon? _swordWeapon;
     private EnemyWeapon? _spearWeapon;
 
@@ -83,12 +86,22 @@ public sealed class EnemyView : Behaviour
 
         SetWeapons(false);
         _moving = false;
+        _alive = true;
         WorldController.Instance?.EnemyCounter(false, 1);
     }
 
-    /// <summary>The defeat: a popup where the enemy stood, weapons away, maybe a coin left behind, and back to the pool.</summary>
+    /// <summary>
+    /// The defeat: a popup where the enemy stood, weapons away, maybe a coin left behind, and back to the pool.
+    /// Only the first call of a life counts; later hits of the same physics step find the enemy gone.
+    /// </summary>
     public void ReturnEnemyToPool()
     {
+        if (!_alive)
+        {
+            return;
+        }
+
+        _alive = false;
         if (_bulletContainer is not null)
         {
             GameController.Instance?.DisplayWorldUIObjectAndPool(PoolType.WorldUIObject, _bulletContainer, _transform, Vector3.Zero);
@@ -143,6 +156,9 @@ public sealed class EnemyView : Behaviour
             WalkStep();
         }
     }
+
+    // Put away in bulk, the enemy leaves the arena without a defeat and can no longer be defeated.
+    protected override void OnDisable() => _alive = false;
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {

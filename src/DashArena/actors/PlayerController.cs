@@ -149,7 +149,13 @@ public sealed class PlayerController : Behaviour
 
     protected override void Update()
     {
-        if (UIController.Instance?.ActiveUI == UIController.UIType.GameOver)
+        var activeUI = UIController.Instance?.ActiveUI;
+        if (activeUI == UIController.UIType.MainMenu)
+        {
+            // The menu shows the hero standing ready, not where and how the last run left it.
+            ShowAtArenaCentre();
+        }
+        else if (activeUI == UIController.UIType.GameOver)
         {
             _shieldScript?.DisplayShield(false);
         }

@@ -88,6 +88,14 @@ public abstract class TweenAnimator : Behaviour
             _animationSequence = sequence;
             var wait = BuildCycle(sequence);
             yield return WaitFor(wait);
+
+            // Routines run before tweens in a frame, so a wait exactly as long as the cycle can end in the frame
+            // whose tween pass would finish it. The cycle gets that frame rather than being cut short.
+            while (sequence.IsActive)
+            {
+                yield return null;
+            }
+
             if (!_repeat)
             {
                 StopAnimation();

@@ -3,7 +3,7 @@ using DashArena.Platform;
 
 namespace DashArena;
 
-/// <summary>Turns a UI element one full turn per cycle about one axis.</summary>
+/// <summary>Turns a UI element one full turn per cycle about one axis, from whatever angle it rests at.</summary>
 public sealed class UIRectTransformFullRotationAnimator : TimedTweenAnimator
 {
     public enum RotateDirectionType
@@ -42,7 +42,10 @@ public sealed class UIRectTransformFullRotationAnimator : TimedTweenAnimator
     protected override float BuildCycle(Sequence sequence)
     {
         _fullTurn ??= FullTurn(_rotateDirectionType, _rotateAxisType);
-        sequence.Append(_rectTransform.TweenRotate(_fullTurn.Value, _duration, RotateMode.FastBeyond360).SetEase(_ease));
+
+        // A turn by 360 degrees from wherever the element stands: a turn to the angle 360 would depend on how
+        // the last cycle's end reads back, where 360 may come back as 0 or as a hair under 360.
+        sequence.Append(_rectTransform.TweenRotate(_fullTurn.Value, _duration, RotateMode.FastBeyond360).SetRelative().SetEase(_ease));
         return _duration + _nextAnimationDelay;
     }
 

@@ -33,11 +33,14 @@ internal static class GameScene
 
     public static void Build(Scene scene, GameController.BuildType buildType)
     {
-        var cameraObject = new GameObject(scene, "Main Camera") { Tag = "MainCamera" };
+        // The rig follows the hero and the camera inside it is free to shake: were both on one object, the
+        // follow would put the camera back in place every frame and no shake would ever show.
+        var cameraRig = new GameObject(scene, "Camera Rig");
+        var cameraObject = new GameObject(scene, "Main Camera", parent: cameraRig.Transform) { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = new Color(0.1f, 0.09f, 0.12f);
-        var follow = cameraObject.AddComponent<CameraFollow>(c =>
+        var follow = cameraRig.AddComponent<CameraFollow>(c =>
         {
             // The view stops where its edge meets the outside of the walls (the camera sits half a unit below
             // the followed height, hence the extra half unit upwards). At the top it may go on until the top

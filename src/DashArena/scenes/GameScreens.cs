@@ -176,7 +176,7 @@ internal static class GameScreens
         LabelledButton("Yes Button", window, GameArt.UIButtonGold, "Yes", new Vector2(0f, 124f), new Vector2(280f, 80f),
             static () => UIController.Instance?.UIGameContinue?.Yes());
         var noButton = LabelledButton("No Button", window, GameArt.UIButtonRed, "No", new Vector2(0f, 38f), new Vector2(200f, 64f),
-            static () => UIController.Instance?.UIHide());
+            static () => UIController.Instance?.UIGameContinue?.No());
         // The offer shows it only after a moment.
         noButton.GameObject.SetActive(false);
 

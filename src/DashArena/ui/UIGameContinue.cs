@@ -143,6 +143,21 @@ public sealed class UIGameContinue : UIScreen
         }
     }
 
+    /// <summary>
+    /// The No button: a refusal, also after Yes while a video is awaited. Closing the offer then tells the world
+    /// the continue failed, so the run ends on the game-over screen whether or not a video ever comes.
+    /// </summary>
+    public void No()
+    {
+        if (UIController.Instance is not { ActiveUI: UIController.UIType.GameContinue } screens)
+        {
+            return;
+        }
+
+        _selectedYes = false;
+        screens.UIHide();
+    }
+
     /// <summary>Grants the continue.</summary>
     public void GameContinue()
     {

@@ -273,6 +273,39 @@ public sealed class EnemyViewTests
         Assert.Equal(expected, dropped);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_hits_on_one_enemy_in_the_same_physics_step_defeat_it_once(bool shieldAndArrow)
+    {
+        using var host = new HeadlessHost(new HostOptions { Seed = 3 });
+        var scene = ActorScene.Load(host);
+        var world = WorldController.Instance!;
+
+        // Both hits already overlap the bowman's body (0.5 wide) when the step runs, and not each other.
+        var spot = shieldAndArrow ? new Vector2(0.7f, 0f) : new Vector2(5f, 0f);
+        var bowman = scene.Spawn(EnemyType.Bowman, spot, ActorScene.Point(spot), id: 1);
+        if (shieldAndArrow)
+        {
+            scene.Hero!.PlayerDash();
+        }
+        else
+        {
+            scene.Fire(7, spot - new Vector2(0.5f, 0f), Vector2.UnitX);
+        }
+
+        scene.Fire(8, spot + new Vector2(0.5f, 0f), -Vector2.UnitX);
+        Assert.Equal(1, world.NumberOfEnemiesAlive);
+
+        host.RunFrames(1);
+
+        Assert.True(scene.IsInPool(PoolType.GameEnemy, bowman));
+        Assert.Empty(scene.Flying<EnemyProjectile>());
+        Assert.Equal(1, SaveGameController.Instance!.SaveGameData.Score);
+        Assert.Equal(0, world.NumberOfEnemiesAlive);
+        Assert.Single(scene.Flying<PoolWorldUIObjectAnimator>());
+    }
+
     [Fact]
     public void With_the_coin_pool_exhausted_a_drop_is_skipped()
     {

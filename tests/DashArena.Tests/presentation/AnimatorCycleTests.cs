@@ -60,6 +60,36 @@ public sealed class AnimatorCycleTests
         }
     }
 
+    [Theory]
+    [InlineData(UIRectTransformFullRotationAnimator.RotateDirectionType.Backwards, 0f)]
+    [InlineData(UIRectTransformFullRotationAnimator.RotateDirectionType.Forwards, 90f)]
+    [InlineData(UIRectTransformFullRotationAnimator.RotateDirectionType.Backwards, 90f)]
+    public void Every_full_rotation_cycle_is_one_whole_turn_at_constant_speed_either_way_from_any_rest_angle(
+        UIRectTransformFullRotationAnimator.RotateDirectionType direction, float restDegrees)
+    {
+        using var scene = new AnimatorScene((element, _) =>
+        {
+            element.Transform.Rotation = Euler.AboutZ(restDegrees);
+            return element.AddComponent<UIRectTransformFullRotationAnimator>(a =>
+            {
+                a._animateOnStart = true;
+                a._rotateDirectionType = direction;
+            });
+        });
+        var backwards = direction == UIRectTransformFullRotationAnimator.RotateDirectionType.Backwards;
+        var previous = scene.Rect.Rotation;
+        for (var frame = 0; frame < 3 * 240; frame++)
+        {
+            scene.Host.RunFrames(1, AnimatorScene.Frame);
+            var current = scene.Rect.Rotation;
+            var step = Quaternion.Inverse(previous) * current;
+            var degrees = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(step.W))) * 180f / MathF.PI;
+            Assert.True(MathF.Abs(degrees - 1.5f) < 0.01f, $"frame {frame}: turned {degrees}°");
+            Assert.True(backwards ? step.Z * step.W > 0f : step.Z * step.W < 0f, $"frame {frame}: turned the wrong way");
+            previous = current;
+        }
+    }
+
     [Fact]
     public void A_step_list_with_a_1_s_step_and_a_05_s_pause_then_2_s_step_repeats_every_35_s()
     {
@@ -88,6 +118,39 @@ public sealed class AnimatorCycleTests
         }
 
         Assert.True(Vector3.Distance(AnimatorScene.SecondMarker, positions[period]) > Tolerance, "the second cycle did not start at 3.5 s");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_step_list_started_between_frames_reaches_its_last_marker_in_every_cycle(bool anchored)
+    {
+        // Started from outside the frame, the first cycle's wait ends in the same frame as its sequence.
+        using var scene = new AnimatorScene((element, s) => anchored
+            ? element.AddComponent<UIRectTransformAnchoredPositionAnimator>(a => a._uiRectTransformAnchoredPositionAnimatorDataArray =
+            [
+                new UIRectTransformAnchoredPositionAnimatorData { Position = s.First },
+                new UIRectTransformAnchoredPositionAnimatorData { Position = s.Second, DelayUntilStart = 0.5f, Duration = 2f },
+            ])
+            : element.AddComponent<TransformWorldPositionAnimator>(a => a._transformWorldPositionAnimatorDataArray =
+            [
+                new TransformWorldPositionAnimatorData { Position = s.First },
+                new TransformWorldPositionAnimatorData { Position = s.Second, DelayUntilStart = 0.5f, Duration = 2f },
+            ]));
+        scene.Animator.StartAnimation();
+        const int period = 210;
+        var positions = Record(scene, 3 * period + 2, s => anchored ? s.Rect.AnchoredPosition3D : s.Rect.Position);
+
+        for (var cycle = 0; cycle < 3; cycle++)
+        {
+            var closest = float.MaxValue;
+            for (var frame = cycle * period; frame < (cycle + 1) * period + 2; frame++)
+            {
+                closest = MathF.Min(closest, Vector3.Distance(AnimatorScene.SecondMarker, positions[frame]));
+            }
+
+            Assert.True(closest < Tolerance, $"cycle {cycle} stopped {closest} short of the last marker");
+        }
     }
 
     [Fact]

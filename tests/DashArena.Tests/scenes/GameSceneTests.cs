@@ -116,6 +116,75 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(PlayerController.Instance.GetComponent<Collider2D>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_yes_no_or_a_video_that_does_not_pay_ends_the_run_on_the_game_over_screen_and_no_offer_follows(bool videoFails)
+    {
+        OpenOnARun();
+        _host.RunSeconds(1f);
+        PlayerController.Instance!.PlayerDeath();
+        _host.RunSeconds(2.5f);
+        Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
+
+        // The publish build waits for a video after Yes; none comes, and the player presses No. A video that
+        // closes unpaid or fails to load closes the offer and opens the game-over screen itself.
+        ScreenPointer.Click(_host, Screens.UIGameContinue!, "Yes Button");
+        _host.RunSeconds(2f);
+        Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
+        if (videoFails)
+        {
+            Screens.UIHide();
+            Screens.DisplayUIGameOver();
+        }
+        else
+        {
+            ScreenPointer.Click(_host, Screens.UIGameContinue!, "No Button");
+        }
+
+        Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+        Assert.Equal(GameStateType.GameOver, World.CurrentGameState);
+        Assert.True(Screens.UIGameContinue!.GameContinueUsed);
+        var offers = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            _host.RunFrames(1);
+            offers += Screens.ActiveUI == UIType.GameContinue ? 1 : 0;
+        }
+
+        Assert.Equal(0, offers);
+        Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+        Assert.Equal(0f, _host.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Back_on_the_main_menu_after_a_death_the_hero_stands_at_the_centre_facing_right()
+    {
+        OpenOnARun(NetworkReachability.NotReachable);
+        _host.RunSeconds(1f);
+        var hero = PlayerController.Instance!;
+        _host.Script.SetKey(KeyCode.A, true);
+        _host.RunFrames(15);
+        _host.Script.SetKey(KeyCode.A, false);
+        Assert.NotEqual(0f, hero.Transform.Position.X);
+        Assert.Equal(-1f, hero.Transform.LocalScale.X);
+        hero.PlayerDeath();
+        _host.RunSeconds(2.5f);
+        Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+
+        ScreenPointer.Click(_host, Screens.UIGameOver!, "Main Menu Button");
+        _host.RunFrames(2);
+
+        Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
+        Assert.Equal(0f, hero.Transform.Position.X);
+        Assert.Equal(0f, hero.Transform.Position.Y);
+        Assert.Equal(System.Numerics.Vector3.One, hero.Transform.LocalScale);
+        Assert.True(hero.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.True(hero._spriteRendererItem!.Enabled);
+        Assert.False(hero._trailRendererL!.Emitting);
+        Assert.False(hero._trailRendererR!.Emitting);
+    }
+
     [Fact]
     public void Offline_a_death_goes_straight_to_the_game_over_screen()
     {
