@@ -1,4 +1,3 @@
-using System.Text.Json;
 using DashArena.Platform;
 
 namespace DashArena;
@@ -92,8 +91,9 @@ public sealed class SaveGameController : Behaviour
             loaded = SaveGameReader.Read(text);
             verified = SaveGameDigest.Verifies(text, loaded.HashOfContents);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception exception)
         {
+            // Whatever the file holds, the launch goes on: a failure the reader did not foresee is one more unreadable file.
             Unusable(replaceWhenUnusable, $"the save file could not be read: {exception.Message}");
             return;
         }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -124,6 +125,91 @@ public sealed class SaveGameRecoveryTests
         Assert.Empty(launches.Exceptions);
     }
 
+    public enum Outcome
+    {
+        /// <summary>Loaded and used; what could not be read took its new-record value.</summary>
+        Valid,
+
+        /// <summary>Loaded and used, but the digest does not match: the launch is hacked and the file stays as it is.</summary>
+        Flagged,
+
+        /// <summary>Not a save record: a new one replaces it.</summary>
+        Replaced,
+    }
+
+    /// <summary>Each is the saved sample (77 coins) with one hostile edit; "signed" ones carry a digest that matches.</summary>
+    public static TheoryData<string, Outcome> HostileFiles => new()
+    {
+        { "a lone surrogate in the version, signed", Outcome.Valid },
+        { "a lone surrogate in the version", Outcome.Flagged },
+        { "a lone surrogate in the pause time, signed", Outcome.Valid },
+        { "a lone surrogate in a member's name, signed", Outcome.Valid },
+        { "a lone surrogate in the digest", Outcome.Flagged },
+        { "escaped control characters in the version, signed", Outcome.Valid },
+        { "bytes that are not UTF-8 in the version", Outcome.Flagged },
+        { "a score of 400 digits, signed", Outcome.Valid },
+        { "a score with a huge exponent, signed", Outcome.Valid },
+        { "a raw control character in the version", Outcome.Replaced },
+        { "arrays nested deeper than any record", Outcome.Replaced },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_hostile_file_ends_valid_flagged_or_replaced_and_never_throws(string what, Outcome outcome)
+    {
+        using var launches = new SaveGameLaunches();
+        var first = launches.Launch();
+        first.SaveGameData.Coin = 77;
+        first.SaveGame();
+        var saved = launches.ReadFile();
+        var version = "\"Version\": \"" + SaveGameLaunches.AppVersion + "\"";
+        var edited = what.Replace(", signed", "", StringComparison.Ordinal) switch
+        {
+            "a lone surrogate in the version" => saved.Replace(version, "\"Version\": \"\\ud800\"", StringComparison.Ordinal),
+            "a lone surrogate in the pause time" => saved.Replace("\"03/27/2001 04:13:10 PM\"", "\"\\udfff\"", StringComparison.Ordinal),
+            "a lone surrogate in a member's name" => saved.Replace(version, version + ",\n  \"\\udc00Coin\": 5", StringComparison.Ordinal),
+            "a lone surrogate in the digest" => saved.Replace(first.SaveGameData.HashOfContents, "\\ud83d", StringComparison.Ordinal),
+            "escaped control characters in the version" => saved.Replace(version, "\"Version\": \"\\u0000\\u001b[2J\\b\"", StringComparison.Ordinal),
+            "bytes that are not UTF-8 in the version" => saved.Replace(version, "\"Version\": \"\uFFFE\"", StringComparison.Ordinal),
+            "a score of 400 digits" => saved.Replace("\"Score\": 0", "\"Score\": " + new string('9', 400), StringComparison.Ordinal),
+            "a score with a huge exponent" => saved.Replace("\"Score\": 0", "\"Score\": 1e999999999", StringComparison.Ordinal),
+            "a raw control character in the version" => saved.Replace(version, "\"Version\": \"2.4\u0007\"", StringComparison.Ordinal),
+            "arrays nested deeper than any record" => saved.Replace(version, version + ",\n  \"Deep\": " + new string('[', 100) + new string(']', 100), StringComparison.Ordinal),
+            _ => throw new ArgumentOutOfRangeException(nameof(what)),
+        };
+        Assert.NotEqual(saved, edited);
+        var bytes = Encoding.UTF8.GetBytes(what.EndsWith(", signed", StringComparison.Ordinal) ? SaveGameLaunches.Sign(edited) : edited);
+        if (what.StartsWith("bytes that are not UTF-8", StringComparison.Ordinal))
+        {
+            // U+FFFE's three bytes become a lone continuation byte and a byte that UTF-8 never uses.
+            bytes = ReplaceBytes(bytes, Encoding.UTF8.GetBytes("\uFFFE"), [0xBF, 0xFF]);
+        }
+
+        File.WriteAllBytes(launches.FilePath, bytes);
+
+        var controller = launches.Launch();
+
+        Assert.Empty(launches.Exceptions);
+        Assert.Equal(outcome == Outcome.Flagged, controller.Hacked);
+        Assert.Equal(outcome == Outcome.Replaced ? 0 : 77, controller.SaveGameData.Coin);
+        controller.SaveGameData.Coin += 1;
+        controller.SaveGame();
+        switch (outcome)
+        {
+            case Outcome.Flagged:
+                Assert.Equal(bytes, launches.ReadFileBytes());
+                break;
+            default:
+                Assert.Equal(SaveGameLaunches.Sign(launches.ReadFile()), launches.ReadFile());
+                var next = launches.Launch();
+                Assert.False(next.Hacked);
+                Assert.Equal(outcome == Outcome.Replaced ? 1 : 78, next.SaveGameData.Coin);
+                break;
+        }
+
+        Assert.Empty(launches.Exceptions);
+    }
+
     [Fact]
     public void A_stale_temporary_file_from_an_interrupted_write_leaves_the_save_intact()
     {
@@ -164,6 +250,13 @@ public sealed class SaveGameRecoveryTests
         Assert.Equal(SaveGameLaunches.AppVersion, controller.SaveGameData.Version);
         Assert.Empty(launches.Exceptions);
         Assert.Empty(Directory.GetFiles(launches.DirectoryPath));
+    }
+
+    private static byte[] ReplaceBytes(byte[] bytes, byte[] find, byte[] replacement)
+    {
+        var at = bytes.AsSpan().IndexOf(find);
+        Assert.True(at >= 0);
+        return [.. bytes[..at], .. replacement, .. bytes[(at + find.Length)..]];
     }
 
     /// <summary>The save text with one member's value replaced by <paramref name="value"/>, or the member removed when it is null.</summary>
