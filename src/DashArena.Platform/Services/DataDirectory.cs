@@ -38,12 +38,7 @@ public sealed class DataDirectory
     /// <summary>The full path of the file <paramref name="name"/>; throws <see cref="ArgumentException"/> for a name that is not plain.</summary>
     public string PathOf(string name)
     {
-        var error = NameError(name);
-        if (error is not null)
-        {
-            throw new ArgumentException($"\"{Printable(name)}\" is not a data file name: {error}.", nameof(name));
-        }
-
+        RequirePlainName(name);
         return System.IO.Path.Join(Path, name);
     }
 
@@ -75,6 +70,14 @@ public sealed class DataDirectory
             TryDelete(temporary);
             throw;
         }
+    }
+
+    /// <summary>Gives the file <paramref name="name"/> the name <paramref name="newName"/>; throws <see cref="IOException"/> when that name is taken.</summary>
+    public void Move(string name, string newName)
+    {
+        // Both names are checked before either path is built, so a bad one does not even create the directory.
+        RequirePlainName(newName);
+        File.Move(PathOf(name), PathOf(newName), overwrite: false);
     }
 
     /// <summary>Adds text at the end of the file, creating it when needed (for append-only logs).</summary>
@@ -131,6 +134,15 @@ public sealed class DataDirectory
         }
 
         return null;
+    }
+
+    private static void RequirePlainName(string name)
+    {
+        var error = NameError(name);
+        if (error is not null)
+        {
+            throw new ArgumentException($"\"{Printable(name)}\" is not a data file name: {error}.", nameof(name));
+        }
     }
 
     private void EnsureCreated()

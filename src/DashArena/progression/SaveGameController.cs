@@ -1,3 +1,4 @@
+using System.Globalization;
 using DashArena.Platform;
 
 namespace DashArena;
@@ -6,11 +7,16 @@ namespace DashArena;
 /// Holds the one <see cref="SaveGameData"/> record and keeps it in <see cref="SaveFileName"/> in the data
 /// directory. A persistent singleton that loads the file during its own creation, so the record is ready
 /// before any other component's first frame. A file whose digest does not match is still used, but marks the
-/// launch <see cref="Hacked"/>, and from then on nothing is written until the next launch checks again.
+/// launch <see cref="Hacked"/>, and from then on nothing is written until the next launch checks again. A file
+/// that cannot be read is moved aside (<see cref="UnreadableMark"/> and the UTC time added to its name) before a
+/// new record takes its place, so a player or support can still recover it.
 /// </summary>
 public sealed class SaveGameController : Behaviour
 {
     public const string SaveFileName = "GameData.dat";
+
+    /// <summary>Added to the save's name, with the time, to name an unreadable file kept aside.</summary>
+    public const string UnreadableMark = ".unreadable-";
 
     public static SaveGameController? Instance => ControllerRegistry.OfCurrentHost<SaveGameController>();
 
@@ -19,6 +25,10 @@ public sealed class SaveGameController : Behaviour
 
     [NotCloned]
     private SaveGameData _saveGameData = new();
+
+    /// <summary>The load found a file it could not read; it goes aside before anything is written in its place.</summary>
+    [NotCloned]
+    private bool _unreadableFileInTheWay;
 
     /// <summary>The file's digest did not match at load; stays set for the rest of the launch.</summary>
     public bool Hacked => _hacked;
@@ -54,6 +64,11 @@ public sealed class SaveGameController : Behaviour
         var signed = SaveGameWriter.ToJson(_saveGameData);
         try
         {
+            if (_unreadableFileInTheWay)
+            {
+                MoveUnreadableFileAside();
+            }
+
             Host.App.Data.WriteAllTextAtomic(SaveFileName, signed);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -121,6 +136,7 @@ public sealed class SaveGameController : Behaviour
             if (failure is not null)
             {
                 EngineLog.Warning($"Starting a new save: {failure}.");
+                _unreadableFileInTheWay = true;
             }
 
             EraseGame();
@@ -128,5 +144,35 @@ public sealed class SaveGameController : Behaviour
         }
 
         EngineLog.Warning($"The new save could not be read back ({failure ?? "there is no save file"}); it lasts for this launch only.");
+    }
+
+    /// <summary>
+    /// Renames the unreadable file to a name of its own beside the save; throws when it cannot, and then nothing
+    /// may be written over it.
+    /// </summary>
+    private void MoveUnreadableFileAside()
+    {
+        var data = Host.App.Data;
+        if (data.Exists(SaveFileName))
+        {
+            var kept = FreeNameAside(data);
+            data.Move(SaveFileName, kept);
+            EngineLog.Warning($"The unreadable save file is kept as {kept}.");
+        }
+
+        _unreadableFileInTheWay = false;
+    }
+
+    /// <summary>The save's name with the mark and the UTC time, which sort by time; a number follows when that name is taken.</summary>
+    private static string FreeNameAside(DataDirectory data)
+    {
+        var stamped = SaveFileName + UnreadableMark + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var name = stamped;
+        for (var number = 2; data.Exists(name); number++)
+        {
+            name = stamped + "-" + number.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return name;
     }
 }

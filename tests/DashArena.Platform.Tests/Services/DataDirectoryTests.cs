@@ -89,6 +89,8 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Throws<ArgumentException>(() => DataFiles.ReadAllText(name));
         Assert.Throws<ArgumentException>(() => DataFiles.Exists(name));
         Assert.Throws<ArgumentException>(() => DataFiles.Delete(name));
+        Assert.Throws<ArgumentException>(() => host.App.Data.Move(name, "kept"));
+        Assert.Throws<ArgumentException>(() => host.App.Data.Move("kept", name));
         // Refused before any path is built: not even the data directory was created.
         Assert.Empty(Directory.GetFileSystemEntries(_temp.Root));
     }

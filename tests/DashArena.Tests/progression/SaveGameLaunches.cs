@@ -39,6 +39,10 @@ internal sealed class SaveGameLaunches : IDisposable
         return controller!;
     }
 
+    /// <summary>The unreadable files a launch moved aside, by name.</summary>
+    public string[] KeptFiles() =>
+        [.. Directory.GetFileSystemEntries(DirectoryPath, SaveGameController.SaveFileName + ".unreadable-*").Select(Path.GetFileName).Order()!];
+
     public string ReadFile() => File.ReadAllText(FilePath, Utf8);
 
     public byte[] ReadFileBytes() => File.ReadAllBytes(FilePath);

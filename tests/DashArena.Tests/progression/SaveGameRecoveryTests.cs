@@ -40,11 +40,31 @@ public sealed class SaveGameRecoveryTests
             launches.WriteFile(what == "cut in the middle" ? saved[..(saved.Length / 2)] : content);
         }
 
+        var unreadable = launches.ReadFileBytes();
         var controller = launches.Launch();
 
         Assert.False(controller.Hacked, what);
         Assert.Equal(0, controller.SaveGameData.Coin);
         Assert.Equal(SaveGameLaunches.Sign(launches.ReadFile()), launches.ReadFile());
+        AssertKeptAside(launches, unreadable);
+        Assert.False(launches.Launch().Hacked);
+        Assert.Single(launches.KeptFiles());
+        Assert.Empty(launches.Exceptions);
+    }
+
+    [Fact]
+    public void Every_unreadable_file_is_kept_however_quickly_they_follow_each_other()
+    {
+        using var launches = new SaveGameLaunches();
+        launches.Launch();
+        for (var i = 0; i < 3; i++)
+        {
+            launches.WriteFile("not a save " + i);
+            launches.Launch();
+        }
+
+        var kept = launches.KeptFiles().Select(name => File.ReadAllText(Path.Join(launches.DirectoryPath, name))).Order();
+        Assert.Equal(["not a save 0", "not a save 1", "not a save 2"], kept);
         Assert.False(launches.Launch().Hacked);
         Assert.Empty(launches.Exceptions);
     }
@@ -194,6 +214,15 @@ public sealed class SaveGameRecoveryTests
         Assert.Equal(outcome == Outcome.Replaced ? 0 : 77, controller.SaveGameData.Coin);
         controller.SaveGameData.Coin += 1;
         controller.SaveGame();
+        if (outcome == Outcome.Replaced)
+        {
+            AssertKeptAside(launches, bytes);
+        }
+        else
+        {
+            Assert.Empty(launches.KeptFiles());
+        }
+
         switch (outcome)
         {
             case Outcome.Flagged:
@@ -250,6 +279,14 @@ public sealed class SaveGameRecoveryTests
         Assert.Equal(SaveGameLaunches.AppVersion, controller.SaveGameData.Version);
         Assert.Empty(launches.Exceptions);
         Assert.Empty(Directory.GetFiles(launches.DirectoryPath));
+    }
+
+    /// <summary>The one file moved aside holds <paramref name="bytes"/>, under the save's name, a mark and a UTC time.</summary>
+    private static void AssertKeptAside(SaveGameLaunches launches, byte[] bytes)
+    {
+        var kept = Assert.Single(launches.KeptFiles());
+        Assert.Matches(@"^GameData\.dat\.unreadable-20\d{6}T\d{6}Z(-\d+)?$", kept);
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Join(launches.DirectoryPath, kept)));
     }
 
     private static byte[] ReplaceBytes(byte[] bytes, byte[] find, byte[] replacement)
