@@ -44,6 +44,9 @@ public sealed class DataDirectory
 
     public bool Exists(string name) => File.Exists(PathOf(name));
 
+    /// <summary>What <paramref name="name"/> is, found from its metadata without opening it.</summary>
+    public DataEntryKind KindOf(string name) => EntryKindProbe.Of(PathOf(name));
+
     /// <summary>The whole file as text; throws <see cref="FileNotFoundException"/> when it does not exist.</summary>
     public string ReadAllText(string name) => File.ReadAllText(PathOf(name), Utf8);
 
@@ -72,12 +75,24 @@ public sealed class DataDirectory
         }
     }
 
-    /// <summary>Gives the file <paramref name="name"/> the name <paramref name="newName"/>; throws <see cref="IOException"/> when that name is taken.</summary>
+    /// <summary>
+    /// Gives the entry <paramref name="name"/>, of whatever kind, the name <paramref name="newName"/> without opening
+    /// it (a link is renamed, not what it points to); throws <see cref="IOException"/> when that name is taken.
+    /// </summary>
     public void Move(string name, string newName)
     {
         // Both names are checked before either path is built, so a bad one does not even create the directory.
         RequirePlainName(newName);
-        File.Move(PathOf(name), PathOf(newName), overwrite: false);
+        var from = PathOf(name);
+        var to = PathOf(newName);
+        if (Directory.Exists(from))
+        {
+            Directory.Move(from, to);
+        }
+        else
+        {
+            File.Move(from, to, overwrite: false);
+        }
     }
 
     /// <summary>Adds text at the end of the file, creating it when needed (for append-only logs).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DashArena.Platform;
 
@@ -8,7 +9,7 @@ namespace DashArena;
 /// directory. A persistent singleton that loads the file during its own creation, so the record is ready
 /// before any other component's first frame. A file whose digest does not match is still used, but marks the
 /// launch <see cref="Hacked"/>, and from then on nothing is written until the next launch checks again. A file
-/// that cannot be read is moved aside (<see cref="UnreadableMark"/> and the UTC time added to its name) before a
+/// that cannot be read, or that is no regular file at all, is moved aside (<see cref="UnreadableMark"/> and the UTC time added to its name) before a
 /// new record takes its place, so a player or support can still recover it.
 /// </summary>
 public sealed class SaveGameController : Behaviour
@@ -91,25 +92,9 @@ public sealed class SaveGameController : Behaviour
 
     private void Load(bool replaceWhenUnusable)
     {
-        SaveGameData loaded;
-        bool verified;
-        try
+        if (!TryRead(out var loaded, out var verified, out var failure))
         {
-            var data = Host.App.Data;
-            if (!data.Exists(SaveFileName))
-            {
-                Unusable(replaceWhenUnusable, null);
-                return;
-            }
-
-            var text = data.ReadAllText(SaveFileName);
-            loaded = SaveGameReader.Read(text);
-            verified = SaveGameDigest.Verifies(text, loaded.HashOfContents);
-        }
-        catch (Exception exception)
-        {
-            // Whatever the file holds, the launch goes on: a failure the reader did not foresee is one more unreadable file.
-            Unusable(replaceWhenUnusable, $"the save file could not be read: {exception.Message}");
+            Unusable(replaceWhenUnusable, failure);
             return;
         }
 
@@ -124,6 +109,39 @@ public sealed class SaveGameController : Behaviour
         if (!string.Equals(loaded.Version, Host.App.Version, StringComparison.Ordinal))
         {
             loaded.UIRateGameEnabled = true;
+        }
+    }
+
+    /// <summary>Reads and checks the file; false when it cannot be used, with why (null when there is none).</summary>
+    private bool TryRead([NotNullWhen(true)] out SaveGameData? loaded, out bool verified, out string? failure)
+    {
+        loaded = null;
+        verified = false;
+        failure = null;
+        try
+        {
+            var data = Host.App.Data;
+            switch (data.KindOf(SaveFileName))
+            {
+                case DataEntryKind.None:
+                    return false;
+                case DataEntryKind.Other:
+                    // Never opened: a named pipe would block the launch, a device might never end.
+                    failure = "the save file is not a regular file";
+                    return false;
+            }
+
+            var text = data.ReadAllText(SaveFileName);
+            loaded = SaveGameReader.Read(text);
+            verified = SaveGameDigest.Verifies(text, loaded.HashOfContents);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            // Whatever the file holds, the launch goes on: a failure the reader did not foresee is one more unreadable file.
+            loaded = null;
+            failure = $"the save file could not be read: {exception.Message}";
+            return false;
         }
     }
 
@@ -153,7 +171,7 @@ public sealed class SaveGameController : Behaviour
     private void MoveUnreadableFileAside()
     {
         var data = Host.App.Data;
-        if (data.Exists(SaveFileName))
+        if (data.KindOf(SaveFileName) != DataEntryKind.None)
         {
             var kept = FreeNameAside(data);
             data.Move(SaveFileName, kept);
@@ -168,7 +186,7 @@ public sealed class SaveGameController : Behaviour
     {
         var stamped = SaveFileName + UnreadableMark + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var name = stamped;
-        for (var number = 2; data.Exists(name); number++)
+        for (var number = 2; data.KindOf(name) != DataEntryKind.None; number++)
         {
             name = stamped + "-" + number.ToString(CultureInfo.InvariantCulture);
         }

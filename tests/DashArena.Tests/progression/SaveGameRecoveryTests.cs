@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using DashArena.Testing;
 
 namespace DashArena.Tests.Progression;
 
@@ -262,12 +263,70 @@ public sealed class SaveGameRecoveryTests
         Assert.Empty(launches.Exceptions);
     }
 
+    public static TheoryData<string> EntriesThatAreNoFile => new()
+    {
+        "a directory",
+        "a named pipe",
+        "a dangling link",
+        "a link to a named pipe",
+        "a link to an endless device",
+    };
+
+    [Theory]
+    [MemberData(nameof(EntriesThatAreNoFile))]
+    public void A_save_that_is_no_regular_file_is_moved_aside_unopened_and_a_new_record_takes_its_place(string what)
+    {
+        using var launches = new SaveGameLaunches();
+        var elsewhere = Path.Join(launches.DirectoryPath, "elsewhere");
+        switch (what)
+        {
+            case "a directory":
+                Directory.CreateDirectory(launches.FilePath);
+                File.WriteAllText(Path.Join(launches.FilePath, "inside"), "kept");
+                break;
+            case "a named pipe":
+                SpecialFiles.MakeNamedPipe(launches.FilePath);
+                break;
+            case "a dangling link":
+                File.CreateSymbolicLink(launches.FilePath, "nowhere");
+                break;
+            case "a link to a named pipe":
+                SpecialFiles.MakeNamedPipe(elsewhere);
+                File.CreateSymbolicLink(launches.FilePath, elsewhere);
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(launches.FilePath, "/dev/zero");
+                break;
+        }
+
+        var kind = SpecialFiles.KindOf(launches.FilePath);
+
+        SpecialFiles.WithinLimit(TimeSpan.FromSeconds(30), () =>
+        {
+            var controller = launches.Launch();
+            Assert.False(controller.Hacked);
+            controller.SaveGameData.Coin = 9;
+            controller.SaveGame();
+        });
+
+        Assert.Equal("regular file", SpecialFiles.KindOf(launches.FilePath));
+        var kept = Path.Join(launches.DirectoryPath, Assert.Single(launches.KeptFiles()));
+        Assert.Equal(kind, SpecialFiles.KindOf(kept));
+        if (what == "a directory")
+        {
+            Assert.Equal("kept", File.ReadAllText(Path.Join(kept, "inside")));
+        }
+
+        Assert.Equal(9, launches.Launch().SaveGameData.Coin);
+        Assert.Empty(launches.Exceptions);
+    }
+
     [Fact]
     public void A_save_file_that_cannot_be_written_leaves_a_new_record_in_memory_without_failing()
     {
-        using var launches = new SaveGameLaunches();
-        // A directory where the file belongs: it can be neither read nor replaced.
-        Directory.CreateDirectory(launches.FilePath);
+        using var launches = new SaveGameLaunches(dataFolder: "blocked");
+        // A plain file where the data directory belongs: nothing can be read or written in it, even by a user who may write anywhere.
+        File.WriteAllText(launches.DirectoryPath, "");
 
         var controller = launches.Launch();
         controller.SaveGameData.Coin = 3;
@@ -278,7 +337,7 @@ public sealed class SaveGameRecoveryTests
         Assert.Equal(0, controller.SaveGameData.Coin);
         Assert.Equal(SaveGameLaunches.AppVersion, controller.SaveGameData.Version);
         Assert.Empty(launches.Exceptions);
-        Assert.Empty(Directory.GetFiles(launches.DirectoryPath));
+        Assert.Equal("", File.ReadAllText(launches.DirectoryPath));
     }
 
     /// <summary>The one file moved aside holds <paramref name="bytes"/>, under the save's name, a mark and a UTC time.</summary>
