@@ -44,6 +44,7 @@ public sealed class SaveGameController : Behaviour
             return;
         }
 
+        RemoveStaleTemporaryFiles();
         LoadGame();
     }
 
@@ -109,6 +110,23 @@ public sealed class SaveGameController : Behaviour
         if (!string.Equals(loaded.Version, Host.App.Version, StringComparison.Ordinal))
         {
             loaded.UIRateGameEnabled = true;
+        }
+    }
+
+    /// <summary>A launch killed in the middle of a save leaves its temporary file behind; this launch has not written yet.</summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        try
+        {
+            var removed = Host.App.Data.RemoveStaleTemporaryFiles(SaveFileName);
+            if (removed > 0)
+            {
+                EngineLog.Info($"Removed {removed} temporary file(s) of an interrupted save.");
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The temporary files of interrupted saves could not be looked for: {exception.Message}");
         }
     }
 

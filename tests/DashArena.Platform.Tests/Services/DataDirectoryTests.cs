@@ -196,6 +196,7 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Throws<ArgumentException>(() => host.App.Data.Move(name, "kept"));
         Assert.Throws<ArgumentException>(() => host.App.Data.Move("kept", name));
         Assert.Throws<ArgumentException>(() => host.App.Data.KindOf(name));
+        Assert.Throws<ArgumentException>(() => host.App.Data.RemoveStaleTemporaryFiles(name));
         // Refused before any path is built: not even the data directory was created.
         Assert.Empty(Directory.GetFileSystemEntries(_temp.Root));
     }

@@ -241,19 +241,49 @@ public sealed class SaveGameRecoveryTests
     }
 
     [Fact]
-    public void A_stale_temporary_file_from_an_interrupted_write_leaves_the_save_intact()
+    public void A_stale_temporary_file_from_an_interrupted_write_leaves_the_save_intact_and_the_next_start_removes_only_such_files()
     {
         using var launches = new SaveGameLaunches();
         var first = launches.Launch();
         first.SaveGameData.Coin = 77;
         first.SaveGame();
-        var interrupted = Path.Combine(launches.DirectoryPath, "." + SaveGameController.SaveFileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        string Beside(string name) => Path.Combine(launches.DirectoryPath, name);
+        var interrupted = Beside("." + SaveGameController.SaveFileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
         var partial = launches.ReadFile().Replace("\"Coin\": 77", "\"Coin\": 999999", StringComparison.Ordinal);
         File.WriteAllText(interrupted, partial[..(partial.Length / 3)]);
+        var another = Beside("." + SaveGameController.SaveFileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        File.WriteAllText(another, "");
+
+        // Names the atomic write never gives its temporary files, and entries that are no regular file.
+        var hex = Guid.NewGuid().ToString("N");
+        string[] others =
+        [
+            "." + SaveGameController.SaveFileName + "." + hex.ToUpperInvariant() + ".tmp",
+            "." + SaveGameController.SaveFileName + "." + hex[1..] + ".tmp",
+            "." + SaveGameController.SaveFileName + "." + Guid.NewGuid().ToString("D") + ".tmp",
+            "." + SaveGameController.SaveFileName + "." + hex + ".tmp.bak",
+            "." + SaveGameController.SaveFileName + ".tmp",
+            SaveGameController.SaveFileName + "." + hex + ".tmp",
+            ".Debug.dat." + hex + ".tmp",
+        ];
+        foreach (var name in others)
+        {
+            File.WriteAllText(Beside(name), "not ours");
+        }
+
+        var directory = Beside("." + SaveGameController.SaveFileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        Directory.CreateDirectory(directory);
+        var link = Beside("." + SaveGameController.SaveFileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        File.CreateSymbolicLink(link, Beside(others[0]));
 
         var controller = launches.Launch();
         Assert.False(controller.Hacked);
         Assert.Equal(77, controller.SaveGameData.Coin);
+        Assert.False(File.Exists(interrupted));
+        Assert.False(File.Exists(another));
+        Assert.All(others, name => Assert.Equal("not ours", File.ReadAllText(Beside(name))));
+        Assert.True(Directory.Exists(directory));
+        Assert.Equal(Beside(others[0]), new FileInfo(link).LinkTarget);
 
         controller.SaveGameData.Coin = 78;
         controller.SaveGame();
