@@ -31,11 +31,26 @@ public sealed class SaveGameController : Behaviour
     [NotCloned]
     private bool _unreadableFileInTheWay;
 
+    [NotCloned]
+    private string? _saveFailureReason;
+
+    [NotCloned]
+    private int _saveFailures;
+
     /// <summary>The file's digest did not match at load; stays set for the rest of the launch.</summary>
     public bool Hacked => _hacked;
 
     /// <summary>The live record.</summary>
     public SaveGameData SaveGameData => _saveGameData;
+
+    /// <summary>Why the last save could not be written, in the player's words ("the disk is full"); null while saving works.</summary>
+    public string? SaveFailureReason => _saveFailureReason;
+
+    /// <summary>
+    /// How often saving has started to fail in this launch: it counts a failed save that follows a working one
+    /// (or none), not every failed save, so that the player is told once each time saving breaks.
+    /// </summary>
+    public int SaveFailures => _saveFailures;
 
     protected override void Awake()
     {
@@ -50,8 +65,9 @@ public sealed class SaveGameController : Behaviour
 
     /// <summary>
     /// Writes the whole record with a fresh digest, unless <see cref="Hacked"/>. The file is replaced in one
-    /// step, so a failed write leaves the previous save intact; the failure is logged and the record stays in
-    /// memory for the next save to try again.
+    /// step, so a failed write leaves the previous save intact; the failure is logged, kept in
+    /// <see cref="SaveFailureReason"/> for the screens to tell the player, and the record stays in memory for the
+    /// next save to try again.
     /// </summary>
     public void SaveGame()
     {
@@ -75,9 +91,34 @@ public sealed class SaveGameController : Behaviour
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning($"The game could not be saved ({exception.Message}); progress is kept in memory until a save succeeds.");
+            if (_saveFailureReason is null)
+            {
+                _saveFailures = SaturatingInt.Add(_saveFailures, 1);
+                EngineLog.Warning($"The game could not be saved ({exception.Message}); progress is kept in memory until a save succeeds.");
+            }
+
+            _saveFailureReason = ReasonSavingFailed(exception);
+            return;
+        }
+
+        if (_saveFailureReason is not null)
+        {
+            _saveFailureReason = null;
+            EngineLog.Info("The game is saved again.");
         }
     }
+
+    /// <summary>What stopped a save, as the player is told it: a full disk, a folder that may not be written, one that is gone, or anything else.</summary>
+    internal static string ReasonSavingFailed(Exception failure) => failure switch
+    {
+        UnauthorizedAccessException => "the save folder is read-only",
+        DirectoryNotFoundException => "the save folder is missing",
+        // Unix error numbers (no space, quota exceeded) and Windows HRESULTs (disk full, handle disk full).
+        IOException { HResult: 28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } => "the disk is full",
+        // Unix: read-only file system.
+        IOException { HResult: 30 } => "the save folder is read-only",
+        _ => "the save folder can't be written",
+    };
 
     /// <summary>Reads the file into the record; a missing or unreadable file is replaced by a new record.</summary>
     public void LoadGame() => Load(replaceWhenUnusable: true);
