@@ -62,13 +62,13 @@ internal static class EntryKindProbe
             return true;
         }
 
-        // An old kernel or a sandbox that refuses the call: .NET decides. Anything else (a loop of links,
-        // no permission to look) is no file that could be read.
+        // An old kernel or a sandbox that refuses the call: .NET decides.
         if (error is NotImplemented or NotPermitted)
         {
             return false;
         }
 
+        // Anything else (a loop of links, no permission to look) is no file that could be read.
         kind = DataEntryKind.Other;
         return true;
     }

@@ -9,8 +9,8 @@ namespace DashArena;
 /// directory. A persistent singleton that loads the file during its own creation, so the record is ready
 /// before any other component's first frame. A file whose digest does not match is still used, but marks the
 /// launch <see cref="Hacked"/>, and from then on nothing is written until the next launch checks again. A file
-/// that cannot be read, or that is no regular file at all, is moved aside (<see cref="UnreadableMark"/> and the UTC time added to its name) before a
-/// new record takes its place, so a player or support can still recover it.
+/// that cannot be read, or that is no regular file at all, is moved aside (<see cref="UnreadableMark"/> and the
+/// UTC time added to its name) before a new record takes its place, so a player or support can still recover it.
 /// </summary>
 public sealed class SaveGameController : Behaviour
 {

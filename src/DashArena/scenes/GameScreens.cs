@@ -7,7 +7,8 @@ namespace DashArena;
 /// <summary>
 /// Builds the screen canvas of the game scene: the canvas with its <see cref="UIController"/>, the template of the
 /// dimming UI background, the in-game HUD, the menu screens, the pause, continue and game-over overlays and the
-/// two dialogs, and the notice that saving fails, laid out on a 540 x 960 portrait canvas. Every screen is a full-canvas object whose first child is the panel its animator moves.
+/// two dialogs, and the notice that saving fails, laid out on a 540 x 960 portrait canvas. Every screen is a
+/// full-canvas object whose first child is the panel its animator moves.
 /// </summary>
 internal static class GameScreens
 {
