@@ -13,6 +13,8 @@ public sealed class DataDirectory
 {
     public const int MaximumNameLength = 128;
 
+    private const string TemporarySuffix = ".tmp";
+
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly string _path;
@@ -38,16 +40,14 @@ public sealed class DataDirectory
     /// <summary>The full path of the file <paramref name="name"/>; throws <see cref="ArgumentException"/> for a name that is not plain.</summary>
     public string PathOf(string name)
     {
-        var error = NameError(name);
-        if (error is not null)
-        {
-            throw new ArgumentException($"\"{Printable(name)}\" is not a data file name: {error}.", nameof(name));
-        }
-
+        RequirePlainName(name);
         return System.IO.Path.Join(Path, name);
     }
 
     public bool Exists(string name) => File.Exists(PathOf(name));
+
+    /// <summary>What <paramref name="name"/> is, found from its metadata without opening it.</summary>
+    public DataEntryKind KindOf(string name) => EntryKindProbe.Of(PathOf(name));
 
     /// <summary>The whole file as text; throws <see cref="FileNotFoundException"/> when it does not exist.</summary>
     public string ReadAllText(string name) => File.ReadAllText(PathOf(name), Utf8);
@@ -59,7 +59,7 @@ public sealed class DataDirectory
     public void WriteAllTextAtomic(string name, string text)
     {
         var target = PathOf(name);
-        var temporary = System.IO.Path.Join(_path, $".{name}.{Guid.NewGuid():N}.tmp");
+        var temporary = System.IO.Path.Join(_path, TemporaryPrefix(name) + Guid.NewGuid().ToString("N") + TemporarySuffix);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -75,6 +75,55 @@ public sealed class DataDirectory
             TryDelete(temporary);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Gives the entry <paramref name="name"/>, of whatever kind, the name <paramref name="newName"/> without opening
+    /// it (a link is renamed, not what it points to); throws <see cref="IOException"/> when that name is taken.
+    /// </summary>
+    public void Move(string name, string newName)
+    {
+        // Both names are checked before either path is built, so a bad one does not even create the directory.
+        RequirePlainName(newName);
+        var from = PathOf(name);
+        var to = PathOf(newName);
+        if (Directory.Exists(from))
+        {
+            Directory.Move(from, to);
+        }
+        else
+        {
+            File.Move(from, to, overwrite: false);
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that <see cref="WriteAllTextAtomic"/> left for <paramref name="name"/> when a write
+    /// was cut short (the process killed between writing and renaming). Only regular files named exactly as that
+    /// write names them go; a link, a directory or any other name is never touched. Call it before this process
+    /// writes <paramref name="name"/>. A file that cannot be deleted is logged and left.
+    /// </summary>
+    /// <returns>How many were deleted.</returns>
+    public int RemoveStaleTemporaryFiles(string name)
+    {
+        RequirePlainName(name);
+        var prefix = TemporaryPrefix(name);
+        var options = new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = true, MatchType = MatchType.Simple, MatchCasing = MatchCasing.CaseSensitive };
+        var removed = 0;
+        foreach (var path in Directory.EnumerateFiles(Path, prefix + "*" + TemporarySuffix, options))
+        {
+            if (!IsTemporaryName(System.IO.Path.GetFileName(path), prefix) || new FileInfo(path).LinkTarget is not null || EntryKindProbe.Of(path) != DataEntryKind.File)
+            {
+                continue;
+            }
+
+            if (TryDelete(path))
+            {
+                removed++;
+            }
+        }
+
+        return removed;
     }
 
     /// <summary>Adds text at the end of the file, creating it when needed (for append-only logs).</summary>
@@ -133,6 +182,38 @@ public sealed class DataDirectory
         return null;
     }
 
+    /// <summary>A temporary file's name: this prefix, a new <see cref="Guid"/> as 32 lowercase hexadecimal digits, <see cref="TemporarySuffix"/>.</summary>
+    private static string TemporaryPrefix(string name) => "." + name + ".";
+
+    private static bool IsTemporaryName(string fileName, string prefix)
+    {
+        if (fileName.Length != prefix.Length + 32 + TemporarySuffix.Length
+            || !fileName.StartsWith(prefix, StringComparison.Ordinal)
+            || !fileName.EndsWith(TemporarySuffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        foreach (var c in fileName.AsSpan(prefix.Length, 32))
+        {
+            if (!char.IsAsciiHexDigitLower(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void RequirePlainName(string name)
+    {
+        var error = NameError(name);
+        if (error is not null)
+        {
+            throw new ArgumentException($"\"{Printable(name)}\" is not a data file name: {error}.", nameof(name));
+        }
+    }
+
     private void EnsureCreated()
     {
         if (_created)
@@ -144,15 +225,17 @@ public sealed class DataDirectory
         _created = true;
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning($"Could not remove the temporary file {path}: {exception.Message}");
+            return false;
         }
     }
 

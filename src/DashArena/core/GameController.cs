@@ -118,11 +118,11 @@ public sealed partial class GameController : Behaviour
 
     protected override void Awake() => Singletons.ClaimPersistent(this);
 
-    /// <summary>Adds to the run's score; not clamped and not saved (the game-over screen saves).</summary>
+    /// <summary>Adds to the run's score, stopping at the largest number; not saved (the game-over screen saves).</summary>
     public void AddScore(int amount, float duration)
     {
         var data = SaveGameData;
-        data.Score += amount;
+        data.Score = SaturatingInt.Add(data.Score, amount);
         _uiViewScore?.UpdateScoreText(duration);
     }
 
@@ -134,11 +134,11 @@ public sealed partial class GameController : Behaviour
         _uiViewScore?.UpdateScoreText(duration);
     }
 
-    /// <summary>Adds to the coin balance (not clamped) and saves.</summary>
+    /// <summary>Adds to the coin balance, stopping at the largest number but not at 0, and saves.</summary>
     public void AddCoin(int amount, float duration)
     {
         var data = SaveGameData;
-        data.Coin += amount;
+        data.Coin = SaturatingInt.Add(data.Coin, amount);
         SaveGameController.Instance!.SaveGame();
         _uiViewCoin?.UpdateCoinText(duration);
     }
@@ -147,7 +147,7 @@ public sealed partial class GameController : Behaviour
     public void RemoveCoin(int amount, float duration)
     {
         var data = SaveGameData;
-        data.Coin = Math.Max(0, data.Coin - amount);
+        data.Coin = Math.Max(0, SaturatingInt.Subtract(data.Coin, amount));
         SaveGameController.Instance!.SaveGame();
         _uiViewCoin?.UpdateCoinText(duration);
     }
@@ -161,9 +161,9 @@ public sealed partial class GameController : Behaviour
         _uiViewCoin?.UpdateCoinText(duration);
     }
 
-    public void IncrementGamePlayCounter() => _gamePlayCounter++;
+    public void IncrementGamePlayCounter() => _gamePlayCounter = SaturatingInt.Add(_gamePlayCounter, 1);
 
-    public void IncrementGameOverCounter() => _gameOverCounter++;
+    public void IncrementGameOverCounter() => _gameOverCounter = SaturatingInt.Add(_gameOverCounter, 1);
 
     public void ResetGameCounters()
     {

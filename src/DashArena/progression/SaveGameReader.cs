@@ -9,7 +9,8 @@ namespace DashArena;
 /// and throws <see cref="JsonException"/>. Within that, the reader is forgiving member by member: a member that
 /// is missing or null, a number out of its member's range, or an array of the wrong length takes the
 /// new-record value, so no later use of the record can fail on it. Unknown members are ignored; a repeated
-/// member counts with its last value.
+/// member counts with its last value. A string whose escapes make no text (a lone surrogate) counts as a value
+/// out of range, and a member name like that as an unknown member.
 /// </summary>
 internal static class SaveGameReader
 {
@@ -34,10 +35,15 @@ internal static class SaveGameReader
                 continue;
             }
 
-            switch (member.Name)
+            if (!TryReadName(member, out var name))
+            {
+                continue;
+            }
+
+            switch (name)
             {
                 case nameof(SaveGameData.Version):
-                    data.Version = ReadString(member);
+                    data.Version = ReadString(member, fresh.Version);
                     break;
                 case nameof(SaveGameData.Score):
                     data.Score = ReadInt(member, 0, int.MaxValue, fresh.Score);
@@ -118,7 +124,7 @@ internal static class SaveGameReader
                     data.AdsTemporarilyDisabledTimeLeft = ReadDateTimeText(member, fresh.AdsTemporarilyDisabledTimeLeft);
                     break;
                 case nameof(SaveGameData.HashOfContents):
-                    data.HashOfContents = ReadString(member);
+                    data.HashOfContents = ReadString(member, fresh.HashOfContents);
                     break;
             }
         }
@@ -126,8 +132,37 @@ internal static class SaveGameReader
         return data;
     }
 
-    private static string ReadString(JsonProperty member) =>
-        member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : throw WrongKind(member, "a string");
+    private static bool TryReadName(JsonProperty member, out string name)
+    {
+        try
+        {
+            name = member.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static string ReadString(JsonProperty member, string newRecordValue)
+    {
+        if (member.Value.ValueKind != JsonValueKind.String)
+        {
+            throw WrongKind(member, "a string");
+        }
+
+        try
+        {
+            return member.Value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // Escapes that decode to no valid text, such as half of a surrogate pair.
+            return newRecordValue;
+        }
+    }
 
     private static bool ReadBool(JsonProperty member) => member.Value.ValueKind switch
     {
@@ -156,7 +191,7 @@ internal static class SaveGameReader
     /// <summary>A date-time text in the record's pattern; any other text would fail where the ad pause reads it.</summary>
     private static string ReadDateTimeText(JsonProperty member, string newRecordValue)
     {
-        var text = ReadString(member);
+        var text = ReadString(member, newRecordValue);
         return DateTime.TryParseExact(text, SaveGameData.DateTimePattern, CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
             ? text
             : newRecordValue;

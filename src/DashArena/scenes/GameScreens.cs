@@ -7,7 +7,8 @@ namespace DashArena;
 /// <summary>
 /// Builds the screen canvas of the game scene: the canvas with its <see cref="UIController"/>, the template of the
 /// dimming UI background, the in-game HUD, the menu screens, the pause, continue and game-over overlays and the
-/// two dialogs, laid out on a 540 x 960 portrait canvas. Every screen is a full-canvas object whose first child is the panel its animator moves.
+/// two dialogs, and the notice that saving fails, laid out on a 540 x 960 portrait canvas. Every screen is a
+/// full-canvas object whose first child is the panel its animator moves.
 /// </summary>
 internal static class GameScreens
 {
@@ -59,8 +60,38 @@ internal static class GameScreens
         controller._uiGameOver = BuildGameOver(root);
         controller._uiConfirm = DialogScreens.BuildConfirm(root);
         controller._uiInfo = DialogScreens.BuildInfo(root);
+        BuildSaveFailureNotice(root);
 
         return new BuiltScreens(canvas, controller, game, scoreView, coinView, dashButton, dashFill);
+    }
+
+    /// <summary>Below the counters, over everything else; it lets every touch through to what lies beneath.</summary>
+    private static void BuildSaveFailureNotice(RectTransform root)
+    {
+        var notice = Stretch("Save Failure Notice", root);
+        var panel = Element("Notice Panel", notice, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -122f), new Vector2(500f, 76f));
+        // An opaque backing under the HUD's see-through frame: the line must read over any screen.
+        var backing = panel.GameObject.AddComponent<Image>();
+        backing.Sprite = SpriteFactory.Solid();
+        backing.Color = Night;
+        backing.RaycastTarget = false;
+        var frame = Stretch("Frame", panel).GameObject.AddComponent<Image>();
+        frame.Sprite = GameArt.Sprite(GameArt.UIPanelDark);
+        frame.Type = ImageType.Sliced;
+        frame.PixelsPerUnitMultiplier = PanelPixelsPerUnit;
+        frame.RaycastTarget = false;
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        var text = Label("Message", panel, "", 22f, Parchment, TextAnchor.MiddleCenter);
+        text.RectTransform.StretchToParent();
+        text.RectTransform.SizeDelta = new Vector2(-32f, -12f);
+        notice.GameObject.AddComponent<SaveFailureNotice>(n =>
+        {
+            n._panel = panel;
+            n._canvasGroup = group;
+            n._text = text;
+        });
     }
 
     private static GameObject BuildBackgroundTemplate(RectTransform root)

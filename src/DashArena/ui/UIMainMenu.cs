@@ -23,7 +23,7 @@ public sealed class UIMainMenu : UIScreen
         }
 
         var save = SaveGameController.Instance!;
-        save.SaveGameData.GamePlayCounter += 1;
+        save.SaveGameData.GamePlayCounter = SaturatingInt.Add(save.SaveGameData.GamePlayCounter, 1);
         save.SaveGame();
         IsMissionUnclaimed();
     }

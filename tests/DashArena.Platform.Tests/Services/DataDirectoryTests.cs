@@ -1,4 +1,5 @@
 using System.Text;
+using DashArena.Testing;
 
 namespace DashArena.Platform.Tests.Services;
 
@@ -69,6 +70,109 @@ public sealed class DataDirectoryTests : IDisposable
     }
 
     [Theory]
+    [InlineData("nothing", DataEntryKind.None)]
+    [InlineData("a file", DataEntryKind.File)]
+    [InlineData("a link to a file", DataEntryKind.File)]
+    [InlineData("a directory", DataEntryKind.Other)]
+    [InlineData("a named pipe", DataEntryKind.Other)]
+    [InlineData("a link to a named pipe", DataEntryKind.Other)]
+    [InlineData("a link to a device", DataEntryKind.Other)]
+    [InlineData("a link to a directory", DataEntryKind.Other)]
+    [InlineData("a dangling link", DataEntryKind.Other)]
+    [InlineData("a link to itself", DataEntryKind.Other)]
+    public void The_kind_of_an_entry_is_told_without_opening_it(string what, DataEntryKind kind)
+    {
+        using var host = _temp.NewHost();
+        var path = DataFiles.PathOf("GameData.dat");
+        var elsewhere = Path.Join(_temp.Root, "elsewhere");
+        switch (what)
+        {
+            case "a file":
+                File.WriteAllText(path, "{}");
+                break;
+            case "a link to a file":
+                File.WriteAllText(elsewhere, "{}");
+                File.CreateSymbolicLink(path, elsewhere);
+                break;
+            case "a directory":
+                Directory.CreateDirectory(path);
+                break;
+            case "a named pipe":
+                SpecialFiles.MakeNamedPipe(path);
+                break;
+            case "a link to a named pipe":
+                SpecialFiles.MakeNamedPipe(elsewhere);
+                File.CreateSymbolicLink(path, elsewhere);
+                break;
+            case "a link to a device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a link to a directory":
+                Directory.CreateDirectory(elsewhere);
+                File.CreateSymbolicLink(path, elsewhere);
+                break;
+            case "a dangling link":
+                File.CreateSymbolicLink(path, elsewhere);
+                break;
+            case "a link to itself":
+                File.CreateSymbolicLink(path, path);
+                break;
+        }
+
+        // A pipe opened for reading would wait for a writer for ever.
+        SpecialFiles.WithinLimit(TimeSpan.FromSeconds(30), () => Assert.Equal(kind, host.App.Data.KindOf("GameData.dat")));
+        // Where the system cannot be asked, only pipes and devices pass for files.
+        var managed = what.Contains("pipe", StringComparison.Ordinal) || what.Contains("device", StringComparison.Ordinal) ? DataEntryKind.File : kind;
+        Assert.Equal(managed, EntryKindProbe.Managed(path));
+    }
+
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a directory")]
+    [InlineData("a named pipe")]
+    [InlineData("a dangling link")]
+    public void Moving_renames_any_kind_of_entry_as_it_is_and_never_replaces_one(string what)
+    {
+        using var host = _temp.NewHost();
+        var data = host.App.Data;
+        var path = data.PathOf("GameData.dat");
+        switch (what)
+        {
+            case "a file":
+                File.WriteAllText(path, "{}");
+                break;
+            case "a directory":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Join(path, "inside"), "kept");
+                break;
+            case "a named pipe":
+                SpecialFiles.MakeNamedPipe(path);
+                break;
+            case "a dangling link":
+                File.CreateSymbolicLink(path, "nowhere");
+                break;
+        }
+
+        var kind = SpecialFiles.KindOf(path);
+        File.WriteAllText(data.PathOf("taken"), "mine");
+        Assert.ThrowsAny<IOException>(() => data.Move("GameData.dat", "taken"));
+        Assert.Equal("mine", File.ReadAllText(data.PathOf("taken")));
+
+        data.Move("GameData.dat", "kept");
+
+        Assert.Equal(DataEntryKind.None, data.KindOf("GameData.dat"));
+        Assert.Equal(kind, SpecialFiles.KindOf(data.PathOf("kept")));
+        if (what == "a directory")
+        {
+            Assert.Equal("kept", File.ReadAllText(Path.Join(data.PathOf("kept"), "inside")));
+        }
+        else if (what == "a dangling link")
+        {
+            Assert.Equal("nowhere", new FileInfo(data.PathOf("kept")).LinkTarget);
+        }
+    }
+
+    [Theory]
     [InlineData("../escape.txt")]
     [InlineData("..")]
     [InlineData(".")]
@@ -89,6 +193,10 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Throws<ArgumentException>(() => DataFiles.ReadAllText(name));
         Assert.Throws<ArgumentException>(() => DataFiles.Exists(name));
         Assert.Throws<ArgumentException>(() => DataFiles.Delete(name));
+        Assert.Throws<ArgumentException>(() => host.App.Data.Move(name, "kept"));
+        Assert.Throws<ArgumentException>(() => host.App.Data.Move("kept", name));
+        Assert.Throws<ArgumentException>(() => host.App.Data.KindOf(name));
+        Assert.Throws<ArgumentException>(() => host.App.Data.RemoveStaleTemporaryFiles(name));
         // Refused before any path is built: not even the data directory was created.
         Assert.Empty(Directory.GetFileSystemEntries(_temp.Root));
     }

@@ -24,6 +24,11 @@ public sealed class GameControllerTests
         world.Game.SetScore(42, 0.25f);
         Assert.Equal(42, world.Data.Score);
         Assert.Equal(savedScore, world.SavedInt("Score"));
+
+        world.Game.SetScore(int.MaxValue - 1, 0f);
+        world.Game.AddScore(1, 0f);
+        world.Game.AddScore(1, 0f);
+        Assert.Equal(int.MaxValue, world.Data.Score);
     }
 
     public enum CoinOperation
@@ -41,6 +46,10 @@ public sealed class GameControllerTests
     [InlineData(CoinOperation.Set, 20, -3, 0)]
     [InlineData(CoinOperation.Set, 20, 0, 0)]
     [InlineData(CoinOperation.Set, 0, 1234, 1234)]
+    // Counts stop at the largest balance rather than wrap to a negative one.
+    [InlineData(CoinOperation.Add, int.MaxValue, 1, int.MaxValue)]
+    [InlineData(CoinOperation.Add, int.MaxValue - 5, 250, int.MaxValue)]
+    [InlineData(CoinOperation.Remove, 5, int.MinValue, int.MaxValue)]
     public void Coin_changes_update_the_balance_and_save_it(CoinOperation operation, int start, int amount, int expected)
     {
         using var world = new GameWorld();

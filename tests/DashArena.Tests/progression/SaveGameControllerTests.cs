@@ -66,4 +66,26 @@ public sealed class SaveGameControllerTests
         Assert.NotSame(ownedBefore, data.OwnShopItemArray);
         Assert.Equal(file, launches.ReadFileBytes());
     }
+
+    [Theory]
+    [InlineData(nameof(IOException), 28, "the disk is full")]
+    [InlineData(nameof(IOException), 122, "the disk is full")]
+    [InlineData(nameof(IOException), unchecked((int)0x80070070), "the disk is full")]
+    [InlineData(nameof(IOException), 30, "the save folder is read-only")]
+    [InlineData(nameof(UnauthorizedAccessException), 0, "the save folder is read-only")]
+    [InlineData(nameof(DirectoryNotFoundException), 0, "the save folder is missing")]
+    [InlineData(nameof(IOException), 17, "the save folder can't be written")]
+    [InlineData(nameof(IOException), 5, "the save folder can't be written")]
+    public void A_failed_save_is_explained_in_the_players_words(string kind, int code, string reason)
+    {
+        // Unix puts the error number in the code, Windows an HRESULT.
+        Exception failure = kind switch
+        {
+            nameof(UnauthorizedAccessException) => new UnauthorizedAccessException("Access to the path is denied."),
+            nameof(DirectoryNotFoundException) => new DirectoryNotFoundException("Could not find a part of the path."),
+            _ => new IOException("The system says no.", code),
+        };
+
+        Assert.Equal(reason, SaveGameController.ReasonSavingFailed(failure));
+    }
 }

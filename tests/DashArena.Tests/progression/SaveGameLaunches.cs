@@ -19,18 +19,24 @@ internal sealed class SaveGameLaunches : IDisposable
     private readonly TemporaryDirectory _directory = new();
     private HeadlessHost? _host;
 
+    /// <param name="dataFolder">A folder below the temporary one to use as the data directory, made by the host when it is needed.</param>
+    public SaveGameLaunches(string? dataFolder = null)
+    {
+        DirectoryPath = dataFolder is null ? _directory.Path : _directory.File(dataFolder);
+    }
+
     public List<Exception> Exceptions { get; } = [];
 
-    public string DirectoryPath => _directory.Path;
+    public string DirectoryPath { get; }
 
-    public string FilePath => _directory.File(SaveGameController.SaveFileName);
+    public string FilePath => Path.Join(DirectoryPath, SaveGameController.SaveFileName);
 
     public HeadlessHost Host => _host ?? throw new InvalidOperationException("Nothing has been launched yet.");
 
     public SaveGameController Launch(string version = AppVersion)
     {
         _host?.Dispose();
-        _host = new HeadlessHost(new HostOptions { DataDirectory = _directory.Path });
+        _host = new HeadlessHost(new HostOptions { DataDirectory = DirectoryPath });
         _host.App.Version = version;
         _host.ExceptionReported += (exception, _) => Exceptions.Add(exception);
         SaveGameController? controller = null;
@@ -38,6 +44,10 @@ internal sealed class SaveGameLaunches : IDisposable
         _host.RunFrames(1);
         return controller!;
     }
+
+    /// <summary>The unreadable files a launch moved aside, by name.</summary>
+    public string[] KeptFiles() =>
+        [.. Directory.GetFileSystemEntries(DirectoryPath, SaveGameController.SaveFileName + ".unreadable-*").Select(Path.GetFileName).Order()!];
 
     public string ReadFile() => File.ReadAllText(FilePath, Utf8);
 

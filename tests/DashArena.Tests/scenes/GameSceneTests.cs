@@ -388,6 +388,60 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(0.5f, SaveGameController.Instance!.SaveGameData.BackgroundMusicVolume);
     }
 
+    [Fact]
+    public void Saves_that_fail_are_told_once_on_screen_without_holding_up_play_and_told_again_when_they_fail_after_working()
+    {
+        // A plain file where the data directory belongs: nothing can be saved, even by a user who may write anywhere.
+        var blocked = _data.File("blocked");
+        File.WriteAllText(blocked, "");
+        _host = GameSceneHost.OpenOnARun(blocked);
+        _host.RunSeconds(1f);
+
+        var notice = FirstActive<SaveFailureNotice>()!;
+        Assert.True(notice.Showing);
+        Assert.Equal("Progress can't be saved: the save folder can't be written.", notice.Message);
+        // A touch on the notice reaches what lies beneath it, and the run goes on under it.
+        var hit = _host.UI.Raycast(ScreenPointer.CentreOf(notice.Panel!));
+        Assert.False(hit is not null && hit.Transform.IsChildOf(notice.Transform), $"the notice took the touch ({hit?.Name})");
+        Assert.Equal(UIType.Game, Screens.ActiveUI);
+        Assert.Equal(GameStateType.GamePlaying, World.CurrentGameState);
+
+        // It goes after a while, on real time, so also while the game is paused.
+        Screens.DisplayUIPause();
+        _host.RunSeconds(10f);
+        Assert.False(notice.Showing);
+        Screens.UIHide();
+        _host.RunSeconds(0.2f);
+
+        // Saves that go on failing keep the progress in memory and do not bring the notice back.
+        CollectCoin();
+        Assert.Equal(1, SaveGameController.Instance!.SaveGameData.Coin);
+        Assert.False(notice.Showing);
+
+        // Saving works again, then fails anew: the player is told again.
+        File.Delete(blocked);
+        CollectCoin();
+        Assert.Contains("\"Coin\": 2", File.ReadAllText(Path.Join(blocked, SaveGameController.SaveFileName)), StringComparison.Ordinal);
+        Assert.False(notice.Showing);
+
+        Directory.Delete(blocked, recursive: true);
+        File.WriteAllText(blocked, "");
+        CollectCoin();
+        Assert.True(notice.Showing);
+        Assert.Equal("Progress can't be saved: the save folder is missing.", notice.Message);
+        Assert.Equal(3, SaveGameController.Instance.SaveGameData.Coin);
+        Assert.Equal(GameStateType.GamePlaying, World.CurrentGameState);
+    }
+
+    /// <summary>A coin from the pool at the hero's feet: the hero picks it up, and the balance is saved.</summary>
+    private void CollectCoin()
+    {
+        var coin = PoolController.Instance!.GetPooledObject(PoolController.PoolType.GamePickup)!;
+        coin.SetActive(true);
+        coin.Transform.Position = PlayerController.Instance!.Transform.Position;
+        _host.RunFrames(3);
+    }
+
     private T? FirstActive<T>() where T : class
     {
         var found = new List<T>();

@@ -162,5 +162,12 @@ public sealed class UIMenuScreensTests
         Assert.Equal(2, scene.Save.GamePlayCounter);
         Assert.Contains("\"GamePlayCounter\": 2", File.ReadAllText(scene.SaveFilePath), StringComparison.Ordinal);
         Assert.False(menu._unclaimedMissionNotificationContainerObject!.ActiveSelf);
+
+        // A count that has reached the largest number stays there.
+        scene.Save.GamePlayCounter = int.MaxValue;
+        scene.Controller.DisplayUICredits();
+        scene.Controller.UIHide();
+        Assert.Equal(int.MaxValue, scene.Save.GamePlayCounter);
+        Assert.Contains($"\"GamePlayCounter\": {int.MaxValue}", File.ReadAllText(scene.SaveFilePath), StringComparison.Ordinal);
     }
 }
