@@ -53,10 +53,27 @@ public sealed class CommandLineTests
         Assert.Contains("no screenshot", result.Error, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Without_a_display_a_windowed_run_exits_2_with_one_line_before_opening_anything()
+    // Raylib dies with a segmentation fault on a display that names no live server, so a dead one counts as none.
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":97", null)]
+    [InlineData("unix:97.0", null)]
+    [InlineData(null, "wayland-97")]
+    public void Without_a_display_a_windowed_run_exits_2_with_one_line_before_opening_anything(string? display, string? wayland)
     {
-        var result = DashArenaProcess.Run(["--frames", "1"], WithoutDisplay);
+        var result = DashArenaProcess.Run(["--frames", "1"], environment =>
+        {
+            WithoutDisplay(environment);
+            if (display is not null)
+            {
+                environment["DISPLAY"] = display;
+            }
+
+            if (wayland is not null)
+            {
+                environment["WAYLAND_DISPLAY"] = wayland;
+            }
+        });
 
         Assert.Equal(2, result.ExitCode);
         Assert.Equal("No display found: run with --headless, or under xvfb-run", result.Error.Trim());
