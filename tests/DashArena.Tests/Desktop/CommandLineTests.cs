@@ -97,6 +97,31 @@ public sealed class CommandLineTests
         Assert.Contains(message, result.Error, StringComparison.Ordinal);
     }
 
+    // Run without a display: a path refused any later than at start would end in exit 2 instead.
+    [Theory]
+    [InlineData("--data-dir needs a directory, not an empty path", "--data-dir", "")]
+    [InlineData("--data-dir needs a directory, not an empty path", "--data-dir", " ")]
+    [InlineData("is a file, not a directory", "--data-dir", "{file}")]
+    [InlineData("--screenshot needs a file name, not an empty path", "--screenshot", "")]
+    [InlineData("is a file, not a directory", "--screenshot", "{file}/out.png")]
+    [InlineData("is a file, not a directory", "--screenshot", "{file}/deeper/out.png")]
+    [InlineData("is a directory, not a file", "--screenshot", "{directory}")]
+    public void A_path_that_cannot_be_used_is_refused_at_start_with_exit_1(string message, string option, string value)
+    {
+        using var data = new TemporaryDirectory();
+        var file = data.File("a-file");
+        File.WriteAllText(file, string.Empty);
+        var directory = Directory.CreateDirectory(data.File("a-directory")).FullName;
+        var path = value.Replace("{file}", file, StringComparison.Ordinal).Replace("{directory}", directory, StringComparison.Ordinal);
+        string[] dataDirectory = option == "--data-dir" ? [] : ["--data-dir", data.Path];
+
+        var result = DashArenaProcess.Run(["--frames", "1", option, path, .. dataDirectory], WithoutDisplay);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+        Assert.Equal([directory, file], Directory.GetFileSystemEntries(data.Path).Order(StringComparer.Ordinal));
+    }
+
     private static void WithoutDisplay(IDictionary<string, string?> environment)
     {
         environment.Remove("DISPLAY");
