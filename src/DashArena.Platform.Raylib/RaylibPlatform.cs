@@ -56,6 +56,11 @@ public sealed class RaylibPlatform : IDisposable
         var frames = 0;
         while (!host.QuitRequested && !settings.Stop.IsCancellationRequested)
         {
+            if (Input.FullscreenKeyPressed())
+            {
+                Window.ToggleFullscreen();
+            }
+
             Window.BeginFrame();
             host.Step(settings.FixedFrameSeconds ?? Rl.GetFrameTime());
             frames++;

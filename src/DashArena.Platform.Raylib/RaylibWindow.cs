@@ -4,8 +4,8 @@ namespace DashArena.Platform.Raylib;
 
 /// <summary>
 /// The one desktop window: resizable, VSync'd, with the game view letterboxed into it. F11 and Alt+Enter toggle
-/// borderless full screen. The letterbox is worked out again at the start of every frame, so input and drawing
-/// always use the window's current size.
+/// borderless full screen (the main loop reads the keys). The letterbox is worked out again at the start of every
+/// frame, so input and drawing always use the window's current size.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
@@ -81,16 +81,8 @@ public sealed class RaylibWindow : IDisposable
         return window;
     }
 
-    /// <summary>Handles the full-screen keys and fits the letterbox to the current window size.</summary>
-    public void BeginFrame()
-    {
-        if (FullscreenKeyPressed())
-        {
-            ToggleFullscreen();
-        }
-
-        UpdateLetterbox();
-    }
+    /// <summary>Fits the letterbox to the current window size.</summary>
+    public void BeginFrame() => UpdateLetterbox();
 
     /// <summary>Switches between the window and borderless full screen, which keeps the desktop's video mode.</summary>
     public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
@@ -109,16 +101,4 @@ public sealed class RaylibWindow : IDisposable
 
     private void UpdateLetterbox() =>
         Letterbox = Letterbox.Fit(Width, Height, Settings.DesignWidth, Settings.DesignHeight);
-
-    private static bool FullscreenKeyPressed()
-    {
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
-        {
-            return true;
-        }
-
-        var enter = Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter);
-        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-        return enter && alt;
-    }
 }
