@@ -13,6 +13,8 @@ public sealed class InputSystem
     /// <summary>Stick values below this are read as 0, so a resting stick does not drift.</summary>
     public const float StickDeadZone = 0.2f;
 
+    private const int NoFinger = int.MinValue;
+
     private readonly GameHost _host;
     private readonly IInputSource _source;
     private InputSnapshot _current = new();
@@ -24,6 +26,9 @@ public sealed class InputSystem
     private readonly bool[] _mouseButtonChanged = new bool[InputSnapshot.MouseButtonCount];
     private int _waitingCount;
 
+    // With multi-touch off: the one finger read, or NoFinger before one touches.
+    private int _soleFingerId = NoFinger;
+
     internal InputSystem(GameHost host, IInputSource source)
     {
         _host = host;
@@ -31,6 +36,12 @@ public sealed class InputSystem
     }
 
     public IInputSource Source => _source;
+
+    /// <summary>
+    /// Whether several touches are read at once (the default). Off, only the finger that touches first is read
+    /// until it lifts; fingers already down when it lifts stay unread, as on a phone.
+    /// </summary>
+    public bool MultiTouchEnabled { get; set; } = true;
 
     public Vector2 MousePosition => _current.MousePosition;
 
@@ -128,6 +139,15 @@ public sealed class InputSystem
         _current.ButtonEventCount = 0;
         _source.Poll(_current);
         PlayButtonEvents();
+        if (MultiTouchEnabled)
+        {
+            _soleFingerId = NoFinger;
+        }
+        else
+        {
+            KeepSoleFinger();
+        }
+
         if (_current.CloseRequested)
         {
             _host.RequestQuit();
@@ -137,6 +157,34 @@ public sealed class InputSystem
         {
             _host.SetApplicationPaused(_current.WindowInBackground);
         }
+    }
+
+    /// <summary>Leaves only the finger read without multi-touch: the one that touched first, until it lifts.</summary>
+    private void KeepSoleFinger()
+    {
+        var touches = _current.Touches;
+        var kept = -1;
+        for (var i = 0; i < _current.TouchCount && kept < 0 && _soleFingerId != NoFinger; i++)
+        {
+            kept = touches[i].FingerId == _soleFingerId ? i : -1;
+        }
+
+        for (var i = 0; i < _current.TouchCount && kept < 0; i++)
+        {
+            kept = touches[i].Phase == TouchPhase.Began ? i : -1;
+        }
+
+        if (kept < 0)
+        {
+            _soleFingerId = NoFinger;
+            _current.TouchCount = 0;
+            return;
+        }
+
+        var touch = touches[kept];
+        touches[0] = touch;
+        _current.TouchCount = 1;
+        _soleFingerId = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled ? NoFinger : touch.FingerId;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DashArena.Platform;
 
 namespace DashArena.Platform.Tests.Input;
@@ -62,5 +63,47 @@ public sealed class InputSystemTests
         host.Script.SetKey(KeyCode.Escape, true);
         host.RunFrames(1);
         Assert.True(host.Input.GetKeyDown(KeyCode.Escape));
+    }
+
+    [Fact]
+    public void With_multi_touch_off_only_the_first_finger_down_is_read_until_it_lifts()
+    {
+        using var host = new HeadlessHost();
+        var script = host.Script;
+        host.Input.MultiTouchEnabled = false;
+        script.TouchDown(7, new Vector2(100f, 100f));
+        script.TouchDown(8, new Vector2(300f, 300f));
+        host.RunFrames(1);
+        Assert.Equal([(7, TouchPhase.Began)], Touches(host));
+
+        script.TouchMove(7, new Vector2(120f, 100f));
+        host.RunFrames(1);
+        Assert.Equal([(7, TouchPhase.Moved)], Touches(host));
+
+        // Its end is read; the finger still down from before stays unread, and the next new one is read.
+        script.TouchUp(7);
+        host.RunFrames(1);
+        Assert.Equal([(7, TouchPhase.Ended)], Touches(host));
+        host.RunFrames(1);
+        Assert.Empty(Touches(host));
+        script.TouchDown(9, new Vector2(50f, 50f));
+        host.RunFrames(1);
+        Assert.Equal([(9, TouchPhase.Began)], Touches(host));
+
+        host.Input.MultiTouchEnabled = true;
+        host.RunFrames(1);
+        Assert.Equal([(8, TouchPhase.Stationary), (9, TouchPhase.Stationary)], Touches(host));
+    }
+
+    private static List<(int, TouchPhase)> Touches(HeadlessHost host)
+    {
+        var touches = new List<(int, TouchPhase)>();
+        for (var i = 0; i < host.Input.TouchCount; i++)
+        {
+            var touch = host.Input.GetTouch(i);
+            touches.Add((touch.FingerId, touch.Phase));
+        }
+
+        return touches;
     }
 }
