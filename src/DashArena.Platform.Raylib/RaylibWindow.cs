@@ -38,6 +38,9 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>The frame-rate cap in force, in frames per second; 0 runs uncapped.</summary>
+    public int TargetFrameRate { get; private set; }
+
     /// <summary>Opens the window; only one can be open at a time.</summary>
     /// <exception cref="DisplayUnavailableException">No window could be created.</exception>
     public static RaylibWindow Open(WindowSettings settings)
@@ -66,12 +69,8 @@ public sealed class RaylibWindow : IDisposable
         // Escape is the game's back key, not a way out of the program.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(Math.Max(1, settings.DesignWidth / 4), Math.Max(1, settings.DesignHeight / 4));
-        if (settings.TargetFps > 0)
-        {
-            Rl.SetTargetFPS(settings.TargetFps);
-        }
-
         var window = new RaylibWindow(settings);
+        window.SetTargetFrameRate(0);
         if (settings.Fullscreen)
         {
             window.ToggleFullscreen();
@@ -83,6 +82,22 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Fits the letterbox to the current window size.</summary>
     public void BeginFrame() => UpdateLetterbox();
+
+    /// <summary>
+    /// Caps the frames at <paramref name="framesPerSecond"/>, the rate the game asks for; 0 or less falls back
+    /// to the window's own cap, <see cref="WindowSettings.TargetFps"/>.
+    /// </summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        var cap = framesPerSecond > 0 ? framesPerSecond : Math.Max(0, Settings.TargetFps);
+        if (cap == TargetFrameRate)
+        {
+            return;
+        }
+
+        TargetFrameRate = cap;
+        Rl.SetTargetFPS(cap);
+    }
 
     /// <summary>Switches between the window and borderless full screen, which keeps the desktop's video mode.</summary>
     public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
