@@ -14,29 +14,32 @@ internal static class DesktopLauncher
 
     private static int RunWindowed(LaunchOptions options, CancellationToken stop)
     {
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return ExitCodes.NoDisplay;
-        }
-
         var hostOptions = options.ToHostOptions();
         RaylibPlatform platform;
-        try
+        using (var display = DisplayCheck.Connect())
         {
-            platform = RaylibPlatform.Open(new WindowSettings
+            if (display is null)
             {
-                Title = hostOptions.ProductName,
-                DesignWidth = hostOptions.DesignWidth,
-                DesignHeight = hostOptions.DesignHeight,
-                Fullscreen = options.WindowMode == WindowMode.Fullscreen,
-                TouchInput = options.TouchInput,
-            });
-        }
-        catch (DisplayUnavailableException exception)
-        {
-            Console.Error.WriteLine(exception.Message);
-            return ExitCodes.NoDisplay;
+                Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                return ExitCodes.NoDisplay;
+            }
+
+            try
+            {
+                platform = RaylibPlatform.Open(new WindowSettings
+                {
+                    Title = hostOptions.ProductName,
+                    DesignWidth = hostOptions.DesignWidth,
+                    DesignHeight = hostOptions.DesignHeight,
+                    Fullscreen = options.WindowMode == WindowMode.Fullscreen,
+                    TouchInput = options.TouchInput,
+                });
+            }
+            catch (DisplayUnavailableException exception)
+            {
+                Console.Error.WriteLine(exception.Message);
+                return ExitCodes.NoDisplay;
+            }
         }
 
         using (platform)

@@ -28,6 +28,7 @@ internal static class LaunchCommandLine
             Description = $"Directory for the save file, logs and device id [default: {LaunchOptions.DefaultDataDirectory}]",
             HelpName = "DIR",
         };
+        dataDirectory.Validators.Add(CheckDataDirectory);
         var seed = new Option<int>("--seed")
         {
             Description = "Seed of the shared random generator; a seeded headless run repeats frame for frame [default: from the clock]",
@@ -48,6 +49,7 @@ internal static class LaunchCommandLine
         var frames = new Option<int>("--frames") { Description = "Quit after N frames", HelpName = "N" };
         frames.Validators.Add(MustBePositive);
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG to FILE", HelpName = "FILE" };
+        screenshot.Validators.Add(CheckScreenshot);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as frames compute" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player steer" };
         var touch = new Option<bool>("--touch") { Description = "Read a touch screen's touches as well as the mouse" };
@@ -74,13 +76,13 @@ internal static class LaunchCommandLine
 
         root.SetAction(parsed => launch(new LaunchOptions
         {
-            DataDirectory = parsed.GetValue(dataDirectory) is { Length: > 0 } directory ? Path.GetFullPath(directory) : LaunchOptions.DefaultDataDirectory,
+            DataDirectory = parsed.GetValue(dataDirectory) is { } directory ? Path.GetFullPath(directory) : LaunchOptions.DefaultDataDirectory,
             Seed = parsed.GetResult(seed) is null ? null : parsed.GetValue(seed),
             Build = ParseBuild(parsed.GetValue(build)),
             Platform = ParsePlatform(parsed.GetValue(platform)),
             WindowMode = parsed.GetValue(fullscreen) ? WindowMode.Fullscreen : parsed.GetValue(windowed) ? WindowMode.Windowed : WindowMode.Default,
             FrameLimit = parsed.GetResult(frames) is null ? null : parsed.GetValue(frames),
-            ScreenshotPath = parsed.GetValue(screenshot) is { Length: > 0 } file ? Path.GetFullPath(file) : null,
+            ScreenshotPath = parsed.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
             Headless = parsed.GetValue(headless),
             Autoplay = parsed.GetValue(autoplay),
             TouchInput = parsed.GetValue(touch),
@@ -95,6 +97,104 @@ internal static class LaunchCommandLine
         if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, CultureInfo.InvariantCulture, out var frames) && frames <= 0)
         {
             result.AddError("--frames must be at least 1.");
+        }
+    }
+
+    // Paths are checked here, before anything opens: a data folder that cannot exist would otherwise fall back
+    // or fail quietly, and a screenshot that cannot be written would fail only after the whole run.
+    private static void CheckDataDirectory(OptionResult result)
+    {
+        if (result.Tokens.Count != 1)
+        {
+            return;
+        }
+
+        var value = result.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            result.AddError("--data-dir needs a directory, not an empty path.");
+            return;
+        }
+
+        var path = Path.GetFullPath(value);
+        var problem = File.Exists(path) ? $"{path} is a file, not a directory" : FileInTheWay(path);
+        if (problem is not null)
+        {
+            result.AddError($"--data-dir {path} cannot be used: {problem}.");
+        }
+    }
+
+    private static void CheckScreenshot(OptionResult result)
+    {
+        if (result.Tokens.Count != 1)
+        {
+            return;
+        }
+
+        var value = result.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            result.AddError("--screenshot needs a file name, not an empty path.");
+            return;
+        }
+
+        var path = Path.GetFullPath(value);
+        var problem = Directory.Exists(path) || Path.EndsInDirectorySeparator(path) ? $"{path} is a directory, not a file"
+            : File.Exists(path) ? (CanOpenForWriting(path) ? null : $"{path} is read-only")
+            : FileInTheWay(path) ?? UnwritableFolder(path);
+        if (problem is not null)
+        {
+            result.AddError($"--screenshot {path} cannot be written: {problem}.");
+        }
+    }
+
+    /// <summary>The nearest existing entry above <paramref name="path"/>, where its missing folders would be made.</summary>
+    private static string? NearestExisting(string path)
+    {
+        for (var parent = Path.GetDirectoryName(path); parent is not null; parent = Path.GetDirectoryName(parent))
+        {
+            if (Path.Exists(parent))
+            {
+                return parent;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? FileInTheWay(string path) =>
+        NearestExisting(path) is { } existing && File.Exists(existing) ? $"{existing} is a file, not a directory" : null;
+
+    private static string? UnwritableFolder(string path)
+    {
+        if (NearestExisting(path) is not { } folder)
+        {
+            return null;
+        }
+
+        // Making a file is the one test that also knows about read-only mounts and access lists.
+        try
+        {
+            using var probe = new FileStream(Path.Combine(folder, $".dash-arena-{Guid.NewGuid():N}.probe"), FileMode.CreateNew, FileAccess.Write,
+                FileShare.None, 1, FileOptions.DeleteOnClose);
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return $"nothing can be written in {folder}";
+        }
+    }
+
+    private static bool CanOpenForWriting(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Write);
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

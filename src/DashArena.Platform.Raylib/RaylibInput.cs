@@ -7,7 +7,9 @@ namespace DashArena.Platform.Raylib;
 /// Reads the window's devices into the engine's input snapshot: keys, the mouse through the letterbox (screen
 /// pixels of the view, origin bottom-left), the wheel, typed characters, four gamepads, the close button and
 /// whether the window is in the background. Touch points are read only when <see cref="WindowSettings.TouchInput"/>
-/// is on (see there why).
+/// is on (see there why). Raylib shows only where keys and buttons stand once a frame, so each press and release
+/// in between is reported as an event too: keys from raylib's queue of pressed keys, mouse buttons through
+/// <see cref="GlfwMouseButtonHook"/>.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -16,18 +18,32 @@ public sealed class RaylibInput : IInputSource
     private readonly RaylibWindow _window;
     private readonly bool _readTouches;
     private readonly Touch[] _lastTouches = new Touch[InputSnapshot.MaxTouches];
+    private readonly GlfwMouseButtonHook? _mouseButtonHook;
+    private readonly bool[] _keysHeldLastPoll = new bool[(int)KeyCode.Count];
+    private readonly int[] _keyPresses = new int[(int)KeyCode.Count];
+    private bool _keyPressesTaken;
     private int _lastTouchCount;
 
     public RaylibInput(RaylibWindow window)
     {
         _window = window;
         _readTouches = window.Settings.TouchInput;
+        _mouseButtonHook = GlfwMouseButtonHook.Install();
+        if (_mouseButtonHook is null && OperatingSystem.IsLinux())
+        {
+            EngineLog.Warning("The window library's mouse-button callback could not be reached: a click shorter than a frame may be missed.");
+        }
     }
+
+    /// <summary>Whether every mouse-button press and release is seen, not only where the buttons stand each frame.</summary>
+    public bool SeesEveryMouseButtonEvent => _mouseButtonHook is not null;
 
     public void Poll(InputSnapshot snapshot)
     {
         var letterbox = _window.Letterbox;
+        TakeKeyPresses();
         ReadKeys(snapshot);
+        _mouseButtonHook?.MoveEventsTo(snapshot);
         ReadMouse(snapshot, letterbox);
         ReadTypedCharacters(snapshot);
         ReadGamepads(snapshot);
@@ -51,13 +67,75 @@ public sealed class RaylibInput : IInputSource
         Rl.SetGamepadVibration(gamepad, level, level, MathF.Max(0f, seconds));
     }
 
-    private static void ReadKeys(InputSnapshot snapshot)
+    /// <summary>
+    /// Takes the keys raylib queued as pressed since its last look at the devices; the queue empties there, so
+    /// this happens once between two frames, before the frame asks <see cref="FullscreenKeyPressed"/> or polls.
+    /// </summary>
+    private void TakeKeyPresses()
+    {
+        if (_keyPressesTaken)
+        {
+            return;
+        }
+
+        _keyPressesTaken = true;
+        Array.Clear(_keyPresses);
+        var codes = RaylibKeyMap.KeyCodes;
+        int key;
+        while ((key = Rl.GetKeyPressed()) != 0)
+        {
+            if ((uint)key < (uint)codes.Length && codes[key] != KeyCode.None)
+            {
+                _keyPresses[(int)codes[key]]++;
+            }
+        }
+    }
+
+    /// <summary>F11, or Enter with Alt held, went down since the last frame, however briefly.</summary>
+    public bool FullscreenKeyPressed()
+    {
+        TakeKeyPresses();
+        if (_keyPresses[(int)KeyCode.F11] > 0)
+        {
+            return true;
+        }
+
+        var enter = _keyPresses[(int)KeyCode.Enter] > 0 || _keyPresses[(int)KeyCode.KeypadEnter] > 0;
+        return enter && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt));
+    }
+
+    /// <summary>
+    /// Where each key stands, and the presses and releases that led there from the last poll: raylib queues
+    /// presses only, but keys alternate, so the count of presses between two known states gives every event.
+    /// </summary>
+    private void ReadKeys(InputSnapshot snapshot)
     {
         var keys = RaylibKeyMap.Keys;
         for (var code = 1; code < keys.Length; code++)
         {
-            snapshot.KeysHeld[code] = keys[code] != KeyboardKey.Null && Rl.IsKeyDown(keys[code]);
+            var held = keys[code] != KeyboardKey.Null && Rl.IsKeyDown(keys[code]);
+            var down = _keysHeldLastPoll[code];
+            for (var press = 0; press < _keyPresses[code]; press++)
+            {
+                if (down)
+                {
+                    snapshot.AddButtonEvent(ButtonEvent.Key((KeyCode)code, false));
+                }
+
+                snapshot.AddButtonEvent(ButtonEvent.Key((KeyCode)code, true));
+                down = true;
+            }
+
+            if (down != held)
+            {
+                snapshot.AddButtonEvent(ButtonEvent.Key((KeyCode)code, held));
+            }
+
+            snapshot.KeysHeld[code] = held;
+            _keysHeldLastPoll[code] = held;
         }
+
+        _keyPressesTaken = false;
     }
 
     private static void ReadMouse(InputSnapshot snapshot, Letterbox letterbox)

@@ -8,6 +8,9 @@ internal static class RaylibKeyMap
     /// <summary>Indexed by <see cref="KeyCode"/>; <see cref="KeyboardKey.Null"/> where no key matches.</summary>
     public static KeyboardKey[] Keys { get; } = Build();
 
+    /// <summary>The other way round: indexed by <see cref="KeyboardKey"/>, <see cref="KeyCode.None"/> where the engine has no such key.</summary>
+    public static KeyCode[] KeyCodes { get; } = Invert(Keys);
+
     private static KeyboardKey[] Build()
     {
         var keys = new KeyboardKey[(int)KeyCode.Count];
@@ -63,5 +66,19 @@ internal static class RaylibKeyMap
         keys[(int)KeyCode.KeypadMinus] = KeyboardKey.KpSubtract;
         keys[(int)KeyCode.KeypadPlus] = KeyboardKey.KpAdd;
         return keys;
+    }
+
+    private static KeyCode[] Invert(KeyboardKey[] keys)
+    {
+        var codes = new KeyCode[(int)keys.Max() + 1];
+        for (var code = 1; code < keys.Length; code++)
+        {
+            if (keys[code] != KeyboardKey.Null)
+            {
+                codes[(int)keys[code]] = (KeyCode)code;
+            }
+        }
+
+        return codes;
     }
 }

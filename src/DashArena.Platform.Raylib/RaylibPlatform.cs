@@ -47,7 +47,7 @@ public sealed class RaylibPlatform : IDisposable
 
     /// <summary>
     /// Steps <paramref name="host"/> once per displayed frame with the real time since the last one, and draws
-    /// its draw list, until the game quits, the window is closed (the host quits then too), the frame limit is
+    /// its draw list at the frame rate the game asks for (<see cref="AppServices.TargetFrameRate"/>), until the game quits, the window is closed (the host quits then too), the frame limit is
     /// reached or <see cref="MainLoopSettings.Stop"/> fires. Returns the number of frames run.
     /// </summary>
     public int RunMainLoop(GameHost host, MainLoopSettings? settings = null)
@@ -56,8 +56,14 @@ public sealed class RaylibPlatform : IDisposable
         var frames = 0;
         while (!host.QuitRequested && !settings.Stop.IsCancellationRequested)
         {
+            if (Input.FullscreenKeyPressed())
+            {
+                Window.ToggleFullscreen();
+            }
+
             Window.BeginFrame();
             host.Step(settings.FixedFrameSeconds ?? Rl.GetFrameTime());
+            Window.SetTargetFrameRate(host.App.TargetFrameRate);
             frames++;
             var last = host.QuitRequested || frames >= settings.FrameLimit || settings.Stop.IsCancellationRequested;
             Renderer.PresentFrame(host.Rendering.DrawList, last ? settings.ScreenshotPath : null);

@@ -4,8 +4,8 @@ namespace DashArena.Platform.Raylib;
 
 /// <summary>
 /// The one desktop window: resizable, VSync'd, with the game view letterboxed into it. F11 and Alt+Enter toggle
-/// borderless full screen. The letterbox is worked out again at the start of every frame, so input and drawing
-/// always use the window's current size.
+/// borderless full screen (the main loop reads the keys). The letterbox is worked out again at the start of every
+/// frame, so input and drawing always use the window's current size.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
@@ -38,6 +38,9 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>The frame-rate cap in force, in frames per second; 0 runs uncapped.</summary>
+    public int TargetFrameRate { get; private set; }
+
     /// <summary>Opens the window; only one can be open at a time.</summary>
     /// <exception cref="DisplayUnavailableException">No window could be created.</exception>
     public static RaylibWindow Open(WindowSettings settings)
@@ -66,12 +69,8 @@ public sealed class RaylibWindow : IDisposable
         // Escape is the game's back key, not a way out of the program.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(Math.Max(1, settings.DesignWidth / 4), Math.Max(1, settings.DesignHeight / 4));
-        if (settings.TargetFps > 0)
-        {
-            Rl.SetTargetFPS(settings.TargetFps);
-        }
-
         var window = new RaylibWindow(settings);
+        window.SetTargetFrameRate(0);
         if (settings.Fullscreen)
         {
             window.ToggleFullscreen();
@@ -81,15 +80,23 @@ public sealed class RaylibWindow : IDisposable
         return window;
     }
 
-    /// <summary>Handles the full-screen keys and fits the letterbox to the current window size.</summary>
-    public void BeginFrame()
+    /// <summary>Fits the letterbox to the current window size.</summary>
+    public void BeginFrame() => UpdateLetterbox();
+
+    /// <summary>
+    /// Caps the frames at <paramref name="framesPerSecond"/>, the rate the game asks for; 0 or less falls back
+    /// to the window's own cap, <see cref="WindowSettings.TargetFps"/>.
+    /// </summary>
+    public void SetTargetFrameRate(int framesPerSecond)
     {
-        if (FullscreenKeyPressed())
+        var cap = framesPerSecond > 0 ? framesPerSecond : Math.Max(0, Settings.TargetFps);
+        if (cap == TargetFrameRate)
         {
-            ToggleFullscreen();
+            return;
         }
 
-        UpdateLetterbox();
+        TargetFrameRate = cap;
+        Rl.SetTargetFPS(cap);
     }
 
     /// <summary>Switches between the window and borderless full screen, which keeps the desktop's video mode.</summary>
@@ -109,16 +116,4 @@ public sealed class RaylibWindow : IDisposable
 
     private void UpdateLetterbox() =>
         Letterbox = Letterbox.Fit(Width, Height, Settings.DesignWidth, Settings.DesignHeight);
-
-    private static bool FullscreenKeyPressed()
-    {
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
-        {
-            return true;
-        }
-
-        var enter = Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter);
-        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-        return enter && alt;
-    }
 }

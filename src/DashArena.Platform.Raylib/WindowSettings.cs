@@ -23,7 +23,10 @@ public sealed record WindowSettings
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Frame-rate cap, for drivers that ignore the VSync hint; 0 runs uncapped.</summary>
+    /// <summary>
+    /// The window's own frame-rate cap, for drivers that ignore the VSync hint, while the game asks for no rate
+    /// of its own (<see cref="AppServices.TargetFrameRate"/>); 0 runs uncapped.
+    /// </summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>

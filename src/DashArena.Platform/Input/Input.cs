@@ -11,6 +11,13 @@ public static class Input
 
     public static int TouchCount => System.TouchCount;
 
+    /// <inheritdoc cref="InputSystem.MultiTouchEnabled"/>
+    public static bool MultiTouchEnabled
+    {
+        get => System.MultiTouchEnabled;
+        set => System.MultiTouchEnabled = value;
+    }
+
     public static Touch GetTouch(int index) => System.GetTouch(index);
 
     public static bool GetKey(KeyCode key) => System.GetKey(key);

@@ -11,11 +11,22 @@ public sealed class InputSnapshot
     public const int MaxTouches = 10;
     public const int MaxGamepads = 4;
     public const int MouseButtonCount = 3;
+    public const int MaxButtonEvents = 64;
 
     public readonly bool[] KeysHeld = new bool[(int)KeyCode.Count];
     public readonly bool[] MouseButtonsHeld = new bool[MouseButtonCount];
     public readonly Touch[] Touches = new Touch[MaxTouches];
     public readonly GamepadSnapshot[] Gamepads = [new(), new(), new(), new()];
+
+    /// <summary>
+    /// Every press and release of a key or mouse button since the last frame, in the order they came, from a
+    /// source that sees each one (a window): a click can go down and up between two frames, and the held arrays
+    /// only show where it ended. Sources that know held states alone leave it empty. The host empties it
+    /// before each poll; events past <see cref="MaxButtonEvents"/> are dropped.
+    /// </summary>
+    public readonly ButtonEvent[] ButtonEvents = new ButtonEvent[MaxButtonEvents];
+
+    public int ButtonEventCount;
 
     /// <summary>Characters typed since the last frame, for text entry.</summary>
     public readonly List<char> TypedCharacters = new(16);
@@ -43,6 +54,8 @@ public sealed class InputSnapshot
             Gamepads[i].CopyFrom(other.Gamepads[i]);
         }
 
+        Array.Copy(other.ButtonEvents, ButtonEvents, other.ButtonEventCount);
+        ButtonEventCount = other.ButtonEventCount;
         TypedCharacters.Clear();
         TypedCharacters.AddRange(other.TypedCharacters);
         TouchCount = other.TouchCount;
@@ -51,6 +64,30 @@ public sealed class InputSnapshot
         MouseInsideView = other.MouseInsideView;
         CloseRequested = other.CloseRequested;
         WindowInBackground = other.WindowInBackground;
+    }
+
+    public void AddButtonEvent(ButtonEvent buttonEvent)
+    {
+        if (ButtonEventCount < MaxButtonEvents)
+        {
+            ButtonEvents[ButtonEventCount++] = buttonEvent;
+        }
+    }
+
+    /// <summary>Forgets the events of one key or button, for a source that writes that control's state over the device's.</summary>
+    public void RemoveButtonEvents(ButtonDevice device, int code)
+    {
+        var kept = 0;
+        for (var i = 0; i < ButtonEventCount; i++)
+        {
+            var buttonEvent = ButtonEvents[i];
+            if (buttonEvent.Device != device || buttonEvent.Code != code)
+            {
+                ButtonEvents[kept++] = buttonEvent;
+            }
+        }
+
+        ButtonEventCount = kept;
     }
 }
 

@@ -4,17 +4,30 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// The input state of one frame, with held, pressed-this-frame and released-this-frame views of every key,
-/// mouse button and gamepad button, worked out from the previous and the current device snapshot.
+/// mouse button and gamepad button, worked out from the previous and the current device snapshot. Presses and
+/// releases a source reports as events are played into the held states one step per frame and control, so a
+/// click that went down and up between two frames reads as pressed in one frame and released in the next.
 /// </summary>
 public sealed class InputSystem
 {
     /// <summary>Stick values below this are read as 0, so a resting stick does not drift.</summary>
     public const float StickDeadZone = 0.2f;
 
+    private const int NoFinger = int.MinValue;
+
     private readonly GameHost _host;
     private readonly IInputSource _source;
     private InputSnapshot _current = new();
     private InputSnapshot _previous = new();
+
+    // Events a control could not play yet because it already changed this frame, oldest first.
+    private readonly ButtonEvent[] _waiting = new ButtonEvent[2 * InputSnapshot.MaxButtonEvents];
+    private readonly bool[] _keyChanged = new bool[(int)KeyCode.Count];
+    private readonly bool[] _mouseButtonChanged = new bool[InputSnapshot.MouseButtonCount];
+    private int _waitingCount;
+
+    // With multi-touch off: the one finger read, or NoFinger before one touches.
+    private int _soleFingerId = NoFinger;
 
     internal InputSystem(GameHost host, IInputSource source)
     {
@@ -23,6 +36,12 @@ public sealed class InputSystem
     }
 
     public IInputSource Source => _source;
+
+    /// <summary>
+    /// Whether several touches are read at once (the default). Off, only the finger that touches first is read
+    /// until it lifts; fingers already down when it lifts stay unread, as on a phone.
+    /// </summary>
+    public bool MultiTouchEnabled { get; set; } = true;
 
     public Vector2 MousePosition => _current.MousePosition;
 
@@ -117,7 +136,18 @@ public sealed class InputSystem
     internal void BeginFrame()
     {
         (_previous, _current) = (_current, _previous);
+        _current.ButtonEventCount = 0;
         _source.Poll(_current);
+        PlayButtonEvents();
+        if (MultiTouchEnabled)
+        {
+            _soleFingerId = NoFinger;
+        }
+        else
+        {
+            KeepSoleFinger();
+        }
+
         if (_current.CloseRequested)
         {
             _host.RequestQuit();
@@ -127,5 +157,80 @@ public sealed class InputSystem
         {
             _host.SetApplicationPaused(_current.WindowInBackground);
         }
+    }
+
+    /// <summary>Leaves only the finger read without multi-touch: the one that touched first, until it lifts.</summary>
+    private void KeepSoleFinger()
+    {
+        var touches = _current.Touches;
+        var kept = -1;
+        for (var i = 0; i < _current.TouchCount && kept < 0 && _soleFingerId != NoFinger; i++)
+        {
+            kept = touches[i].FingerId == _soleFingerId ? i : -1;
+        }
+
+        for (var i = 0; i < _current.TouchCount && kept < 0; i++)
+        {
+            kept = touches[i].Phase == TouchPhase.Began ? i : -1;
+        }
+
+        if (kept < 0)
+        {
+            _soleFingerId = NoFinger;
+            _current.TouchCount = 0;
+            return;
+        }
+
+        var touch = touches[kept];
+        touches[0] = touch;
+        _current.TouchCount = 1;
+        _soleFingerId = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled ? NoFinger : touch.FingerId;
+    }
+
+    /// <summary>
+    /// Gives each key and mouse button at most one change this frame from its events, in the order they came;
+    /// the rest wait for the next frames. A control with no event left keeps the held state the source gave.
+    /// </summary>
+    private void PlayButtonEvents()
+    {
+        var events = _current.ButtonEvents;
+        for (var i = 0; i < _current.ButtonEventCount && _waitingCount < _waiting.Length; i++)
+        {
+            _waiting[_waitingCount++] = events[i];
+        }
+
+        if (_waitingCount == 0)
+        {
+            return;
+        }
+
+        Array.Clear(_keyChanged);
+        Array.Clear(_mouseButtonChanged);
+        var kept = 0;
+        for (var i = 0; i < _waitingCount; i++)
+        {
+            var buttonEvent = _waiting[i];
+            var isKey = buttonEvent.Device == ButtonDevice.Key;
+            var held = isKey ? _current.KeysHeld : _current.MouseButtonsHeld;
+            var heldLastFrame = isKey ? _previous.KeysHeld : _previous.MouseButtonsHeld;
+            var changed = isKey ? _keyChanged : _mouseButtonChanged;
+            var code = buttonEvent.Code;
+            if ((uint)code >= (uint)held.Length)
+            {
+                continue;
+            }
+
+            if (changed[code])
+            {
+                _waiting[kept++] = buttonEvent;
+            }
+            else if (buttonEvent.Down != heldLastFrame[code])
+            {
+                held[code] = buttonEvent.Down;
+                changed[code] = true;
+            }
+        }
+
+        _waitingCount = kept;
     }
 }

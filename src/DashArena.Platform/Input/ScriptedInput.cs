@@ -4,7 +4,8 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// Input set by code: tests and the autoplay driver hold keys, move the mouse and place touches here, and
-/// the host reads it at the start of each frame like any device. Typed characters and scrolling last one frame.
+/// the host reads it at the start of each frame like any device. Typed characters, scrolling and the presses
+/// and releases of <see cref="PressKey"/> and the like last one frame.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -13,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(InputSnapshot snapshot)
     {
         snapshot.CopyFrom(State);
+        State.ButtonEventCount = 0;
         State.TypedCharacters.Clear();
         State.MouseScrollDelta = 0f;
         State.CloseRequested = false;
@@ -28,6 +30,16 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public void SetMouseButton(int button, bool held) => State.MouseButtonsHeld[button] = held;
+
+    /// <summary>Presses a key as a window reports it: as an event, so a press and release before the next frame both count.</summary>
+    public void PressKey(KeyCode key) => KeyEvent(key, true);
+
+    public void ReleaseKey(KeyCode key) => KeyEvent(key, false);
+
+    /// <summary>Presses a mouse button as a window reports it (see <see cref="PressKey"/>).</summary>
+    public void PressMouseButton(int button) => MouseButtonEvent(button, true);
+
+    public void ReleaseMouseButton(int button) => MouseButtonEvent(button, false);
 
     public void Type(string text) => State.TypedCharacters.AddRange(text);
 
@@ -75,6 +87,18 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public void RequestClose() => State.CloseRequested = true;
+
+    private void KeyEvent(KeyCode key, bool down)
+    {
+        State.KeysHeld[(int)key] = down;
+        State.AddButtonEvent(ButtonEvent.Key(key, down));
+    }
+
+    private void MouseButtonEvent(int button, bool down)
+    {
+        State.MouseButtonsHeld[button] = down;
+        State.AddButtonEvent(ButtonEvent.MouseButton(button, down));
+    }
 
     private int IndexOf(int fingerId)
     {

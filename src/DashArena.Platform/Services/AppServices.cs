@@ -40,6 +40,12 @@ public sealed class AppServices
 
     public DataDirectory Data { get; }
 
+    /// <summary>
+    /// The frame rate the game asks for, in frames per second; 0 or less (the default, -1) leaves it to the
+    /// platform. The desktop window caps its frames at it.
+    /// </summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     /// <summary>Replaces the machine's network state, for tests and the command line; null reads the machine.</summary>
     public NetworkReachability? ReachabilityOverride { get; set; }
 

@@ -11,6 +11,13 @@ public static class Application
 
     public static RuntimePlatform Platform => App.Platform;
 
+    /// <inheritdoc cref="AppServices.TargetFrameRate"/>
+    public static int TargetFrameRate
+    {
+        get => App.TargetFrameRate;
+        set => App.TargetFrameRate = value;
+    }
+
     /// <summary>The data directory's full path (created on first use).</summary>
     public static string PersistentDataPath => App.Data.Path;
 

@@ -97,6 +97,7 @@ internal sealed class AutoPlayer
             return;
         }
 
+        ForgetWindowEventsOfOwnControls(snapshot);
         TrackScreen(screens.ActiveUI);
         if (screens.ActiveUI == UIType.Game)
         {
@@ -370,6 +371,25 @@ internal sealed class AutoPlayer
         keys[(int)KeyCode.LeftArrow] = moving && steer.X < -threshold;
         keys[(int)KeyCode.UpArrow] = moving && steer.Y > threshold;
         keys[(int)KeyCode.DownArrow] = moving && steer.Y < -threshold;
+    }
+
+    /// <summary>
+    /// The player writes the held states of the arrows, Space and the left button over the window's; a person's
+    /// presses of those in the window would otherwise be played after its own.
+    /// </summary>
+    private static void ForgetWindowEventsOfOwnControls(InputSnapshot snapshot)
+    {
+        if (snapshot.ButtonEventCount == 0)
+        {
+            return;
+        }
+
+        snapshot.RemoveButtonEvents(ButtonDevice.Mouse, 0);
+        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)KeyCode.Space);
+        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)KeyCode.UpArrow);
+        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)KeyCode.DownArrow);
+        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)KeyCode.LeftArrow);
+        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)KeyCode.RightArrow);
     }
 
     private void ReleaseDash(InputSnapshot snapshot)

@@ -118,6 +118,25 @@ public sealed partial class GameController : Behaviour
 
     protected override void Awake() => Singletons.ClaimPersistent(this);
 
+    /// <summary>
+    /// The frame-rate policy and the multi-touch switch. A phone waits for its display whatever vertical-sync
+    /// count is asked for, and so does the desktop window, so only the rate itself is passed on.
+    /// </summary>
+    protected override void Start()
+    {
+        switch (_targetFrameRate)
+        {
+            case TargetFrameRateType.SixtyFramesPerSecond:
+                Host.App.TargetFrameRate = 60;
+                break;
+            case TargetFrameRateType.ThirtyFramesPerSecond:
+                Host.App.TargetFrameRate = 30;
+                break;
+        }
+
+        Host.Input.MultiTouchEnabled = _multiTouchEnabled;
+    }
+
     /// <summary>Adds to the run's score, stopping at the largest number; not saved (the game-over screen saves).</summary>
     public void AddScore(int amount, float duration)
     {

@@ -184,6 +184,33 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void Clicks_that_go_down_and_up_between_two_frames_each_click_once()
+    {
+        using var host = NewHost();
+        var canvas = NewCanvas();
+        var button = ButtonElement("Play", canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        host.Script.SetMouse(ScreenCenter(button), leftHeld: false);
+        host.RunFrames(1);
+
+        // A touchpad tap: press and release reach the game together.
+        host.Script.PressMouseButton(0);
+        host.Script.ReleaseMouseButton(0);
+        host.RunFrames(3);
+        Assert.Equal(1, clicks);
+
+        // A double tap within one frame is two clicks.
+        host.Script.PressMouseButton(0);
+        host.Script.ReleaseMouseButton(0);
+        host.Script.PressMouseButton(0);
+        host.Script.ReleaseMouseButton(0);
+        host.RunFrames(5);
+        Assert.Equal(3, clicks);
+        Assert.NotEqual(SelectionState.Pressed, button.CurrentState);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_neither_clicks_nor_submits_and_shows_its_disabled_tint()
     {
         using var host = NewHost();

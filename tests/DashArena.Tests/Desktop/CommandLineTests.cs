@@ -53,10 +53,27 @@ public sealed class CommandLineTests
         Assert.Contains("no screenshot", result.Error, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Without_a_display_a_windowed_run_exits_2_with_one_line_before_opening_anything()
+    // Raylib dies with a segmentation fault on a display that names no live server, so a dead one counts as none.
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":97", null)]
+    [InlineData("unix:97.0", null)]
+    [InlineData(null, "wayland-97")]
+    public void Without_a_display_a_windowed_run_exits_2_with_one_line_before_opening_anything(string? display, string? wayland)
     {
-        var result = DashArenaProcess.Run(["--frames", "1"], WithoutDisplay);
+        var result = DashArenaProcess.Run(["--frames", "1"], environment =>
+        {
+            WithoutDisplay(environment);
+            if (display is not null)
+            {
+                environment["DISPLAY"] = display;
+            }
+
+            if (wayland is not null)
+            {
+                environment["WAYLAND_DISPLAY"] = wayland;
+            }
+        });
 
         Assert.Equal(2, result.ExitCode);
         Assert.Equal("No display found: run with --headless, or under xvfb-run", result.Error.Trim());
@@ -78,6 +95,31 @@ public sealed class CommandLineTests
 
         Assert.True(result.ExitCode != 0, result.ToString());
         Assert.Contains(message, result.Error, StringComparison.Ordinal);
+    }
+
+    // Run without a display: a path refused any later than at start would end in exit 2 instead.
+    [Theory]
+    [InlineData("--data-dir needs a directory, not an empty path", "--data-dir", "")]
+    [InlineData("--data-dir needs a directory, not an empty path", "--data-dir", " ")]
+    [InlineData("is a file, not a directory", "--data-dir", "{file}")]
+    [InlineData("--screenshot needs a file name, not an empty path", "--screenshot", "")]
+    [InlineData("is a file, not a directory", "--screenshot", "{file}/out.png")]
+    [InlineData("is a file, not a directory", "--screenshot", "{file}/deeper/out.png")]
+    [InlineData("is a directory, not a file", "--screenshot", "{directory}")]
+    public void A_path_that_cannot_be_used_is_refused_at_start_with_exit_1(string message, string option, string value)
+    {
+        using var data = new TemporaryDirectory();
+        var file = data.File("a-file");
+        File.WriteAllText(file, string.Empty);
+        var directory = Directory.CreateDirectory(data.File("a-directory")).FullName;
+        var path = value.Replace("{file}", file, StringComparison.Ordinal).Replace("{directory}", directory, StringComparison.Ordinal);
+        string[] dataDirectory = option == "--data-dir" ? [] : ["--data-dir", data.Path];
+
+        var result = DashArenaProcess.Run(["--frames", "1", option, path, .. dataDirectory], WithoutDisplay);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+        Assert.Equal([directory, file], Directory.GetFileSystemEntries(data.Path).Order(StringComparer.Ordinal));
     }
 
     private static void WithoutDisplay(IDictionary<string, string?> environment)

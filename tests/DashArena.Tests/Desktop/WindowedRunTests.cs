@@ -67,12 +67,26 @@ public sealed class WindowedRunTests
     }
 
     [WindowFact]
-    public void An_error_during_the_run_is_logged_in_one_line_and_exits_3_without_a_crash_report()
+    public void A_screenshot_that_cannot_be_written_is_refused_before_the_run_with_exit_1()
     {
         using var data = new TemporaryDirectory();
         File.WriteAllText(data.File("not-a-directory"), string.Empty);
 
         var result = DashArenaProcess.Run("--frames", "2", "--screenshot", data.File("not-a-directory/out.png"), "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains($"--screenshot {data.File("not-a-directory/out.png")} cannot be written: {data.File("not-a-directory")} is a file, not a directory.",
+            result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("[ERROR]", result.Error, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void An_error_during_the_run_is_logged_in_one_line_and_exits_3_without_a_crash_report()
+    {
+        using var data = new TemporaryDirectory();
+
+        // A full disk: the file opens for writing at start, and writing the last frame fails.
+        var result = DashArenaProcess.Run("--frames", "2", "--screenshot", "/dev/full", "--data-dir", data.Path);
 
         Assert.Equal(3, result.ExitCode);
         Assert.Contains("[ERROR] Dash Arena stopped on an error: IOException", result.Error, StringComparison.Ordinal);

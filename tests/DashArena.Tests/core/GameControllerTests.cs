@@ -93,6 +93,28 @@ public sealed class GameControllerTests
         Assert.True(clock.GameTime > gameTime + 0.9f);
     }
 
+    // Uncapped leaves whatever rate the engine had, here one set beforehand.
+    [Theory]
+    [InlineData(GameController.TargetFrameRateType.SixtyFramesPerSecond, true, 60)]
+    [InlineData(GameController.TargetFrameRateType.ThirtyFramesPerSecond, false, 30)]
+    [InlineData(GameController.TargetFrameRateType.Uncapped, false, 45)]
+    public void Before_the_first_frame_the_frame_rate_policy_and_the_multi_touch_switch_reach_the_engine(
+        GameController.TargetFrameRateType policy, bool multiTouch, int frameRate)
+    {
+        using var host = new HeadlessHost();
+        host.App.TargetFrameRate = 45;
+        host.Input.MultiTouchEnabled = !multiTouch;
+        host.LoadScene("Game", _ => new GameObject("Game Controller").AddComponent<GameController>(game =>
+        {
+            game._targetFrameRate = policy;
+            game._multiTouchEnabled = multiTouch;
+        }));
+
+        host.RunFrames(1);
+
+        Assert.Equal((frameRate, multiTouch), (host.App.TargetFrameRate, host.Input.MultiTouchEnabled));
+    }
+
     [Fact]
     public void The_launch_counters_count_up_from_zero_and_reset_together()
     {
