@@ -3,6 +3,7 @@ using DashArena.Platform;
 namespace DashArena.Tests.Desktop;
 
 /// <summary>The executable in a real window: it runs its frames, quits by itself and leaves the last frame as a PNG.</summary>
+[Collection(RaylibDeviceCollection.Name)]
 public sealed class WindowedRunTests
 {
     [WindowFact]
