@@ -36,13 +36,15 @@ public sealed class AudioAllocationTests
             Frame(i);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var allocated = ThreadAllocations.Measure(() =>
         {
-            Frame(i);
-        }
+            for (var i = 0; i < 600; i++)
+            {
+                Frame(i);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(music.IsPlaying);
     }
 }

@@ -122,9 +122,7 @@ public sealed class PhysicsAllocationTests
         // Long enough for every buffer, here and in the solver, to reach its working size.
         Advance(2000);
         var contactsBefore = (int[])counts.Clone();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Advance(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Measure(() => Advance(600));
 
         // The run must be busy for the measurement to mean anything: contacts of every kind began and ended.
         for (var kind = 0; kind < counts.Length; kind++)

@@ -83,13 +83,13 @@ public sealed class PooledObjectAllocationTests
         }
 
         var countsBefore = (int[])counts.Clone();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var round = 0; round < 200; round++)
+        var allocated = ThreadAllocations.Measure(() =>
         {
-            Cycle(round);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var round = 0; round < 200; round++)
+            {
+                Cycle(round);
+            }
+        });
 
         // Every round must really touch and leave, or the measurement says nothing.
         for (var kind = 0; kind < counts.Length; kind++)

@@ -27,9 +27,7 @@ public sealed class RenderFrameAllocationTests
         actor.AddComponent<Wanderer>();
 
         host.RunFrames(180);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(180);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Measure(() => host.RunFrames(180));
 
         Assert.True(host.Rendering.DrawList.VertexCount > 40 * 6);
         Assert.Equal(0, allocated);

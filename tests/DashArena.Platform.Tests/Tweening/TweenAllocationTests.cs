@@ -46,13 +46,15 @@ public sealed class TweenAllocationTests
             Frame(i);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 400; i++)
+        var allocated = ThreadAllocations.Measure(() =>
         {
-            Frame(i);
-        }
+            for (var i = 0; i < 400; i++)
+            {
+                Frame(i);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(host.Tweens.ActiveCount > 0);
     }
 }

@@ -67,13 +67,13 @@ public sealed class UIAllocationTests
             Frame(frame);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 240; frame < 480; frame++)
+        var allocated = ThreadAllocations.Measure(() =>
         {
-            Frame(frame);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var frame = 240; frame < 480; frame++)
+            {
+                Frame(frame);
+            }
+        });
         Assert.True(clicks > 0, "the button was clicked");
         Assert.True(list.CommandCount > 10, "the scene drew");
         Assert.Equal(0L, allocated);

@@ -115,15 +115,15 @@ public sealed class TestPatternFrame : IDisposable
             var snapshot = new InputSnapshot();
             platform.Input.Poll(snapshot);
             OpenedInBackground = snapshot.WindowInBackground;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var frame = 0; frame < SteadyFrames; frame++)
+            SteadyFrameAllocations = ThreadAllocations.Measure(() =>
             {
-                platform.Window.BeginFrame();
-                platform.Input.Poll(snapshot);
-                platform.Renderer.PresentFrame(list);
-            }
-
-            SteadyFrameAllocations = GC.GetAllocatedBytesForCurrentThread() - before;
+                for (var frame = 0; frame < SteadyFrames; frame++)
+                {
+                    platform.Window.BeginFrame();
+                    platform.Input.Poll(snapshot);
+                    platform.Renderer.PresentFrame(list);
+                }
+            });
         }
         catch (Exception exception)
         {

@@ -115,13 +115,15 @@ public sealed class AutoPlayerTests
             {
                 // Warm the paths once, then measure the same decisions again.
                 run.Input.Poll(snapshot);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                for (var i = 0; i < 50; i++)
+                var allocated = ThreadAllocations.Measure(() =>
                 {
-                    run.Input.Poll(snapshot);
-                }
+                    for (var i = 0; i < 50; i++)
+                    {
+                        run.Input.Poll(snapshot);
+                    }
+                });
 
-                Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.Equal(0L, allocated);
                 playingChecked |= playing;
                 screenChecked |= onScreen;
             }

@@ -274,12 +274,14 @@ public sealed class AudioControllerTests
         }
 
         Assert.Equal(AudioController.MaximumSoundEffectSources, scene.EffectSources.Count);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var allocated = ThreadAllocations.Measure(() =>
         {
-            Frame(i);
-        }
+            for (var i = 0; i < 600; i++)
+            {
+                Frame(i);
+            }
+        });
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, allocated);
     }
 }

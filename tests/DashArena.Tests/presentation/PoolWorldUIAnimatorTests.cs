@@ -360,8 +360,6 @@ public sealed class PoolWorldUIAnimatorTests
         }
 
         RunPopups(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        RunPopups(20);
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, ThreadAllocations.Measure(() => RunPopups(20)));
     }
 }
