@@ -8,7 +8,7 @@ public sealed class AudioSourceTests
     [InlineData(0.5f, 1.9f, 2.1f)]
     public void A_voice_plays_for_the_clip_length_divided_by_the_pitch(float pitch, float stillPlayingAt, float stoppedBy)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var source = AudioTestClips.NewSource(AudioTestClips.Seconds(1f));
         source.Pitch = pitch;
         source.Play();
@@ -26,7 +26,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void Playback_runs_on_real_time_whatever_the_time_scale()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var source = AudioTestClips.NewSource(AudioTestClips.Seconds(0.5f));
         host.Clock.TimeScale = 0f;
         source.Play();
@@ -37,7 +37,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_looping_voice_keeps_playing_and_its_position_wraps()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var source = AudioTestClips.NewSource(AudioTestClips.Seconds(0.5f));
         source.Loop = true;
         source.Play();
@@ -50,7 +50,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void Play_restarts_the_clip_from_its_beginning()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var source = AudioTestClips.NewSource(AudioTestClips.Seconds(1f));
         source.Play();
         host.RunSeconds(0.8f);
@@ -63,7 +63,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void One_shots_overlap_the_main_voice_and_keep_the_source_playing_until_the_last_ends()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var source = AudioTestClips.NewSource(AudioTestClips.Seconds(0.2f));
         var longEffect = AudioTestClips.Seconds(1f);
         source.Play();
@@ -81,7 +81,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_full_set_of_one_shots_gives_way_to_a_new_one_oldest_first()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var source = AudioTestClips.NewSource();
         var clip = AudioTestClips.Seconds(5f);
         for (var i = 0; i < AudioSource.MaxOneShotVoices; i++)
@@ -102,7 +102,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void Stop_silences_the_main_voice_and_every_one_shot()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var clip = AudioTestClips.Seconds(5f);
         var source = AudioTestClips.NewSource(clip);
         source.Play();
@@ -118,7 +118,7 @@ public sealed class AudioSourceTests
     [MemberData(nameof(WaysToSilenceASource))]
     public void Disabling_deactivating_or_destroying_a_source_stops_its_voices(string how)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var clip = AudioTestClips.Seconds(5f);
         var source = AudioTestClips.NewSource(clip);
         source.Loop = true;
@@ -150,7 +150,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_disabled_source_refuses_to_play()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var source = AudioTestClips.NewSource(AudioTestClips.Seconds(1f));
         source.Enabled = false;
         source.Play();
@@ -162,7 +162,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void Play_on_awake_starts_the_clip_each_time_the_source_is_enabled()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var source = AudioTestClips.NewSource(AudioTestClips.Seconds(1f), playOnAwake: true);
         Assert.True(source.IsPlaying);
 
@@ -177,7 +177,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_pitch_change_reaches_the_playing_voice()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var source = AudioTestClips.NewSource(AudioTestClips.Seconds(1f));
         source.Play();
         host.RunSeconds(0.5f);
@@ -191,7 +191,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_clone_of_a_playing_source_has_its_settings_but_none_of_its_voices()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var mixer = new AudioMixer();
         var source = AudioTestClips.NewSource(AudioTestClips.Seconds(1f));
         source.Volume = 0.3f;
@@ -211,11 +211,11 @@ public sealed class AudioSourceTests
     public void A_clip_plays_on_every_host_that_uses_it()
     {
         var clip = AudioTestClips.Seconds(1f);
-        using var first = new HeadlessHost();
+        using var first = TestHosts.Headless();
         var a = AudioTestClips.NewSource(clip);
         a.Play();
         a.Play();
-        using var second = new HeadlessHost();
+        using var second = TestHosts.Headless();
         var b = AudioTestClips.NewSource(clip);
         b.Play();
         Assert.True(b.IsPlaying);

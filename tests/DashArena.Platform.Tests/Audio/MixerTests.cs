@@ -50,7 +50,7 @@ public sealed class MixerTests
     [Fact]
     public void A_voice_is_scaled_by_every_group_up_the_chain_and_follows_level_changes_while_it_plays()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var mixer = new AudioMixer("Main", "MasterVolume");
         var effects = mixer.AddGroup("Effects", exposedParameter: "SFXVolume");
         var ui = mixer.AddGroup("UI", effects, "UIVolume");
@@ -81,7 +81,7 @@ public sealed class MixerTests
     [Fact]
     public void Listener_volume_source_volume_and_mute_combine_and_reach_playing_voices()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var clip = AudioTestClips.Seconds(5f);
         var heard = AudioTestClips.NewSource(clip);
         var music = AudioTestClips.NewSource(clip);
@@ -111,12 +111,12 @@ public sealed class MixerTests
     {
         var mixer = new AudioMixer("Shared", "MasterVolume");
         var clip = AudioTestClips.Seconds(5f);
-        using var survivor = new HeadlessHost();
+        using var survivor = TestHosts.Headless();
         var kept = AudioTestClips.NewSource(clip);
         kept.OutputAudioMixerGroup = mixer.Master;
         kept.Play();
 
-        var gone = new HeadlessHost();
+        var gone = TestHosts.Headless();
         var lost = AudioTestClips.NewSource(clip);
         lost.OutputAudioMixerGroup = mixer.Master;
         lost.Play();

@@ -27,7 +27,7 @@ public sealed class LetterboxTests
     [Fact]
     public void Scripted_keys_report_down_held_and_up_on_the_right_frames()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         host.Script.SetKey(KeyCode.Space, true);
         host.RunFrames(1);
         Assert.True(host.Input.GetKeyDown(KeyCode.Space));

@@ -48,7 +48,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_text_response_is_delivered_only_inside_a_frame_on_the_main_thread()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var mainThread = Environment.CurrentManagedThreadId;
         var calls = new List<(WebResult<string> Result, int Thread, bool InFrame)>();
         var request = host.Web.GetText(_server.Url("/hello"), r => calls.Add((r, Environment.CurrentManagedThreadId, host.InFrame)));
@@ -78,7 +78,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void Text_is_decoded_in_the_charset_the_server_names()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var request = host.Web.GetText(_server.Url("/latin1"));
         StepUntil(host, () => request.IsDone);
         Assert.Equal("café", request.Result.Value);
@@ -87,7 +87,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_png_response_becomes_a_texture_on_the_hosts_device()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         Texture2D? texture = null;
         var request = host.Web.GetTexture(_server.Url("/icon.png"), r => texture = r.Value);
         StepUntil(host, () => request.IsDone);
@@ -115,7 +115,7 @@ public sealed class WebRequestTests : IDisposable
     [MemberData(nameof(Failures))]
     public void Failed_requests_complete_once_with_a_reason_and_one_warning(string path, bool asTexture, float timeout, int maxBytes, string reason)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var log = new HostLogLines(host);
         var url = _server.Url(path);
         var errors = new List<string?>();
@@ -134,7 +134,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_body_of_exactly_the_size_limit_is_accepted()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var request = host.Web.GetText(_server.Url("/exact"), maxBytes: 1000);
         StepUntil(host, () => request.IsDone);
         Assert.True(request.Result.Success, request.Result.Error);
@@ -144,7 +144,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_server_that_is_not_there_fails_the_request()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var request = host.Web.GetText($"http://127.0.0.1:{LocalHttpServer.FreePort()}/nothing", timeoutSeconds: 5f);
         StepUntil(host, () => request.IsDone);
         Assert.False(request.Result.Success);
@@ -160,7 +160,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("", "not an absolute URL")]
     public void Addresses_other_than_http_and_https_fail_on_the_next_frame_without_touching_the_network(string url, string reason)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         WebResult<string>? result = null;
         host.Web.GetText(url, r => result = r);
         Assert.Null(result);
@@ -173,7 +173,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void Offline_requests_fail_on_the_next_frame_with_offline()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         host.Web.Offline = true;
         var request = host.Web.GetTexture(_server.Url("/icon.png"));
         host.RunFrames(1);
@@ -187,7 +187,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(5f, 0, "size limit")]
     public void Nonsense_limits_are_refused(float timeout, int maxBytes, string reason)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var request = host.Web.GetText(_server.Url("/hello"), timeoutSeconds: timeout, maxBytes: maxBytes);
         host.RunFrames(1);
         Assert.Contains(reason, request.Result.Error);
@@ -196,7 +196,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void An_aborted_request_is_done_at_once_and_never_calls_back()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var log = new HostLogLines(host);
         var called = false;
         var request = host.Web.GetText(_server.Url("/slow"), _ => called = true);
@@ -243,7 +243,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_routine_can_wait_for_a_request_by_yielding_it()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var fetcher = new GameObject("Fetcher").AddComponent<Fetcher>(f => f.Url = _server.Url("/hello"));
         StepUntil(host, () => fetcher.Text is not null);
         Assert.Equal("hello", fetcher.Text);
@@ -252,7 +252,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void Disposing_the_host_drops_requests_in_flight_quietly()
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Headless();
         var called = false;
         var request = host.Web.GetText(_server.Url("/slow"), _ => called = true);
         host.RunFrames(1);

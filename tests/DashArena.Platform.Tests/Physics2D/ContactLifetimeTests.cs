@@ -140,7 +140,6 @@ public sealed class ContactLifetimeTests
 
         Assert.Equal(["FirstArrow defeats Enemy", "SecondArrow defeats Enemy"], defeats);
         Assert.Equal(["Enemy trigger+ FirstArrow", "FirstArrow trigger+ Enemy", "SecondArrow trigger+ Enemy"], scene.Log);
-        Assert.Empty(scene.Exceptions);
 
         // Taken from the pools again before the next step: the ends of the old contacts reach the objects that
         // are back in play, then the contact at the same place begins anew.
@@ -158,7 +157,7 @@ public sealed class ContactLifetimeTests
     [Fact]
     public void An_exception_in_one_callback_is_reported_and_the_other_side_is_still_called()
     {
-        using var scene = new PhysicsScene();
+        using var scene = new PhysicsScene(collectExceptions: true);
         var zone = scene.Box("Zone", Vector2.Zero, Vector2.One, trigger: true);
         scene.Box("Arrow", Vector2.Zero, new Vector2(0.2f, 0.6f), trigger: true, body: RigidbodyType2D.Kinematic);
         zone.GetComponent<ContactLog>()!.TriggerEntered = static (_, _) => throw new InvalidOperationException("boom");

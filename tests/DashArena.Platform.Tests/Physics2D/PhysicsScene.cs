@@ -6,11 +6,15 @@ namespace DashArena.Platform.Tests.Physics2D;
 /// <summary>Builds small physics scenes in a headless host and steps them one fixed step per frame.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
-    public PhysicsScene()
+    /// <param name="collectExceptions">Whether reported exceptions are kept in <see cref="Exceptions"/> rather than failing the test.</param>
+    public PhysicsScene(bool collectExceptions = false)
     {
-        Host = new HeadlessHost();
+        Host = collectExceptions ? new HeadlessHost() : TestHosts.Headless();
         Host.Log.ConsoleLevel = LogLevel.Error;
-        Host.ExceptionReported += (exception, _) => Exceptions.Add(exception);
+        if (collectExceptions)
+        {
+            Host.ExceptionReported += (exception, _) => Exceptions.Add(exception);
+        }
     }
 
     public HeadlessHost Host { get; }

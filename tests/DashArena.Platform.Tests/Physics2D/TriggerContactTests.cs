@@ -59,7 +59,6 @@ public sealed class TriggerContactTests
         Assert.False(left.ActiveInHierarchy);
         Assert.False(right.ActiveInHierarchy);
         Assert.Equal(0, scene.Host.Physics.ContactCount);
-        Assert.Empty(scene.Exceptions);
     }
 
     public enum Pair

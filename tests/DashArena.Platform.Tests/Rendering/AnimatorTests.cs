@@ -15,7 +15,7 @@ public sealed class AnimatorTests
     [InlineData(0.25f, 0f, true, 0)]
     public void Frames_follow_game_time_at_the_controller_rate_times_the_speed(float seconds, float speed, bool loop, int expectedFrame)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var frames = Frames("walk", 5);
         var (animator, renderer) = AddAnimated(new AnimatorController("Walk", frames, 10f, loop));
         animator.Speed = speed;
@@ -30,7 +30,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Game_time_that_stands_still_holds_the_frame()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var (animator, _) = AddAnimated(new AnimatorController("Walk", Frames("walk", 5), 10f));
         host.RunSeconds(0.15f);
         host.Clock.TimeScale = 0f;
@@ -42,7 +42,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Swapping_the_controller_by_name_shows_its_first_frame_at_once_and_restarts_its_clock()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var walk = new AnimatorController("ArcherRed_Walk", Frames("walk", 4), 10f);
         var aim = new AnimatorController("ArcherRed_Aim0", Frames("aim", 4), 10f);
         Resources.Register(walk.Name, walk);
@@ -72,7 +72,7 @@ public sealed class AnimatorTests
     [Fact]
     public void A_name_not_in_the_resources_leaves_the_actor_unanimated_and_is_reported_once()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var warnings = new WarningLog(host);
         var walk = new AnimatorController("SwordfighterRed_Walk", Frames("walk", 4), 10f);
         var (animator, renderer) = AddAnimated(walk);
@@ -94,7 +94,7 @@ public sealed class AnimatorTests
     [Fact]
     public void A_bool_state_plays_its_own_animation_while_the_parameter_is_true()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var strike = new AnimatorController("TrapStrike", Frames("strike", 3), 10f, loop: false);
         var idle = new AnimatorController("TrapIdle", Frames("idle", 2), 10f).AddBoolState("trapActivated", strike);
         var (animator, renderer) = AddAnimated(idle);
@@ -119,7 +119,7 @@ public sealed class AnimatorTests
     [Fact]
     public void A_cloned_actor_animates_its_own_renderer()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var walk = new AnimatorController("Walk", Frames("walk", 4), 10f);
         var attack = new AnimatorController("Attack", Frames("attack", 4), 10f);
         var (template, templateRenderer) = AddAnimated(walk);

@@ -14,7 +14,7 @@ public sealed class CameraTests
     public void World_and_screen_points_convert_both_ways_at_96_pixels_per_unit(
         float cameraX, float cameraY, float worldX, float worldY, float screenX, float screenY)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var camera = RenderScene.AddMainCamera(new Vector3(cameraX, cameraY, -10f));
         var world = new Vector3(worldX, worldY, 0f);
 
@@ -36,7 +36,7 @@ public sealed class CameraTests
     [Fact]
     public void Viewport_corners_are_the_edges_of_the_view()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var camera = RenderScene.AddMainCamera(new Vector3(1f, 1f, -10f));
         camera.OrthographicSize = 4f;
 
@@ -51,7 +51,7 @@ public sealed class CameraTests
     [Fact]
     public void The_tagged_camera_is_main_and_another_enabled_camera_stands_in_when_it_goes()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var spare = new GameObject("Spare").AddComponent<Camera>();
         Assert.Same(spare, host.Rendering.MainCamera);
 

@@ -8,7 +8,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Play_stop_and_clear_drive_emission_and_the_live_particles()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var effect = AddEffect(burst: 5, rate: 0f, lifetime: 0.5f);
         host.RunFrames(2);
         Assert.False(effect.IsPlaying);
@@ -40,7 +40,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void A_one_shot_plays_until_its_cycle_is_over_and_its_last_particle_has_died()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var effect = AddEffect(burst: 0, rate: 20f, lifetime: 0.2f);
         effect.Loop = false;
         effect.Duration = 0.5f;
@@ -59,7 +59,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void A_looping_system_bursts_at_each_cycle_and_never_exceeds_its_particle_limit()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var effect = AddEffect(burst: 3, rate: 0f, lifetime: 10f);
         effect.Duration = 0.5f;
         effect.Play();
@@ -77,7 +77,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Play_on_awake_starts_at_the_first_frame_and_again_on_each_activation()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var template = AddEffect(burst: 2, rate: 0f, lifetime: 10f);
         template.PlayOnAwake = true;
 
@@ -99,7 +99,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Play_and_stop_reach_child_systems_unless_told_otherwise()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var parent = AddEffect(burst: 1, rate: 0f, lifetime: 10f);
         var child = AddEffect(burst: 1, rate: 0f, lifetime: 10f);
         child.Transform.SetParent(parent.Transform);
@@ -132,7 +132,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Particles_fall_under_gravity_fade_out_and_are_drawn_as_one_quad_each()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         RenderScene.AddMainCamera();
         var effect = AddEffect(burst: 1, rate: 0f, lifetime: 2f);
         effect.Loop = false;
@@ -165,7 +165,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void A_cone_sprays_along_the_object_up_axis_within_its_angle()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var effect = AddEffect(burst: 50, rate: 0f, lifetime: 10f);
         effect.MaxParticles = 50;
         effect.Shape = ParticleShape.Cone;
@@ -199,7 +199,7 @@ public sealed class ParticleSystemTests
 
     private static List<Vector2> Simulate(int seed)
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = seed });
         var effect = AddEffect(burst: 10, rate: 30f, lifetime: 1f);
         effect.StartLifetime = new FloatRange(0.5f, 1.5f);
         effect.StartSpeed = new FloatRange(1f, 3f);

@@ -26,7 +26,7 @@ public sealed class PixelMapLoaderTests
     [Fact]
     public void A_strip_becomes_one_texture_with_a_sprite_per_frame()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var sheet = PixelMapLoader.Parse(ArcherStrip, "fallback")!;
 
         Assert.NotNull(sheet);
@@ -52,7 +52,7 @@ public sealed class PixelMapLoaderTests
     [Fact]
     public void A_bare_map_takes_the_default_name_scale_pivot_and_a_single_frame()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var sheet = PixelMapLoader.Parse("palette:\n  c #FFD700\nrows:\n.cc.\ncccc\r\n.cc.\r\n", "coin")!;
 
         Assert.Equal("coin", sheet.Name);
@@ -66,7 +66,7 @@ public sealed class PixelMapLoaderTests
     [Fact]
     public void A_texture_is_uploaded_once_per_name()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var first = PixelMapLoader.Parse(ArcherStrip, "a")!;
         var second = PixelMapLoader.Parse(ArcherStrip, "b")!;
 
@@ -78,7 +78,7 @@ public sealed class PixelMapLoaderTests
     [Fact]
     public void Files_load_by_name_and_a_directory_loads_what_it_can()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var warnings = new WarningLog(host);
         var directory = Directory.CreateTempSubdirectory("pixel-maps-");
         try
@@ -124,7 +124,7 @@ public sealed class PixelMapLoaderTests
     [InlineData("just some text\n", "expected 'key: value'", 1)]
     public void A_malformed_map_gives_nothing_and_one_warning_naming_the_file_and_line(string text, string reason, int line)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var warnings = new WarningLog(host);
 
         var sheet = PixelMapLoader.Parse(text, "bad", "sprites/bad.txt");
@@ -139,7 +139,7 @@ public sealed class PixelMapLoaderTests
     [Fact]
     public void A_missing_file_gives_nothing_and_one_warning()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var warnings = new WarningLog(host);
         var path = Path.Combine(Path.GetTempPath(), "no-such-dir-for-pixel-maps", "hero.txt");
 

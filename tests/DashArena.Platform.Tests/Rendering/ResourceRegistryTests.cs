@@ -7,7 +7,7 @@ public sealed class ResourceRegistryTests
     [Fact]
     public void Assets_load_by_name_and_kind_and_a_wrong_kind_is_missing()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var warnings = new WarningLog(host);
         var controller = new AnimatorController("TridentfighterRed_Walk", [SpriteFactory.Solid()]);
         Resources.Register(controller.Name, controller);
@@ -24,9 +24,9 @@ public sealed class ResourceRegistryTests
     [Fact]
     public void Each_host_has_its_own_resources()
     {
-        using var first = new HeadlessHost();
+        using var first = TestHosts.Headless();
         Resources.Register("ArcherRed_Walk", new AnimatorController("ArcherRed_Walk", [SpriteFactory.Solid()]));
-        using var second = new HeadlessHost();
+        using var second = TestHosts.Headless();
 
         Assert.False(second.Rendering.Resources.Contains("ArcherRed_Walk"));
         Assert.True(first.Rendering.Resources.Contains("ArcherRed_Walk"));

@@ -8,7 +8,7 @@ public sealed class SpriteFactoryTests
     [Fact]
     public void A_circle_is_solid_inside_soft_at_the_edge_and_clear_in_the_corners()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var sprite = SpriteFactory.Circle(16, Color.Red);
 
         var pixels = sprite.Texture.Pixels;
@@ -23,7 +23,7 @@ public sealed class SpriteFactoryTests
     [Fact]
     public void A_ring_is_hollow_with_a_band_of_its_thickness()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var sprite = SpriteFactory.Ring(20, 3f, Color.White);
 
         var pixels = sprite.Texture.Pixels;
@@ -35,7 +35,7 @@ public sealed class SpriteFactoryTests
     [Fact]
     public void A_bordered_panel_has_its_band_at_the_edges_its_fill_inside_and_slices_past_its_corners()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var fill = new Color(0.2f, 0.2f, 0.3f);
         var border = new Color(0.9f, 0.8f, 0.3f);
         var sprite = SpriteFactory.RoundedRectangle(32, 24, 6, fill, border, 2);
@@ -50,7 +50,7 @@ public sealed class SpriteFactoryTests
     [Fact]
     public void A_solid_sprite_is_one_pixel_and_one_world_unit()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var sprite = SpriteFactory.Solid(Color.Green);
 
         Assert.Equal([new Color32(0, 255, 0, 255)], sprite.Texture.Pixels);
@@ -60,7 +60,7 @@ public sealed class SpriteFactoryTests
     [Fact]
     public void The_same_shape_is_drawn_once_and_a_different_one_is_drawn_anew()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
 
         Assert.Same(SpriteFactory.Circle(16, Color.Red), SpriteFactory.Circle(16, Color.Red));
         Assert.Same(SpriteFactory.Solid(), SpriteFactory.Solid(Color.White));

@@ -17,7 +17,7 @@ public sealed class SpriteRendererTests
         float x, float y, float scale, float pivotX, float pivotY, float turnDegrees,
         float left, float top, float right, float bottom)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         RenderScene.AddMainCamera(new Vector3(0f, 0f, -10f));
         var sprite = RenderScene.RightHalfSprite(32, 16, 16f, new Vector2(pivotX, pivotY));
         var renderer = RenderScene.AddSprite("Hero", sprite, new Vector3(x, y, 0f));
@@ -49,7 +49,7 @@ public sealed class SpriteRendererTests
     public void Negative_scale_and_flips_mirror_the_picture_about_the_pivot_without_turning_it_inside_out(
         float scaleX, float scaleY, bool flipX, bool flipY, bool mirroredX, bool mirroredY)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         RenderScene.AddMainCamera();
         // Pivot at the bottom-left corner, so a mirrored picture moves to the other side of it.
         var sprite = RenderScene.RightHalfSprite(16, 16, 16f, Vector2.Zero);
@@ -80,7 +80,7 @@ public sealed class SpriteRendererTests
     [Fact]
     public void Renderers_draw_by_sorting_order_then_in_the_order_they_were_enabled()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         RenderScene.AddMainCamera();
         var sprite = SpriteFactory.Solid();
         var red = RenderScene.AddSprite("Red", sprite, color: Color.Red);
@@ -118,7 +118,7 @@ public sealed class SpriteRendererTests
     [InlineData(0f, 0f, 10f, false)]
     public void What_lies_outside_the_camera_view_is_not_drawn(float x, float y, float cameraX, bool drawn)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         // The view is 5.625 x 10 units; the sprite is 2 x 1.
         RenderScene.AddMainCamera(new Vector3(cameraX, 0f, -10f));
         RenderScene.AddSprite("Prop", RenderScene.RightHalfSprite(32, 16, 16f, new Vector2(0.5f, 0.5f)), new Vector3(x, y, 0f));
@@ -131,7 +131,7 @@ public sealed class SpriteRendererTests
     [Fact]
     public void Only_enabled_renderers_with_a_visible_sprite_on_active_objects_are_drawn()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var camera = RenderScene.AddMainCamera();
         camera.BackgroundColor = Color.Blue;
         var sprite = SpriteFactory.Solid();
@@ -158,7 +158,7 @@ public sealed class SpriteRendererTests
     [Fact]
     public void A_cloned_renderer_is_drawn_on_its_own_and_keeps_its_settings()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         RenderScene.AddMainCamera();
         var template = RenderScene.AddSprite("Template", SpriteFactory.Solid(), color: Color.Red);
         template.SortingOrder = 3;

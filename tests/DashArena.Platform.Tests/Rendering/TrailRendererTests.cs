@@ -8,7 +8,7 @@ public sealed class TrailRendererTests
     [Fact]
     public void A_moving_trail_records_points_and_draws_a_ribbon_as_wide_as_its_start_width_at_the_object()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         RenderScene.AddMainCamera();
         var trail = AddTrail(time: 5f);
         trail.StartWidth = 0.5f;
@@ -37,7 +37,7 @@ public sealed class TrailRendererTests
     [Fact]
     public void Small_moves_add_no_points_and_a_full_ring_drops_its_oldest_points()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var trail = AddTrail(time: 5f);
         trail.MinVertexDistance = 0.5f;
         trail.MaxPoints = 4;
@@ -60,7 +60,7 @@ public sealed class TrailRendererTests
     [Fact]
     public void Points_age_out_oldest_first_on_game_time_and_not_while_time_stands_still()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var trail = AddTrail(time: 0.5f);
         for (var step = 0; step < 30; step++)
         {
@@ -88,7 +88,7 @@ public sealed class TrailRendererTests
     [Fact]
     public void Switching_off_and_clearing_leaves_nothing_to_draw_until_the_trail_emits_again()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         RenderScene.AddMainCamera();
         var trail = AddTrail(time: 5f);
         for (var step = 0; step < 5; step++)

@@ -40,7 +40,7 @@ public sealed class RoutineTests
     [Fact]
     public void Game_time_waits_halt_at_time_scale_zero_and_real_time_waits_do_not()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var runner = new GameObject("Runner").AddComponent<Runner>();
         runner.StartRoutine(runner.WaitGame(0.5f));
         runner.StartRoutine(runner.WaitReal(0.5f));
@@ -58,7 +58,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_wait_resumes_on_the_first_frame_its_time_has_passed()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var runner = new GameObject("Runner").AddComponent<Runner>();
         runner.StartRoutine(runner.WaitGame(0.25f));
         host.RunFrames(2, 0.1f);
@@ -70,7 +70,7 @@ public sealed class RoutineTests
     [Fact]
     public void Null_yields_one_frame_and_nested_routines_run_inline()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var runner = new GameObject("Runner").AddComponent<Runner>();
         runner.StartRoutine(runner.Frames());
         host.RunFrames(4);
@@ -80,7 +80,7 @@ public sealed class RoutineTests
     [Fact]
     public void Deactivating_the_object_stops_its_routines_but_disabling_the_component_does_not()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var runner = new GameObject("Runner").AddComponent<Runner>();
         var kept = runner.StartRoutine(runner.WaitGame(0.1f));
         runner.Enabled = false;
@@ -101,7 +101,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_stopped_routine_never_resumes()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var runner = new GameObject("Runner").AddComponent<Runner>();
         var routine = runner.StartRoutine(runner.WaitGame(0.1f));
         runner.StopRoutine(routine);

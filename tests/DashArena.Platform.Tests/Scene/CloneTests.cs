@@ -46,7 +46,7 @@ public sealed class CloneTests
     [Fact]
     public void A_clone_points_into_itself_and_shares_only_outside_references()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var outside = new GameObject("Outside").Transform;
         var template = new GameObject("Template");
         var child = new GameObject("Child", parent: template.Transform);
@@ -93,7 +93,7 @@ public sealed class CloneTests
     [Fact]
     public void A_clone_of_an_inactive_template_is_inactive_and_wakes_on_activation()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var template = new GameObject("Template");
         var holder = template.AddComponent<Holder>();
         template.SetActive(false);
@@ -111,7 +111,7 @@ public sealed class CloneTests
     [Fact]
     public void A_cloned_rect_transform_keeps_its_layout()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var parent = new GameObject("Panel", isUIElement: true).RectTransform!;
         parent.SizeDelta = new Vector2(200f, 100f);
         var template = new GameObject("Row", isUIElement: true, parent: parent).RectTransform!;

@@ -37,7 +37,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_scene_wakes_every_component_in_creation_order_before_any_start()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         Recorder.Calls.Clear();
         host.LoadScene("Test", _ =>
         {
@@ -61,7 +61,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Inactive_objects_and_disabled_components_get_no_calls()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         Recorder.Calls.Clear();
         var parent = new GameObject("Parent");
         var child = new GameObject("Child", parent: parent.Transform);
@@ -85,7 +85,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_component_on_an_inactive_object_wakes_when_the_object_first_activates()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         Recorder.Calls.Clear();
         var go = new GameObject("Late");
         go.SetActive(false);
@@ -101,7 +101,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroying_disables_then_destroys_and_stops_calls()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         Recorder.Calls.Clear();
         var go = new GameObject("Doomed");
         var recorder = go.AddComponent<Recorder>();
@@ -138,7 +138,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Only_behaviours_that_override_update_join_the_update_pass()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         for (var i = 0; i < 10; i++)
         {
             new GameObject().AddComponent<Silent>();
@@ -151,7 +151,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Scene_load_destroys_the_old_scene_but_keeps_persistent_objects()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         GameObject? kept = null;
         GameObject? dropped = null;
         host.LoadScene("One", _ =>

@@ -35,7 +35,7 @@ public sealed class SceneLoadTests
     [Fact]
     public void A_held_background_load_stops_at_point_nine_until_activation_is_allowed()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var prepared = new TaskCompletionSource();
         host.Scenes.Register("Next", scene => _ = new GameObject(scene, "Arena"), _ => prepared.Task);
         Loader? loader = null;
@@ -73,7 +73,7 @@ public sealed class SceneLoadTests
     {
         int SwitchFrame(int preparationMilliseconds)
         {
-            using var host = new HeadlessHost(new HostOptions { PrepareScenesOnMainThread = true });
+            using var host = TestHosts.Headless(new HostOptions { PrepareScenesOnMainThread = true });
             var testThread = Environment.CurrentManagedThreadId;
             var preparedOn = -1;
             host.Scenes.Register("Next", scene => _ = new GameObject(scene, "Arena"), _ =>
@@ -102,7 +102,7 @@ public sealed class SceneLoadTests
     [Fact]
     public void A_preparation_that_fails_on_the_main_thread_is_logged_and_the_scene_still_loads()
     {
-        using var host = new HeadlessHost(new HostOptions { PrepareScenesOnMainThread = true });
+        using var host = TestHosts.Headless(new HostOptions { PrepareScenesOnMainThread = true });
         host.Scenes.Register("Next", scene => _ = new GameObject(scene, "Arena"), _ => throw new IOException("disk gone"));
         var errors = new List<string>();
         void Collect(LogLevel level, string message, string? stackTrace)
@@ -134,7 +134,7 @@ public sealed class SceneLoadTests
     [Fact]
     public void Loading_an_unknown_scene_is_refused()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         Assert.Throws<ArgumentException>(() => host.Scenes.LoadScene("Missing"));
     }
 }

@@ -11,7 +11,7 @@ public sealed class TransformTests
     [Fact]
     public void Reparenting_keeps_or_resets_world_values_as_asked()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var parent = new GameObject("Parent").Transform;
         parent.Position = new Vector3(10f, 5f, 0f);
         parent.LocalScale = new Vector3(2f, 2f, 1f);
@@ -35,7 +35,7 @@ public sealed class TransformTests
     [Fact]
     public void Moving_a_parent_moves_its_children()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var parent = new GameObject("Parent").Transform;
         var child = new GameObject("Child", parent: parent).Transform;
         child.LocalPosition = new Vector3(1f, 0f, 0f);
@@ -47,7 +47,7 @@ public sealed class TransformTests
     [Fact]
     public void Sibling_order_follows_first_and_last_requests()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var parent = new GameObject("Parent").Transform;
         var a = new GameObject("A", parent: parent).Transform;
         var b = new GameObject("B", parent: parent).Transform;
@@ -64,7 +64,7 @@ public sealed class TransformTests
     [Fact]
     public void A_parent_cannot_move_under_its_own_child()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var parent = new GameObject("Parent").Transform;
         var child = new GameObject("Child", parent: parent).Transform;
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
@@ -85,7 +85,7 @@ public sealed class TransformTests
     [Fact]
     public void Rect_transform_follows_anchors_pivot_and_parent_size()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var canvas = new GameObject("Canvas", isUIElement: true).RectTransform!;
         canvas.SizeDelta = new Vector2(400f, 800f);
 

@@ -123,7 +123,7 @@ public sealed class AppServicesTests : IDisposable
     [Fact]
     public void The_facades_read_the_current_host()
     {
-        using var android = new HeadlessHost(new HostOptions { ProductName = "Android Game" });
+        using var android = TestHosts.Headless(new HostOptions { ProductName = "Android Game" });
         using var ios = _temp.NewHost();
         ios.App.Platform = RuntimePlatform.IPhonePlayer;
         ((HeadlessGraphicsDevice)ios.Rendering.Device).ViewportWidth = 720;
@@ -156,7 +156,7 @@ public sealed class AppServicesTests : IDisposable
     public void Vibration_rumbles_connected_gamepads_only()
     {
         var pads = new RumbleRecorder();
-        using var host = new GameHost(new HostBackends { Input = pads, Audio = new SilentAudioBackend(), Graphics = new HeadlessGraphicsDevice() });
+        using var host = TestHosts.Game(new HostBackends { Input = pads, Audio = new SilentAudioBackend(), Graphics = new HeadlessGraphicsDevice() });
         host.Step(HeadlessHost.DefaultFrameSeconds);
         Handheld.Vibrate();
         Assert.Empty(pads.Rumbles);

@@ -16,7 +16,7 @@ internal sealed class TempDataDirectory : IDisposable
     /// <summary>The data directory; it does not exist until a host first uses it.</summary>
     public string DataPath { get; }
 
-    public HeadlessHost NewHost() => new(new HostOptions { DataDirectory = DataPath });
+    public HeadlessHost NewHost() => TestHosts.Headless(new HostOptions { DataDirectory = DataPath });
 
     public void Dispose() => Directory.Delete(Root, recursive: true);
 }

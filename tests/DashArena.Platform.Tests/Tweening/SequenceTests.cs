@@ -15,7 +15,7 @@ public sealed class SequenceTests
     [Fact]
     public void Append_join_interval_and_insert_place_their_steps_on_the_timeline()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var a = NewTransform("A");
         var b = NewTransform("B");
         var c = NewTransform("C");
@@ -52,7 +52,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_steps_delay_shifts_its_place_and_a_join_starts_with_the_delayed_step()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var a = NewTransform("A");
         var b = NewTransform("B");
         var sequence = Tweens.Sequence()
@@ -71,7 +71,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_sequence_delay_holds_the_whole_timeline()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         Tweens.Sequence().Append(target.TweenMove(new Vector3(1f, 0f, 0f), 0.5f).SetEase(Ease.Linear)).SetDelay(0.5f);
 
@@ -84,7 +84,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_sequence_ease_warps_the_whole_timeline()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         // Two linear one-second steps: up to 2, then back to 1. With InQuad on the sequence, one second of
         // its two is a quarter of the timeline: halfway up the first step.
@@ -103,7 +103,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_timeline_that_an_ease_swings_back_shows_the_step_it_is_in()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         // Up over 0..1.8, back down over 1.8..2; the elastic swing near the end crosses 1.8 both ways.
         Tweens.Sequence()
@@ -130,7 +130,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_frame_that_passes_several_steps_runs_each_in_order_with_its_callback()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         var log = new List<string>();
         Tweens.Sequence()
@@ -153,7 +153,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_killed_sequence_leaves_every_property_where_it_is_and_its_steps_go_stale()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var a = NewTransform("A");
         var b = NewTransform("B");
         var calls = 0;
@@ -181,7 +181,7 @@ public sealed class SequenceTests
     [Fact]
     public void Completing_a_sequence_runs_it_to_the_end_calling_back_each_unfinished_step_then_itself()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         var log = new List<string>();
         var sequence = Tweens.Sequence()
@@ -202,7 +202,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_real_time_sequence_plays_while_the_game_is_paused_and_a_game_time_one_waits()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var real = NewTransform("Real");
         var game = NewTransform("Game");
         // The steps' own update switch does not matter inside a sequence.
@@ -221,7 +221,7 @@ public sealed class SequenceTests
     [Fact]
     public void Steps_read_their_start_values_when_the_timeline_reaches_them()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         // The classic pulse: up, back to the rest value, pause, with the back step reading the peak.
         Tweens.Sequence()
@@ -240,7 +240,7 @@ public sealed class SequenceTests
     [Fact]
     public void Only_fresh_tweens_join_a_sequence_and_only_before_it_starts()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         host.Log.ConsoleLevel = LogLevel.Error + 1;
         var target = NewTransform();
         var running = target.TweenMove(Vector3.One, 1f);
@@ -265,7 +265,7 @@ public sealed class SequenceTests
     [Fact]
     public void An_empty_sequence_completes_on_its_first_run()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var calls = 0;
         var sequence = Tweens.Sequence().OnComplete(() => calls++);
         host.RunFrames(1, Frame);
@@ -276,7 +276,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_destroyed_step_target_kills_the_sequence_silently()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var a = NewTransform("A");
         var b = NewTransform("B");
         var calls = 0;
@@ -297,7 +297,7 @@ public sealed class SequenceTests
     [Fact]
     public void Killing_by_target_stops_the_sequences_that_animate_it()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var a = NewTransform("A");
         var b = NewTransform("B");
         var withA = Tweens.Sequence().Append(b.TweenMove(Vector3.One, 1f)).Append(a.TweenMove(Vector3.One, 1f));

@@ -16,7 +16,7 @@ public sealed class TweenTests
     [Fact]
     public void A_tween_follows_its_ease_from_the_start_value_and_the_unset_ease_is_the_default()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var linear = NewTransform();
         var defaulted = NewTransform();
         linear.TweenScale(new Vector3(3f, 5f, 1f), 1f).SetEase(Ease.Linear);
@@ -34,7 +34,7 @@ public sealed class TweenTests
     [Fact]
     public void A_killed_tween_leaves_its_property_where_it_is_and_never_calls_back()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         var called = false;
         var tween = target.TweenMove(new Vector3(8f, 0f, 0f), 1f).SetEase(Ease.Linear).OnComplete(() => called = true);
@@ -51,7 +51,7 @@ public sealed class TweenTests
     [Fact]
     public void Kill_with_complete_and_Complete_jump_to_the_end_and_call_back_even_before_the_delay_ends()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var a = NewTransform("A");
         var b = NewTransform("B");
         b.LocalScale = new Vector3(2f, 2f, 2f);
@@ -74,7 +74,7 @@ public sealed class TweenTests
     [Fact]
     public void A_delayed_tween_leaves_the_property_alone_and_reads_its_start_when_the_delay_ends()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         var tween = target.TweenMove(new Vector3(10f, 0f, 0f), 1f).SetEase(Ease.Linear).SetDelay(0.5f);
 
@@ -94,7 +94,7 @@ public sealed class TweenTests
     [Fact]
     public void Relative_tweens_add_their_end_to_the_start_value()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = new GameObject("Element", isUIElement: true).Transform;
         var rect = (RectTransform)target;
         rect.AnchoredPosition = new Vector2(10f, 20f);
@@ -117,7 +117,7 @@ public sealed class TweenTests
     [Fact]
     public void Real_time_tweens_run_at_time_scale_zero_and_game_time_tweens_halt_until_it_returns()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var real = NewTransform("Real");
         var game = NewTransform("Game");
         real.TweenMove(new Vector3(1f, 0f, 0f), 0.5f).SetUpdate(true);
@@ -136,7 +136,7 @@ public sealed class TweenTests
     [Fact]
     public void Zero_duration_tweens_jump_to_their_end_on_their_first_run()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         var swatch = target.GameObject.AddComponent<Swatch>();
         var calls = 0;
@@ -162,7 +162,7 @@ public sealed class TweenTests
     [InlineData(0f)]
     public void A_punch_swings_out_and_back_and_ends_exactly_at_the_start(float elasticity)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         var start = new Vector3(1.3f, 0.7f, 1f);
         target.LocalScale = start;
@@ -189,7 +189,7 @@ public sealed class TweenTests
     {
         Vector3[] Run()
         {
-            using var host = new HeadlessHost(new HostOptions { Seed = 7 });
+            using var host = TestHosts.Headless(new HostOptions { Seed = 7 });
             var camera = NewTransform("Camera");
             var start = new Vector3(2f, 3f, -10f);
             camera.LocalPosition = start;
@@ -216,7 +216,7 @@ public sealed class TweenTests
     [Fact]
     public void Move_bys_running_at_once_add_up_and_keep_moves_by_other_code()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         target.TweenMoveBy(new Vector3(4f, 0f, 0f), 1f).SetEase(Ease.OutBack);
         target.TweenMoveBy(new Vector3(0f, 2f, 0f), 0.5f).SetDelay(0.25f);
@@ -239,7 +239,7 @@ public sealed class TweenTests
     [InlineData(90f, -270f, RotateMode.FastBeyond360, 270f)]
     public void Rotate_goes_the_shortest_or_the_full_way(float from, float to, RotateMode mode, float halfway)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         target.EulerAngles = new Vector3(0f, 0f, from);
         target.TweenRotate(new Vector3(0f, 0f, to), 1f, mode).SetEase(Ease.Linear);
@@ -253,7 +253,7 @@ public sealed class TweenTests
     [Fact]
     public void A_full_turn_rotates_at_constant_speed_through_every_quarter()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         target.TweenRotate(new Vector3(0f, 0f, -360f), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear);
         float[] expected = [315f, 270f, 225f, 180f, 135f, 90f, 45f, 0f];
@@ -267,7 +267,7 @@ public sealed class TweenTests
     [Fact]
     public void Anchor_axis_tweens_and_fades_write_only_their_own_channel()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var rect = (RectTransform)new GameObject("Element", isUIElement: true).Transform;
         var swatch = rect.GameObject.AddComponent<Swatch>();
         swatch.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
@@ -288,7 +288,7 @@ public sealed class TweenTests
     [Fact]
     public void Colour_anchored_position_3d_and_float_tweens_reach_their_ends()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var rect = (RectTransform)new GameObject("Element", isUIElement: true).Transform;
         var swatch = rect.GameObject.AddComponent<Swatch>();
         var counter = 0f;
@@ -308,7 +308,7 @@ public sealed class TweenTests
     [Fact]
     public void A_stale_handle_does_nothing_to_the_tween_that_reuses_its_pooled_core()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var first = NewTransform("First");
         var second = NewTransform("Second");
         var stale = first.TweenMove(new Vector3(1f, 0f, 0f), 1f);
@@ -334,7 +334,7 @@ public sealed class TweenTests
     [Fact]
     public void Callbacks_run_after_the_value_is_set_in_creation_order_and_may_create_and_kill_tweens()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var a = NewTransform("A");
         var b = NewTransform("B");
         var c = NewTransform("C");
@@ -363,7 +363,7 @@ public sealed class TweenTests
     [Fact]
     public void A_destroyed_target_kills_its_tween_silently()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var target = NewTransform();
         var swatch = NewTransform("Swatch").GameObject.AddComponent<Swatch>();
         var calls = 0;
@@ -386,7 +386,7 @@ public sealed class TweenTests
     [Fact]
     public void Kill_by_target_stops_only_that_targets_tweens()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var a = NewTransform("A");
         var b = NewTransform("B");
         var counter = 0f;

@@ -281,7 +281,7 @@ public sealed class EventSystemTests
     [Fact]
     public void A_handler_that_throws_is_reported_and_the_others_still_run()
     {
-        using var host = NewHost();
+        using var host = new HeadlessHost();
         var canvas = NewCanvas();
         var button = ButtonElement("Broken", canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
         var reported = new List<Exception>();

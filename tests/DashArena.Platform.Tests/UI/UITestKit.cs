@@ -8,7 +8,7 @@ internal static class UITestKit
 {
     public static HeadlessHost NewHost(int width = 540, int height = 960)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 1 });
+        var host = TestHosts.Headless(new HostOptions { Seed = 1 });
         var device = (HeadlessGraphicsDevice)host.Rendering.Device;
         device.ViewportWidth = width;
         device.ViewportHeight = height;

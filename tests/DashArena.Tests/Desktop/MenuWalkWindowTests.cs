@@ -33,7 +33,7 @@ public sealed class MenuWalkWindowTests
                 var clicks = new ScriptedClicks(platform.Backends.Input);
                 var backends = new HostBackends { Input = clicks, Audio = platform.Backends.Audio, Graphics = platform.Backends.Graphics };
                 var options = new LaunchOptions { DataDirectory = data.Path, Seed = 3 };
-                using var host = new GameHost(backends, options.ToHostOptions(repeatableFrames: true));
+                using var host = TestHosts.Game(backends, options.ToHostOptions(repeatableFrames: true));
                 host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
                 DesktopLauncher.Prepare(host, options);
 

@@ -14,7 +14,7 @@ public sealed class CameraFollowTests
     [InlineData(0f, 0f, 0f, -0.5f)]
     public void The_camera_follows_the_hero_within_its_bounds(float heroX, float heroY, float cameraX, float cameraY)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var hero = new GameObject("Hero").Transform;
         var follow = new GameObject("Main Camera").AddComponent<CameraFollow>(c =>
         {

@@ -14,7 +14,7 @@ public sealed class EnemyProjectileTests
     [InlineData(0f, -0.5f)]
     public void An_arrow_starts_on_its_shooter_and_flies_along_its_aim_at_its_speed(float aimX, float aimY)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
         var start = new Vector2(-1f, 2f);
 
@@ -35,7 +35,7 @@ public sealed class EnemyProjectileTests
     [Fact]
     public void An_arrow_passes_through_its_shooter_and_defeats_another_enemy_on_its_way()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
         var bowman = scene.Spawn(EnemyType.Bowman, Vector2.Zero, ActorScene.Point(new Vector2(0f, 9f)), id: 1);
         var spot = new Vector2(2f, 0f);
@@ -57,7 +57,7 @@ public sealed class EnemyProjectileTests
     [Fact]
     public void Two_arrows_that_meet_break_each_other()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
 
         var first = scene.Fire(1, new Vector2(-2f, 0f), Vector2.UnitX);
@@ -71,7 +71,7 @@ public sealed class EnemyProjectileTests
     [Fact]
     public void An_arrow_that_meets_the_dashing_hero_is_spent_and_the_next_one_after_the_dash_kills()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         var hero = scene.Hero!;
         hero.PlayerDash();

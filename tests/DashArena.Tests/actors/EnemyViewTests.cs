@@ -15,7 +15,7 @@ public sealed class EnemyViewTests
     public void Set_up_gives_each_kind_its_body_speed_and_walking_animation_on_its_spawn_point(
         EnemyType type, float offsetX, float offsetY, float width, float height, float speed, string walking)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
         var target = ActorScene.Point(new Vector2(3f, -6f));
 
@@ -48,7 +48,7 @@ public sealed class EnemyViewTests
     [InlineData(EnemyType.Spearman, 0.99f, true)]
     public void An_enemy_exactly_at_its_attack_range_keeps_walking(EnemyType type, float distance, bool attacks)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
         var enemy = scene.Spawn(type, Vector2.Zero, ActorScene.Point(new Vector2(distance, 0f)));
 
@@ -73,7 +73,7 @@ public sealed class EnemyViewTests
     [Fact]
     public void A_bowman_shoots_one_second_after_stopping_then_every_two_seconds_and_a_new_stop_waits_one_second_again()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
         var target = ActorScene.Point(new Vector2(8f, 0f));
         var bowman = scene.Spawn(EnemyType.Bowman, Vector2.Zero, target);
@@ -113,7 +113,7 @@ public sealed class EnemyViewTests
     [Fact]
     public void A_sword_is_live_for_one_frame_every_strike_while_a_spear_stays_out()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
         var swordsmanSpawn = new Vector2(-3f, 0f);
         var spearmanSpawn = new Vector2(3f, 0f);
@@ -149,7 +149,7 @@ public sealed class EnemyViewTests
     [InlineData(false)]
     public void A_swordsmans_strike_defeats_a_spearman_beside_it_but_never_itself(bool victimIsEnemy)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: !victimIsEnemy);
         var swordsman = scene.Spawn(EnemyType.Swordsman, Vector2.Zero, ActorScene.Point(Vector2.Zero), id: 1);
         EnemyView? spearman = null;
@@ -179,7 +179,7 @@ public sealed class EnemyViewTests
     [Fact]
     public void Inside_a_wall_zone_the_body_passes_through_walls_and_turns_solid_on_leaving()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
         AddWall(new Vector2(0f, 0f), new Vector2(1f, 3f));
         var bowman = scene.Spawn(EnemyType.Bowman, Vector2.Zero, ActorScene.Point(new Vector2(9f, 0f)));
@@ -196,7 +196,7 @@ public sealed class EnemyViewTests
     [Fact]
     public void A_spear_reaching_into_a_wall_zone_leaves_the_body_solid()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
         var spearman = scene.Spawn(EnemyType.Spearman, Vector2.Zero, ActorScene.Point(Vector2.Zero));
         AddWall(new Vector2(0.8f, 0f), new Vector2(0.6f, 1f), solid: false);
@@ -210,7 +210,7 @@ public sealed class EnemyViewTests
     [Fact]
     public void An_enemy_put_away_inside_a_wall_zone_comes_back_solid()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
         AddWall(Vector2.Zero, new Vector2(1f, 3f));
         var first = scene.Spawn(EnemyType.Swordsman, Vector2.Zero, ActorScene.Point(new Vector2(0f, 1f)));
@@ -235,7 +235,7 @@ public sealed class EnemyViewTests
     public void A_defeat_drops_a_coin_at_the_enemy_with_its_kinds_chance_drawn_from_the_shared_generator(EnemyType type, float chance)
     {
         const int seed = 20240611;
-        using var host = new HeadlessHost(new HostOptions { Seed = seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = seed });
         var scene = ActorScene.Load(host, withHero: false);
         var reference = new GameRandom(seed);
         var expected = new List<bool>();
@@ -309,7 +309,7 @@ public sealed class EnemyViewTests
     [Fact]
     public void With_the_coin_pool_exhausted_a_drop_is_skipped()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        using var host = TestHosts.Headless(new HostOptions { Seed = 7 });
         var scene = ActorScene.Load(host, withHero: false, coins: 1, coinsCanGrow: false);
 
         for (var i = 0; i < 12; i++)

@@ -22,7 +22,7 @@ public sealed class JoystickControllerTests
     public void A_free_joystick_reaches_length_one_at_the_knob_radius_and_keeps_the_knob_on_the_rim_beyond(
         float offsetX, float offsetY, float x, float y)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, JoystickType.Basic);
 
         host.Script.TouchDown(1, scene.JoystickBase + new Vector2(offsetX, offsetY));
@@ -51,7 +51,7 @@ public sealed class JoystickControllerTests
     public void Each_type_shapes_the_axes_and_reports_its_direction(
         JoystickType type, float offsetX, float offsetY, float x, float y, Direction direction)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, type);
 
         host.Script.TouchDown(1, scene.JoystickBase + new Vector2(offsetX, offsetY));
@@ -69,7 +69,7 @@ public sealed class JoystickControllerTests
     [InlineData(JoystickType.BasicBoundless, true)]
     public void A_touch_that_wanders_past_the_input_radius_lets_go_of_a_bounded_joystick_only(JoystickType type, bool keepsControl)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, type);
         host.Script.TouchDown(1, scene.JoystickBase + new Vector2(20f, 0f));
         host.RunFrames(1);
@@ -86,7 +86,7 @@ public sealed class JoystickControllerTests
     [Fact]
     public void A_restricted_start_ignores_a_touch_that_began_outside_the_tap_radius_even_once_it_reaches_the_base()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, JoystickType.BasicBoundless, restricted: true);
         var joystick = scene.Joystick!;
 
@@ -112,7 +112,7 @@ public sealed class JoystickControllerTests
     [Fact]
     public void A_snapping_base_jumps_to_the_first_touch_and_returns_home_on_release()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, JoystickType.BasicBoundless, snap: true);
         var joystick = scene.Joystick!;
         var home = scene.JoystickBase;
@@ -141,7 +141,7 @@ public sealed class JoystickControllerTests
     [Fact]
     public void While_the_first_touch_rests_on_a_button_the_joystick_keeps_its_axes_and_knob()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, JoystickType.Basic);
         var button = new GameObject("Dash Button", isUIElement: true, parent: scene.Canvas);
         button.RectTransform!.AnchorMin = Vector2.Zero;
@@ -169,7 +169,7 @@ public sealed class JoystickControllerTests
     [Fact]
     public void At_a_time_scale_of_zero_the_joystick_keeps_its_state()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, JoystickType.Basic);
         host.Script.TouchDown(1, scene.JoystickBase + new Vector2(-30f, 0f));
         host.RunFrames(1);
@@ -189,7 +189,7 @@ public sealed class JoystickControllerTests
     [Fact]
     public void A_disabled_joystick_reports_nothing_until_enabled_again()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, JoystickType.Basic);
         var joystick = scene.Joystick!;
         host.Script.TouchDown(1, scene.JoystickBase + new Vector2(0f, 30f));
@@ -218,7 +218,7 @@ public sealed class JoystickControllerTests
     public void The_keyboard_steers_through_the_same_shaping_and_shows_on_the_knob(
         JoystickType type, KeyCode[] keys, float x, float y, Direction direction)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, type);
         foreach (var key in keys)
         {
@@ -247,7 +247,7 @@ public sealed class JoystickControllerTests
     [Fact]
     public void The_left_stick_steers_when_no_key_does_and_a_touch_wins_over_both()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, JoystickType.Basic);
         var joystick = scene.Joystick!;
 
@@ -273,7 +273,7 @@ public sealed class JoystickControllerTests
     [Fact]
     public void The_mouse_stands_in_for_a_touch_while_its_left_button_is_held()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, JoystickType.Basic);
         var joystick = scene.Joystick!;
 
@@ -294,7 +294,7 @@ public sealed class JoystickControllerTests
     public void A_bounded_type_caps_the_tap_radius_and_snaps_only_with_a_restricted_start(
         JoystickType type, bool snap, float tapRadius, float inputRadius, bool restricted, float expectedTapRadius)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, type, restricted, snap, joystick =>
         {
             joystick._tapRadius = tapRadius;
@@ -310,7 +310,7 @@ public sealed class JoystickControllerTests
     [Fact]
     public void A_second_joystick_destroys_itself()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = Load(host, JoystickType.Basic);
 
         var duplicate = ActorTemplates.CreateJoystick(scene.Canvas);

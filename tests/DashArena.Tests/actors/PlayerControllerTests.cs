@@ -14,7 +14,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void The_joystick_steers_the_hero_and_its_facing()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         var hero = scene.Hero!;
 
@@ -35,7 +35,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void A_dash_runs_for_its_duration_then_the_cooldown_empties_the_fill_before_the_next_dash()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         var hero = scene.Hero!;
         var shield = ShieldOf(hero);
@@ -83,7 +83,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void Dashing_before_ever_moving_stays_in_place_with_the_shield_up()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         var hero = scene.Hero!;
 
@@ -98,7 +98,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void A_hit_during_the_dash_does_nothing_and_the_same_hit_right_after_kills()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         var hero = scene.Hero!;
         WalkRight(host);
@@ -130,7 +130,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void Start_game_brings_a_dead_hero_back_at_the_centre_ready_to_dash()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         var hero = scene.Hero!;
         WalkRight(host);
@@ -155,7 +155,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void Back_on_the_main_menu_a_dead_hero_stands_at_the_centre_facing_right_without_trails()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         var hero = scene.Hero!;
         host.Script.SetKey(KeyCode.A, true);
@@ -181,7 +181,7 @@ public sealed class PlayerControllerTests
     [InlineData(KeyCode.D, 270.5f)]
     public void The_shield_turns_its_leading_edge_onto_the_joystick(KeyCode key, float degrees)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         var shield = ShieldOf(scene.Hero!).shield;
 
@@ -199,7 +199,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void The_dash_keys_and_the_south_button_report_a_press_only_in_the_frame_it_happens()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
 
         foreach (var key in new[] { KeyCode.Space, KeyCode.LeftShift, KeyCode.RightShift })
         {
@@ -227,7 +227,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void A_second_hero_destroys_itself()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
 
         var duplicate = ActorTemplates.CreateHero(host.Scenes.ActiveScene);

@@ -11,7 +11,7 @@ public sealed class PlayerPickupTests
     [Fact]
     public void The_heros_body_collects_a_coin_while_enemies_and_arrows_leave_it_lying()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         var underEnemy = Drop(scene, new Vector2(2f, 0f));
         var inTheWay = Drop(scene, new Vector2(0f, 2f));
@@ -31,7 +31,7 @@ public sealed class PlayerPickupTests
     [Fact]
     public void The_coin_template_spins_through_its_frames()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host, withHero: false);
         var coin = Drop(scene, Vector2.Zero);
         var animator = coin.GetComponent<Animator>()!;

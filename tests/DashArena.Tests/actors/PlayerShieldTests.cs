@@ -13,7 +13,7 @@ public sealed class PlayerShieldTests
     [InlineData(false)]
     public void The_raised_shield_defeats_an_enemy_it_touches_and_a_lowered_one_does_nothing(bool dashing)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         if (dashing)
         {
@@ -31,7 +31,7 @@ public sealed class PlayerShieldTests
     [Fact]
     public void The_raised_shield_breaks_an_arrow_before_it_reaches_the_hero()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var scene = ActorScene.Load(host);
         var hero = scene.Hero!;
         hero.PlayerDash();

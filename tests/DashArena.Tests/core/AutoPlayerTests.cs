@@ -36,7 +36,6 @@ public sealed class AutoPlayerTests
             previousScreen = screen;
         }
 
-        Assert.Empty(run.Exceptions);
         Assert.True(bestScore > 0, "The player never defeated an enemy.");
         Assert.True(declinedOffers >= 1, "The continue offer never closed into the game-over screen.");
         Assert.True(GameController.Instance!.GameOverCounter >= 2, $"Only {GameController.Instance.GameOverCounter} runs ended.");
@@ -60,7 +59,6 @@ public sealed class AutoPlayerTests
 
         Assert.Equal(UIType.Game, UIController.Instance.ActiveUI);
         Assert.Equal(1f, run.Host.Clock.TimeScale);
-        Assert.Empty(run.Exceptions);
     }
 
     [Theory]
@@ -137,7 +135,6 @@ public sealed class AutoPlayerTests
         using (var run = new AutoPlayRun(dataDirectory, seed))
         {
             run.Host.RunFrames(frames);
-            Assert.Empty(run.Exceptions);
         }
 
         return File.ReadAllText(Path.Combine(dataDirectory, SaveGameController.SaveFileName));
@@ -174,8 +171,7 @@ public sealed class AutoPlayerTests
         public AutoPlayRun(string dataDirectory, int seed)
         {
             var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = seed, Headless = true, Autoplay = true };
-            Host = new HeadlessHost(options.ToHostOptions(), static script => new AutoPlayInput(script));
-            Host.ExceptionReported += (exception, _) => Exceptions.Add(exception);
+            Host = TestHosts.Headless(options.ToHostOptions(), static script => new AutoPlayInput(script));
             // The save records the version, and the test runner's own would change with the test SDK.
             Host.App.Version = "1.0.0";
             DesktopLauncher.Prepare(Host, options);
@@ -185,8 +181,6 @@ public sealed class AutoPlayerTests
         public HeadlessHost Host { get; }
 
         public AutoPlayInput Input { get; }
-
-        public List<Exception> Exceptions { get; } = [];
 
         public void Dispose() => Host.Dispose();
     }

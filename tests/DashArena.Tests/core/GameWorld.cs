@@ -27,7 +27,7 @@ internal sealed class GameWorld : IDisposable
         int popupAmount = 2,
         Action<HeadlessHost>? buildMore = null)
     {
-        Host = new HeadlessHost(new HostOptions { Seed = seed, DataDirectory = _directory.Path });
+        Host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = _directory.Path });
         Host.LoadScene("Game", scene =>
         {
             Save = new GameObject("Save Game").AddComponent<SaveGameController>();

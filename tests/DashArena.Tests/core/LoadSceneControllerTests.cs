@@ -8,7 +8,7 @@ public sealed class LoadSceneControllerTests
 
     private static (HeadlessHost Host, Image Logo) Boot(Func<IProgress<float>, Task>? prepareGame = null)
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Headless();
         host.Scenes.Register(LoadSceneController.GameSceneName, scene => _ = new GameObject(scene, "Arena"), prepareGame);
         host.LoadScene(BootScene.Name, scene => BootScene.Build(scene, SpriteFactory.Solid()));
         return (host, LoadSceneController.Instance!._talvernLogoImage!);

@@ -9,7 +9,7 @@ public sealed class PoolControllerObjectPoolTests
     [Fact]
     public void Set_up_builds_one_container_per_pool_in_entry_order_filled_with_inactive_named_copies()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolData pickups = null!, enemies = null!, coins = null!;
         var controller = PoolScene.Load(host, c =>
         {
@@ -39,7 +39,7 @@ public sealed class PoolControllerObjectPoolTests
     [InlineData(true)]
     public void A_take_on_an_empty_pool_clones_a_copy_only_when_the_pool_may_grow(bool canGrow)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolData enemies = null!;
         var controller = PoolScene.Load(host, c => c._poolDictionary.Add(PoolType.GameEnemy, enemies = PoolScene.Pool("Enemy", 2, canGrow)));
         var arena = new GameObject("Arena").Transform;
@@ -67,7 +67,7 @@ public sealed class PoolControllerObjectPoolTests
     [Fact]
     public void Two_takes_without_a_re_parent_give_the_same_object()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var controller = PoolScene.Load(host, c => c._poolDictionary.Add(PoolType.GameEnemy, PoolScene.Pool("Enemy", 2)));
 
         var first = controller.GetPooledObject(PoolType.GameEnemy);
@@ -81,7 +81,7 @@ public sealed class PoolControllerObjectPoolTests
     [InlineData(1, 0)]
     public void Returned_objects_are_handed_out_again_in_the_order_they_came_back(int returnedFirst, int returnedSecond)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolData enemies = null!;
         var controller = PoolScene.Load(host, c => c._poolDictionary.Add(PoolType.GameEnemy, enemies = PoolScene.Pool("Enemy", 2, canGrow: false)),
             controllerPosition: new Vector3(5f, 0f, 0f));
@@ -104,7 +104,7 @@ public sealed class PoolControllerObjectPoolTests
     [Fact]
     public void A_bulk_return_puts_back_only_the_active_objects_of_that_pool_in_creation_order()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolData enemies = null!;
         var controller = PoolScene.Load(host, c =>
         {
@@ -133,7 +133,7 @@ public sealed class PoolControllerObjectPoolTests
     [Fact]
     public void Returning_an_object_that_is_already_in_the_container_only_moves_it_to_the_end()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolData enemies = null!;
         var controller = PoolScene.Load(host, c => c._poolDictionary.Add(PoolType.GameEnemy, enemies = PoolScene.Pool("Enemy", 3)));
         var container = enemies.ContainerTransform;
@@ -154,7 +154,7 @@ public sealed class PoolControllerObjectPoolTests
     [Fact]
     public void Returning_every_pool_returns_each_one_in_entry_order()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolData enemies = null!, pickups = null!;
         var controller = PoolScene.Load(host, c =>
         {
@@ -176,7 +176,7 @@ public sealed class PoolControllerObjectPoolTests
     [Fact]
     public void A_destroyed_object_is_not_taken_back_into_its_pool()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolData enemies = null!;
         var controller = PoolScene.Load(host, c => c._poolDictionary.Add(PoolType.GameEnemy, enemies = PoolScene.Pool("Enemy", 2, canGrow: false)));
         var arena = new GameObject("Arena");
@@ -193,7 +193,7 @@ public sealed class PoolControllerObjectPoolTests
     [Fact]
     public void A_duplicate_controller_destroys_itself_and_builds_nothing()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var first = PoolScene.Load(host, c => c._poolDictionary.Add(PoolType.GameEnemy, PoolScene.Pool("Enemy", 2)));
         PoolData duplicateEnemies = null!;
         var duplicate = PoolScene.Load(host, c => c._poolDictionary.Add(PoolType.GameEnemy, duplicateEnemies = PoolScene.Pool("Enemy", 2)));
@@ -209,7 +209,7 @@ public sealed class PoolControllerObjectPoolTests
     [Fact]
     public void A_pool_type_without_designer_data_is_a_configuration_error()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var controller = PoolScene.Load(host, c => c._poolDictionary.Add(PoolType.GameEnemy, PoolScene.Pool("Enemy", 1)));
 
         Assert.Throws<KeyNotFoundException>(() => controller.GetPooledObject(PoolType.GamePickup));

@@ -12,7 +12,7 @@ public sealed class PoolControllerParticlePoolTests
     [Fact]
     public void Set_up_clones_active_effects_that_do_not_start_on_their_own()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolParticleData sparks = null!;
         var controller = PoolScene.Load(host, c =>
         {
@@ -38,7 +38,7 @@ public sealed class PoolControllerParticlePoolTests
     [Fact]
     public void Playing_takes_the_first_idle_effect_and_grows_the_pool_when_every_effect_plays()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolParticleData sparks = null!;
         var controller = PoolScene.Load(host, c => c._poolParticleDictionary.Add(Sparks, sparks = SparksPool(amount: 2)));
         Vector3[] targets = [new(1f, 2f, 0f), new(-3f, 0.5f, 0f), new(4f, -4f, 0f)];
@@ -73,7 +73,7 @@ public sealed class PoolControllerParticlePoolTests
     [Fact]
     public void Returning_a_particle_pool_stops_and_clears_every_effect_and_its_children_in_place()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolParticleData sparks = null!;
         var controller = PoolScene.Load(host, c => c._poolParticleDictionary.Add(Sparks, sparks = SparksPool(amount: 1, withChildEffect: true)));
         var target = new Vector3(2f, 2f, 0f);
@@ -99,7 +99,7 @@ public sealed class PoolControllerParticlePoolTests
     [Fact]
     public void Returning_everything_returns_the_objects_and_stops_the_effects()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         PoolData enemies = null!;
         PoolParticleData sparks = null!;
         var controller = PoolScene.Load(host, c =>

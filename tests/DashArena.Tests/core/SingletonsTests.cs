@@ -37,7 +37,7 @@ public sealed class SingletonsTests
     [Fact]
     public void A_second_persistent_controller_destroys_its_object_and_skips_its_set_up()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         Persistent? first = null;
         host.LoadScene("One", _ => first = new GameObject("First").AddComponent<Persistent>());
         Persistent? second = null;
@@ -53,7 +53,7 @@ public sealed class SingletonsTests
     [Fact]
     public void A_destroyed_instance_gives_its_place_to_the_next_one()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var old = new GameObject("Old").AddComponent<Persistent>();
         GameObject.Destroy(old.GameObject);
         host.RunFrames(1);
@@ -66,7 +66,7 @@ public sealed class SingletonsTests
     [Fact]
     public void Without_a_duplicate_check_the_first_stays_registered_and_both_run()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var first = new GameObject("A").AddComponent<FirstWins>();
         var second = new GameObject("B").AddComponent<FirstWins>();
         Assert.Same(first, FirstWins.Instance);
@@ -80,7 +80,7 @@ public sealed class SingletonsTests
         using var start = new Barrier(2);
         Persistent? Run()
         {
-            using var host = new HeadlessHost();
+            using var host = TestHosts.Headless();
             var mine = new GameObject("Mine").AddComponent<Persistent>();
             start.SignalAndWait();
             for (var frame = 0; frame < 200; frame++)

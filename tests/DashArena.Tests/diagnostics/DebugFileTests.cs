@@ -11,7 +11,7 @@ public sealed class DebugFileTests
         using var data = new TemporaryDirectory();
         var path = data.File(DebugFile.FileName);
         File.WriteAllLines(path, Enumerable.Range(1, 20).Select(i => $"old {i}"));
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var file = new GameObject("Debug").AddComponent<DebugFile>(f =>
         {
             f._dataDirectory = data.Path;
@@ -32,7 +32,7 @@ public sealed class DebugFileTests
         using var data = new TemporaryDirectory();
         var path = data.File(DebugFile.FileName);
         File.WriteAllText(path, "left open");
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var file = new GameObject("Debug").AddComponent<DebugFile>(f => f._dataDirectory = data.Path);
 
         file.Log("Build Error - URL not set.\nWill fail.\r\nÜber", DebugFile.LogType.LogError);
@@ -50,7 +50,7 @@ public sealed class DebugFileTests
         // A plain file where the directory should be blocks it, even for a user who may write anywhere.
         var blocked = data.File("blocked");
         File.WriteAllText(blocked, "");
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = blocked });
+        using var host = TestHosts.Headless(new HostOptions { DataDirectory = blocked });
         using var warnings = new WarningLog(host);
         new GameObject("Debug").AddComponent<DebugFile>();
 
@@ -72,7 +72,7 @@ public sealed class DebugFileTests
     public void A_file_that_cannot_be_opened_is_reported_and_never_thrown(bool fileIsADirectory)
     {
         using var data = new TemporaryDirectory();
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var warnings = new WarningLog(host);
         string directory;
         if (fileIsADirectory)

@@ -10,7 +10,7 @@ public sealed class DebugTests
     public void Sixteen_lines_leave_the_newest_fifteen()
     {
         using var data = new TemporaryDirectory();
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = data.Path });
+        using var host = TestHosts.Headless(new HostOptions { DataDirectory = data.Path });
         new GameObject("Debug").AddComponent<DebugFile>();
 
         for (var i = 1; i <= 16; i++)
@@ -30,7 +30,7 @@ public sealed class DebugTests
     public void Each_kind_has_its_own_separator_and_a_context_changes_nothing()
     {
         using var data = new TemporaryDirectory();
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = data.Path });
+        using var host = TestHosts.Headless(new HostOptions { DataDirectory = data.Path });
         var holder = new GameObject("Debug");
         holder.AddComponent<DebugFile>();
 
@@ -63,13 +63,13 @@ public sealed class DebugTests
     {
         using var data = new TemporaryDirectory();
         var path = data.File(DebugFile.FileName);
-        using (var old = new HeadlessHost(new HostOptions { DataDirectory = data.Path }))
+        using (var old = TestHosts.Headless(new HostOptions { DataDirectory = data.Path }))
         {
             new GameObject("Debug").AddComponent<DebugFile>();
         }
 
         // The old host's file does not serve the next game.
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = data.Path });
+        using var host = TestHosts.Headless(new HostOptions { DataDirectory = data.Path });
         Debug.Log("no file yet");
         Assert.False(File.Exists(path));
 
@@ -91,7 +91,7 @@ public sealed class DebugTests
     {
         using var first = new TemporaryDirectory();
         using var second = new TemporaryDirectory();
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var firstFile = new GameObject("Debug").AddComponent<DebugFile>(f => f._dataDirectory = first.Path);
         var duplicate = new GameObject("Debug (2)").AddComponent<DebugFile>(f => f._dataDirectory = second.Path);
 
@@ -108,7 +108,7 @@ public sealed class DebugTests
     public void Opening_switches_logging_on_across_scene_loads_and_closing_switches_it_off()
     {
         using var data = new TemporaryDirectory();
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         host.LoadScene("Game", _ => { });
 
         var file = DebugFile.Open(data.Path, maxMessages: 3);

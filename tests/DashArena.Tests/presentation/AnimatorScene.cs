@@ -14,7 +14,7 @@ internal sealed class AnimatorScene : IDisposable
 
     public AnimatorScene(Func<GameObject, AnimatorScene, TweenAnimator> addAnimator)
     {
-        Host = new HeadlessHost();
+        Host = TestHosts.Headless();
         SourceSprite = NewSprite("Source");
         OtherSprite = NewSprite("Other");
         Host.LoadScene("Animators", _ =>

@@ -58,7 +58,7 @@ public sealed class AudioAssetLoaderTests
     public void Missing_or_faulty_data_is_logged_and_leaves_the_game_without_sound(string? content, string logged)
     {
         using var directory = new TemporaryDirectory();
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var path = directory.File("audio.json");
         if (content is not null)
         {

@@ -16,7 +16,7 @@ internal sealed class AudioScene : IDisposable
 
     public AudioScene(float[] trackSeconds, float effectSeconds = 0.2f, Vector2? pitchRange = null, bool withScreenStack = false)
     {
-        Host = new HeadlessHost(new HostOptions { Seed = 11 });
+        Host = TestHosts.Headless(new HostOptions { Seed = 11 });
         Mixer = GameAudio.CreateMixer();
         Effect = new SoundEffectData
         {

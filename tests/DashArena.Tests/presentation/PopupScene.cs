@@ -21,7 +21,7 @@ internal sealed class PopupScene : IDisposable
 
     public PopupScene(Action<PoolWorldUIAnimator> configure)
     {
-        Host = new HeadlessHost(new HostOptions { Seed = Seed });
+        Host = TestHosts.Headless(new HostOptions { Seed = Seed });
         Host.LoadScene("Popups", _ =>
         {
             Pool = new GameObject("Pool Controller").AddComponent<PoolController>(pool =>

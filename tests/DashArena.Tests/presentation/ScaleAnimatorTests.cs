@@ -11,7 +11,7 @@ public sealed class ScaleAnimatorTests
     private static (HeadlessHost Host, T Animator) Build<T>(Action<T>? configure = null, bool isUIElement = true)
         where T : TweenAnimator, new()
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Headless();
         T? animator = null;
         host.LoadScene("Animators", _ =>
         {

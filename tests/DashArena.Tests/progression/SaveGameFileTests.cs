@@ -112,7 +112,7 @@ public sealed class SaveGameFileTests
         first.SaveGameData.Coin = 55;
         first.SaveGame();
 
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = launches.DirectoryPath });
+        using var host = TestHosts.Headless(new HostOptions { DataDirectory = launches.DirectoryPath });
         host.App.Version = SaveGameLaunches.AppVersion;
         CoinReader? reader = null;
         host.LoadScene("Game", _ =>

@@ -36,7 +36,7 @@ internal sealed class SaveGameLaunches : IDisposable
     public SaveGameController Launch(string version = AppVersion)
     {
         _host?.Dispose();
-        _host = new HeadlessHost(new HostOptions { DataDirectory = DirectoryPath });
+        _host = TestHosts.Headless(new HostOptions { DataDirectory = DirectoryPath });
         _host.App.Version = version;
         _host.ExceptionReported += (exception, _) => Exceptions.Add(exception);
         SaveGameController? controller = null;

@@ -11,7 +11,7 @@ public sealed class GameArtTests
     [Fact]
     public void Every_pixel_map_of_the_game_loads_without_a_warning()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var log = new WarningLog(host);
 
         GameArt.Load(host, RepositorySprites);
@@ -25,7 +25,7 @@ public sealed class GameArtTests
     [Fact]
     public void Every_sprite_name_the_game_knows_is_a_loaded_map_and_every_map_has_a_name()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         GameArt.Load(host, RepositorySprites);
         var controllers = GameArt.ControllerNames.ToHashSet();
         var names = typeof(GameArt).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -55,7 +55,7 @@ public sealed class GameArtTests
     [InlineData(GameArt.SwordfighterAttack, 4)]
     public void Each_enemy_animation_is_registered_as_a_looping_strip(string controllerName, int frames)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         GameArt.Load(host, RepositorySprites);
 
         var controller = host.Rendering.Resources.Load<AnimatorController>(controllerName);
@@ -74,7 +74,7 @@ public sealed class GameArtTests
     [InlineData(GameArt.SwordfighterWalk, GameArt.SwordfighterAttack)]
     public void Walking_and_attacking_frames_of_one_kind_share_size_and_pivot(string walk, string attack)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         GameArt.Load(host, RepositorySprites);
         var resources = host.Rendering.Resources;
         var frames = resources.Load<AnimatorController>(walk)!.Frames.Concat(resources.Load<AnimatorController>(attack)!.Frames).ToArray();
@@ -97,7 +97,7 @@ public sealed class GameArtTests
     [InlineData(GameArt.SwordfighterAttack, -0.2475f, 0.88f)]
     public void Soldiers_stand_on_the_bottom_of_their_collider(string controllerName, float colliderOffsetY, float colliderHeight)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         GameArt.Load(host, RepositorySprites);
         var colliderBottom = colliderOffsetY - colliderHeight / 2f;
 
@@ -130,7 +130,7 @@ public sealed class GameArtTests
     [InlineData(GameArt.ItemSwordCharge)]
     public void Pictures_drawn_on_the_hero_share_its_pivot_pixel(string name)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         GameArt.Load(host, RepositorySprites);
         var hero = GameArt.Sprite(GameArt.HeroBody)!;
         var sprite = GameArt.Sprite(name)!;
@@ -161,7 +161,7 @@ public sealed class GameArtTests
         }
 
         File.WriteAllText(folder.File(GameArt.SwordsmanAttack + ".txt"), "palette:\n  k #000000\nrows:\nkk\nk\n");
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var log = new WarningLog(host);
 
         GameArt.Load(host, folder.Path);
@@ -181,7 +181,7 @@ public sealed class GameArtTests
     public void A_missing_folder_warns_and_leaves_every_animation_out()
     {
         using var folder = new TemporaryDirectory();
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var log = new WarningLog(host);
 
         GameArt.Load(host, folder.File("nothing-here"));
@@ -194,7 +194,7 @@ public sealed class GameArtTests
     [Fact]
     public void Sprites_are_found_by_picture_strip_and_frame_name_and_an_unknown_name_warns_once()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         GameArt.Load(host, RepositorySprites);
         using var log = new WarningLog(host);
 
@@ -214,13 +214,13 @@ public sealed class GameArtTests
     public void Loading_for_a_new_host_replaces_the_sprites_of_the_old_one()
     {
         Sprite oldHero;
-        using (var old = new HeadlessHost())
+        using (var old = TestHosts.Headless())
         {
             GameArt.Load(old, RepositorySprites);
             oldHero = GameArt.Sprite(GameArt.HeroBody)!;
         }
 
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         GameArt.Load(host, RepositorySprites);
 
         var hero = GameArt.Sprite(GameArt.HeroBody)!;
@@ -232,7 +232,7 @@ public sealed class GameArtTests
     [Fact]
     public void The_nine_slice_frames_keep_a_border_inside_their_size()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         GameArt.Load(host, RepositorySprites);
 
         foreach (var name in new[] { GameArt.UIPanel, GameArt.UIPanelDark, GameArt.UIButton, GameArt.UIButtonPressed, GameArt.UIButtonRed,

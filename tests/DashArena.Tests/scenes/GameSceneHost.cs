@@ -9,7 +9,7 @@ internal static class GameSceneHost
     /// <summary>The scene is loaded; no frame has run.</summary>
     public static HeadlessHost Open(string dataDirectory, NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 5, DataDirectory = dataDirectory });
+        var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = dataDirectory });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
         host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));

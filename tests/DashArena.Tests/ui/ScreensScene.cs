@@ -31,7 +31,7 @@ internal sealed class ScreensScene : IDisposable
             File.WriteAllText(_data.File(SaveGameController.SaveFileName), saveFile);
         }
 
-        Host = new HeadlessHost(new HostOptions { DataDirectory = _data.Path });
+        Host = TestHosts.Headless(new HostOptions { DataDirectory = _data.Path });
         Host.App.Platform = platform;
         Host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         GameArt.Load(Host);

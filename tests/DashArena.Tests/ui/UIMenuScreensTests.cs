@@ -121,7 +121,7 @@ public sealed class UIMenuScreensTests
     [Fact]
     public void Build_settings_that_cannot_be_read_leave_the_links_empty_with_a_warning()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         using var warnings = new WarningLog(host);
         var missing = Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "build.json");
 

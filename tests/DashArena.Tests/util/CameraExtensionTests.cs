@@ -21,7 +21,7 @@ public sealed class CameraExtensionTests
     [MemberData(nameof(ViewportPoints))]
     public void Each_helper_gives_the_world_point_under_its_viewport_point_at_the_near_plane(string helper, float vx, float vy)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = 4f;
         camera.Transform.Position = new Vector3(2f, -3f, -10f);
@@ -39,13 +39,13 @@ public sealed class CameraExtensionTests
     public void The_main_camera_is_the_current_hosts()
     {
         Camera oldCamera;
-        using (var old = new HeadlessHost())
+        using (var old = TestHosts.Headless())
         {
             oldCamera = new GameObject("Old Camera").AddComponent<Camera>();
             Assert.Same(oldCamera, CameraExtension.main);
         }
 
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         Assert.Null(CameraExtension.main);
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         Assert.Same(camera, CameraExtension.main);

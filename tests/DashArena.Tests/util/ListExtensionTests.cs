@@ -34,7 +34,7 @@ public sealed class ListExtensionTests
     [Fact]
     public void Random_picks_from_an_empty_list_give_the_default_and_change_nothing()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        using var host = TestHosts.Headless(new HostOptions { Seed = 7 });
         var names = new List<string>();
         var numbers = new List<int>();
 
@@ -50,7 +50,7 @@ public sealed class ListExtensionTests
     [Fact]
     public void A_random_pick_reaches_every_element_including_the_last()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        using var host = TestHosts.Headless(new HostOptions { Seed = 7 });
         var ids = new List<int> { 10, 20, 30 };
         var seen = new HashSet<int>();
         for (var i = 0; i < 300; i++)
@@ -65,7 +65,7 @@ public sealed class ListExtensionTests
     [Fact]
     public void Removing_random_items_until_empty_gives_each_element_once()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        using var host = TestHosts.Headless(new HostOptions { Seed = 7 });
         var list = Enumerable.Range(0, 50).ToList();
         var taken = new List<int>();
         while (list.Count > 0)
@@ -80,7 +80,7 @@ public sealed class ListExtensionTests
     [Fact]
     public void The_index_of_a_removed_item_is_where_it_stood()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        using var host = TestHosts.Headless(new HostOptions { Seed = 7 });
         for (var round = 0; round < 20; round++)
         {
             var list = new List<char>("abcdef");
@@ -95,7 +95,7 @@ public sealed class ListExtensionTests
     [Fact]
     public void Replacing_a_random_item_stores_the_new_one_in_its_slot_and_gives_back_the_old()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        using var host = TestHosts.Headless(new HostOptions { Seed = 7 });
         var list = new List<string> { "a", "b", "c" };
         var replaced = list.GetAndReplaceRandomItem("z");
 

@@ -20,7 +20,7 @@ public sealed class RandomExtensionTests
     [InlineData(-1f)]
     public void A_chance_of_zero_or_less_is_false_and_draws_nothing(float chance)
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = Seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = Seed });
         var expected = new GameRandom(Seed).Value();
 
         Assert.False(RandomExtension.WeightedBool(chance));
@@ -30,7 +30,7 @@ public sealed class RandomExtensionTests
     [Fact]
     public void A_chance_of_one_is_always_true_and_a_chance_of_one_half_about_half_the_time()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = Seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = Seed });
         var half = 0;
         for (var i = 0; i < Draws; i++)
         {
@@ -65,7 +65,7 @@ public sealed class RandomExtensionTests
     [InlineData(new[] { 1f, 3f, 0f, 4f }, new[] { 0.125f, 0.375f, 0f, 0.5f })]
     public void The_roulette_wheel_picks_each_index_in_proportion_to_its_weight(float[] weights, float[] shares)
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = Seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = Seed });
         var counts = new int[weights.Length];
         for (var i = 0; i < Draws; i++)
         {
@@ -95,7 +95,7 @@ public sealed class RandomExtensionTests
     [Fact]
     public void Multiple_rolls_give_later_entries_precedence_and_skip_empty_weights_without_drawing()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = Seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = Seed });
         for (var i = 0; i < 200; i++)
         {
             Assert.Equal(1, RandomExtension.WeightedFloatsMultipleRolls(new[] { 1f, 1f }));
@@ -110,7 +110,7 @@ public sealed class RandomExtensionTests
     [Fact]
     public void Multiple_rolls_choose_an_entry_only_when_every_later_entry_failed()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = Seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = Seed });
         var counts = new int[3];
         for (var i = 0; i < Draws; i++)
         {
@@ -140,7 +140,7 @@ public sealed class RandomExtensionTests
     [Fact]
     public void The_tournament_accepts_each_rank_in_turn_with_one_minus_alpha()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = Seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = Seed });
         var counts = new int[3];
         var weights = new List<float> { 3f, 5f, 5f };
         for (var i = 0; i < Draws; i++)
@@ -156,7 +156,7 @@ public sealed class RandomExtensionTests
     [Fact]
     public void The_tournament_falls_back_to_the_lightest_entry_when_alpha_is_one()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = Seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = Seed });
         for (var i = 0; i < 200; i++)
         {
             Assert.Equal(0, RandomExtension.RoundRobinTournamentSelection(new[] { 3f, 5f, 5f }, 1f));
@@ -180,7 +180,7 @@ public sealed class RandomExtensionTests
         float[] weights = [0.1f, 0.6f, 0.3f];
         var list = new List<float>(weights);
         var fromArrays = new int[400];
-        using (var host = new HeadlessHost(new HostOptions { Seed = Seed }))
+        using (var host = TestHosts.Headless(new HostOptions { Seed = Seed }))
         {
             for (var i = 0; i < 100; i++)
             {
@@ -191,7 +191,7 @@ public sealed class RandomExtensionTests
             }
         }
 
-        using (var host = new HeadlessHost(new HostOptions { Seed = Seed }))
+        using (var host = TestHosts.Headless(new HostOptions { Seed = Seed }))
         {
             for (var i = 0; i < 100; i++)
             {
@@ -206,7 +206,7 @@ public sealed class RandomExtensionTests
     [Fact]
     public void Empty_weight_tables_give_index_0()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = Seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = Seed });
         Assert.Equal(0, RandomExtension.WeightedFloatsSingleRoll(Array.Empty<float>()));
         Assert.Equal(0, RandomExtension.WeightedFloatsMultipleRolls(new List<float>()));
         Assert.Equal(0, RandomExtension.FitnessProportionateSelection(Array.Empty<float>()));
@@ -216,7 +216,7 @@ public sealed class RandomExtensionTests
     [Fact]
     public void A_uniform_enum_pick_reaches_every_declared_member_evenly()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = Seed });
+        using var host = TestHosts.Headless(new HostOptions { Seed = Seed });
         var counts = new Dictionary<Sparse, int>();
         for (var i = 0; i < Draws; i++)
         {

@@ -29,7 +29,7 @@ public sealed class RectTransformExtensionTests
     [MemberData(nameof(Presets))]
     public void A_preset_sets_both_anchors_and_nothing_else(string preset, Vector2 min, Vector2 max)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var parent = new GameObject("Panel", isUIElement: true).RectTransform!;
         parent.SizeDelta = new Vector2(400f, 300f);
         var rect = new GameObject("Label", isUIElement: true, parent).RectTransform!;
@@ -51,7 +51,7 @@ public sealed class RectTransformExtensionTests
     [Fact]
     public void Moving_the_pivot_to_the_corner_moves_the_local_position_by_half_the_size()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var rect = new GameObject("Element", isUIElement: true).RectTransform!;
         rect.SizeDelta = new Vector2(100f, 50f);
         rect.LocalPosition = new Vector3(10f, 20f, 0f);
@@ -71,7 +71,7 @@ public sealed class RectTransformExtensionTests
     [InlineData(30f, 1f, 2f, false, 90f)]
     public void Moving_the_pivot_leaves_the_element_where_it_was(float degrees, float scaleX, float scaleY, bool stretched, float parentDegrees)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var parent = new GameObject("Panel", isUIElement: true).RectTransform!;
         parent.SizeDelta = new Vector2(300f, 200f);
         parent.LocalRotation = Euler.AboutZ(parentDegrees);
