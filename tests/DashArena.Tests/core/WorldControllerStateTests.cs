@@ -146,6 +146,29 @@ public sealed class WorldControllerStateTests
     }
 
     [Fact]
+    public void A_continue_after_the_heros_death_shows_the_hero_again_with_its_body_and_able_to_dash()
+    {
+        using var world = new GameWorld(spawnPointCount: 0);
+        world.World.TutorialEnabledStatus(false);
+        world.StartAndPlay();
+        var hero = PlayerController.Instance!;
+        hero.PlayerDeath();
+        Assert.False(hero.GetComponent<SpriteRenderer>()!.Enabled);
+        world.Host.RunSeconds(GameWorld.GameOverAnimationTime + 0.1f);
+
+        world.World.UIGameContinuePassed();
+        world.Game.ResumeGame();
+        world.Host.RunSeconds(GameWorld.ContinueAnimationTime + 0.1f);
+
+        Assert.Equal(State.GameContinuePlaying, world.World.CurrentGameState);
+        Assert.True(hero.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.True(hero._spriteRendererItem!.Enabled);
+        Assert.True(hero.GetComponent<Collider2D>()!.Enabled);
+        hero.PlayerDash();
+        Assert.True(hero.Dashing);
+    }
+
+    [Fact]
     public void Pausing_game_time_freezes_the_start_animation()
     {
         using var world = new GameWorld();
