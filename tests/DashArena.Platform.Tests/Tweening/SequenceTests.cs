@@ -179,6 +179,36 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void A_stale_handle_does_nothing_to_the_sequence_that_reuses_its_pooled_core()
+    {
+        using var host = TestHosts.Headless();
+        var first = NewTransform("First");
+        var second = NewTransform("Second");
+        var stale = Tweens.Sequence().Append(first.TweenMove(Vector3.One, 0.25f));
+        Advance(host, 0.5f);
+        Assert.False(stale.IsActive);
+
+        var calls = 0;
+        var fresh = Tweens.Sequence()
+            .Append(second.TweenMove(new Vector3(2f, 0f, 0f), 0.5f).SetEase(Ease.Linear))
+            .OnComplete(() => calls++);
+        stale.Append(first.TweenScale(3f, 1f)).AppendInterval(5f).SetDelay(5f).SetEase(Ease.InExpo).SetUpdate(true)
+            .OnComplete(() => calls += 100);
+        stale.Kill();
+        stale.Complete();
+
+        Assert.False(stale.IsActive);
+        Assert.Equal(0f, stale.Duration);
+        Assert.True(fresh.IsActive);
+        Assert.Equal(0.5f, fresh.Duration);
+        Advance(host, 0.25f);
+        Assert.Equal(1f, second.Position.X, 4);
+        Advance(host, 0.25f);
+        Assert.Equal(1, calls);
+        Assert.False(default(Sequence).IsActive);
+    }
+
+    [Fact]
     public void Completing_a_sequence_runs_it_to_the_end_calling_back_each_unfinished_step_then_itself()
     {
         using var host = TestHosts.Headless();
