@@ -81,6 +81,28 @@ public sealed class SequenceTests
         Assert.Equal(0.5f, target.Position.X, 4);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_negative_or_non_finite_delay_interval_or_insert_time_counts_as_none(float seconds)
+    {
+        using var host = TestHosts.Headless();
+        var a = NewTransform("A");
+        var b = NewTransform("B");
+        var sequence = Tweens.Sequence()
+            .AppendInterval(seconds)
+            .Append(a.TweenMove(new Vector3(4f, 0f, 0f), 0.5f).SetEase(Ease.Linear))
+            .Insert(seconds, b.TweenMove(new Vector3(4f, 0f, 0f), 0.5f).SetEase(Ease.Linear))
+            .SetDelay(seconds);
+
+        Assert.Equal(0.5f, sequence.Duration);
+        host.RunFrames(1, Frame);
+        Assert.Equal(1f, a.Position.X, 4);
+        Assert.Equal(1f, b.Position.X, 4);
+    }
+
     [Fact]
     public void A_sequence_ease_warps_the_whole_timeline()
     {

@@ -213,6 +213,58 @@ public sealed class TweenTests
         Assert.Equal(Run(), Run());
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_punchs_swings_shrink_evenly_to_nothing_and_swings_back_are_scaled_by_the_elasticity(float elasticity)
+    {
+        using var host = TestHosts.Headless();
+        var target = NewTransform();
+        target.TweenPunchScale(new Vector3(0.5f, 0f, 0f), 1f, vibrato: 4, elasticity: elasticity);
+
+        // Four swings in one second: the crests and troughs fall at odd sixteenths, each lower than the last
+        // by the same step, and those back past the start go the elasticity's share as far.
+        float[] expected = [15f, -13f * elasticity, 11f, -9f * elasticity, 7f, -5f * elasticity, 3f, -1f * elasticity];
+        for (var i = 0; i < expected.Length; i++)
+        {
+            host.RunFrames(i == 0 ? 1 : 2, 1f / 16f);
+            Assert.Equal(1f + 0.5f * expected[i] / 16f, target.LocalScale.X, 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(31)]
+    public void A_shake_visits_as_many_corners_as_its_vibrato_each_weaker_than_the_last(int vibrato)
+    {
+        using var host = TestHosts.Headless(new HostOptions { Seed = 3 });
+        var camera = NewTransform("Camera");
+        // A short shake first, so the long one reuses its pooled core.
+        camera.TweenShakePosition(0.125f, 1f, vibrato: 2);
+        host.RunFrames(2, Frame);
+        Assert.Equal(Vector3.Zero, camera.LocalPosition);
+
+        camera.TweenShakePosition(1f, 0.4f, vibrato: vibrato);
+        var segments = vibrato + 1;
+        var previous = Vector3.Zero;
+        for (var corner = 0; corner < vibrato; corner++)
+        {
+            host.RunFrames(1, 1f / segments);
+            var offset = camera.LocalPosition;
+            Assert.Equal(0.4f * (1f - (float)corner / vibrato), offset.Length(), 4);
+            if (corner > 0)
+            {
+                // Each corner heads about the opposite way of the one before.
+                Assert.True(Vector3.Dot(offset, previous) <= 1e-6f, $"corner {corner} at {offset} follows {previous}");
+            }
+
+            previous = offset;
+        }
+
+        host.RunFrames(1, 1f / segments);
+        Assert.Equal(Vector3.Zero, camera.LocalPosition);
+    }
+
     [Fact]
     public void Move_bys_running_at_once_add_up_and_keep_moves_by_other_code()
     {
@@ -400,6 +452,109 @@ public sealed class TweenTests
         Assert.True(onB.IsActive);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Killing_by_target_or_all_stops_tweens_and_sequences_where_they_are_or_completes_them(bool all, bool complete)
+    {
+        using var host = TestHosts.Headless();
+        var a = NewTransform("A");
+        var b = NewTransform("B");
+        var calls = new List<string>();
+        var onA = a.TweenMove(new Vector3(4f, 0f, 0f), 1f).SetEase(Ease.Linear).OnComplete(() => calls.Add("a"));
+        var sequenceOnA = Tweens.Sequence().Append(a.TweenScale(3f, 1f).SetEase(Ease.Linear)).OnComplete(() => calls.Add("sequence"));
+        var onB = b.TweenMove(new Vector3(4f, 0f, 0f), 1f).SetEase(Ease.Linear).OnComplete(() => calls.Add("b"));
+        host.RunFrames(4, Frame);
+
+        if (all)
+        {
+            Tweens.KillAll(complete);
+        }
+        else
+        {
+            Assert.Equal(2, Tweens.Kill(a, complete));
+        }
+
+        host.RunFrames(8, Frame);
+        Assert.False(onA.IsActive);
+        Assert.False(sequenceOnA.IsActive);
+        Assert.Equal(complete ? 4f : 2f, a.Position.X, 4);
+        Assert.Equal(complete ? 3f : 2f, a.LocalScale.X, 4);
+        // B, spared by a kill by target, runs to its end; killed with the rest, it stays at its middle or completes.
+        Assert.Equal(!all || complete ? 4f : 2f, b.Position.X, 4);
+        var expected = new List<string>();
+        if (complete)
+        {
+            expected.AddRange(["a", "sequence"]);
+        }
+
+        if (!all || complete)
+        {
+            expected.Add("b");
+        }
+
+        Assert.Equal(expected, calls);
+        Assert.Equal(0, host.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Completing_a_tween_or_a_sequence_from_its_own_callback_calls_back_once()
+    {
+        using var host = TestHosts.Headless();
+        var target = NewTransform();
+        var tweenCalls = 0;
+        var sequenceCalls = 0;
+        Tween tween = default;
+        Sequence sequence = default;
+        // Bounded, so a completion that called back again shows as a count rather than a stack overflow.
+        tween = target.TweenMove(Vector3.One, 0.25f).OnComplete(() =>
+        {
+            if (++tweenCalls < 5)
+            {
+                tween.Complete();
+            }
+        });
+        sequence = Tweens.Sequence().Append(target.TweenScale(2f, 0.25f)).OnComplete(() =>
+        {
+            if (++sequenceCalls < 5)
+            {
+                sequence.Complete();
+            }
+        });
+
+        host.RunFrames(4, Frame);
+
+        Assert.Equal(1, tweenCalls);
+        Assert.Equal(1, sequenceCalls);
+        Assert.Equal(Vector3.One, target.Position);
+        Assert.Equal(new Vector3(2f, 2f, 2f), target.LocalScale);
+        Assert.Equal(0, host.Tweens.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_negative_or_non_finite_duration_or_delay_counts_as_none(float seconds)
+    {
+        using var host = TestHosts.Headless();
+        var jumps = NewTransform("Jumps");
+        var undelayed = NewTransform("Undelayed");
+        var calls = 0;
+        var jump = jumps.TweenMove(new Vector3(4f, 0f, 0f), seconds).OnComplete(() => calls++);
+        undelayed.TweenMove(new Vector3(4f, 0f, 0f), 0.5f).SetEase(Ease.Linear).SetDelay(seconds);
+
+        Assert.Equal(0f, jump.Duration);
+        host.RunFrames(1, Frame);
+
+        Assert.Equal(new Vector3(4f, 0f, 0f), jumps.Position);
+        Assert.Equal(1, calls);
+        Assert.Equal(1f, undelayed.Position.X, 4);
+    }
+
     [Fact]
     public void A_throwing_callback_is_reported_and_the_other_tweens_go_on()
     {
@@ -412,10 +567,12 @@ public sealed class TweenTests
         a.TweenMove(Vector3.One, 0.25f).OnComplete(() => throw new InvalidOperationException("boom"));
         b.TweenMove(Vector3.One, 0.25f);
         Tweens.To(() => throw new InvalidOperationException("getter"), _ => { }, 1f, 0.25f);
+        // A setter that throws stops its tween rather than being reported again every frame.
+        Tweens.To(() => 0f, _ => throw new InvalidOperationException("setter"), 1f, 1f);
 
         host.RunFrames(2, Frame);
 
-        Assert.Equal(2, errors.Count);
+        Assert.Equal(["getter", "setter", "boom"], errors.Select(e => e.Message));
         Assert.Equal(Vector3.One, b.Position);
         Assert.Equal(0, host.Tweens.ActiveCount);
     }
