@@ -155,6 +155,50 @@ public sealed class ContactLifetimeTests
     }
 
     [Fact]
+    public void Contacts_found_out_of_creation_order_begin_and_end_once_and_each_is_touching_while_it_holds()
+    {
+        using var scene = new PhysicsScene();
+        var zone = scene.Box("Zone", Vector2.Zero, new Vector2(4f, 1f), trigger: true);
+        // Created left to right in name but placed right to left, so the sweep finds them backwards.
+        var arrows = new GameObject[4];
+        for (var i = 0; i < arrows.Length; i++)
+        {
+            arrows[i] = scene.Box($"Arrow{i}", new Vector2(1.2f - 0.8f * i, 0f), new Vector2(0.2f, 0.2f), trigger: true, body: RigidbodyType2D.Kinematic);
+        }
+
+        var outside = scene.Box("Outside", new Vector2(0f, 3f), new Vector2(0.2f, 0.2f), trigger: true, body: RigidbodyType2D.Kinematic);
+        scene.Step(1);
+        Assert.Equal(["Zone trigger+ Arrow0", "Arrow0 trigger+ Zone", "Zone trigger+ Arrow1", "Arrow1 trigger+ Zone",
+            "Zone trigger+ Arrow2", "Arrow2 trigger+ Zone", "Zone trigger+ Arrow3", "Arrow3 trigger+ Zone"], scene.Log);
+
+        // The arrows overtake each other inside the zone: nothing ends or begins.
+        scene.Log.Clear();
+        for (var i = 0; i < arrows.Length; i++)
+        {
+            arrows[i].Transform.Position = new Vector3(-1.2f + 0.8f * ((i + 2) % arrows.Length), 0f, 0f);
+        }
+
+        scene.Step(2);
+        Assert.Empty(scene.Log);
+        var zoneCollider = zone.GetComponent<BoxCollider2D>()!;
+        foreach (var arrow in arrows)
+        {
+            Assert.True(zoneCollider.IsTouching(arrow.GetComponent<BoxCollider2D>()!), arrow.Name);
+            Assert.True(arrow.GetComponent<BoxCollider2D>()!.IsTouching(zoneCollider), arrow.Name);
+        }
+
+        Assert.False(zoneCollider.IsTouching(outside.GetComponent<BoxCollider2D>()!));
+        Assert.False(arrows[0].GetComponent<BoxCollider2D>()!.IsTouching(arrows[1].GetComponent<BoxCollider2D>()!));
+
+        // One from the middle of the sweep leaves: only its contact ends.
+        arrows[1].Transform.Position = new Vector3(0f, 3f, 0f);
+        scene.Step(1);
+        Assert.Equal(["Zone trigger- Arrow1", "Arrow1 trigger- Zone", "Arrow1 trigger+ Outside", "Outside trigger+ Arrow1"], scene.Log);
+        Assert.False(zoneCollider.IsTouching(arrows[1].GetComponent<BoxCollider2D>()!));
+        Assert.True(zoneCollider.IsTouching(arrows[2].GetComponent<BoxCollider2D>()!));
+    }
+
+    [Fact]
     public void An_exception_in_one_callback_is_reported_and_the_other_side_is_still_called()
     {
         using var scene = new PhysicsScene(collectExceptions: true);
