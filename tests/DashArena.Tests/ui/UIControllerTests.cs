@@ -290,6 +290,28 @@ public sealed class UIControllerTests
         Assert.Equal(Vector2.Zero, background.AnchoredPosition);
     }
 
+    [Theory]
+    // The continue offer and the game-over screen take the background with them, whichever way they close.
+    [InlineData("Game,Continue,Hide")]
+    [InlineData("Game,Continue,Game")]
+    [InlineData("Game,GameOver,Game")]
+    [InlineData("Game,GameOver,MainMenu")]
+    // A dialog over the game screen or the start has no overlay beneath to hand the background to.
+    [InlineData("Game,Confirm,Hide")]
+    [InlineData("Game,Info,Background")]
+    [InlineData("Info,Hide")]
+    public void Closing_an_overlay_with_no_overlay_beneath_takes_the_background_off_the_canvas(string steps)
+    {
+        using var scene = new ScreensScene();
+        var background = scene.Controller.UIBackgroundRectTransform!;
+
+        Run(scene, steps.Split(','));
+
+        // Not left on the canvas as a dim layer over what comes next.
+        Assert.Equal(new Vector2(0f, -1000f), background.AnchoredPosition);
+        Assert.False(background.GameObject.GetComponent<Button>()!.Interactable);
+    }
+
     [Fact]
     public void Hiding_a_screen_without_its_background_puts_the_background_behind_the_screen_before_it()
     {
