@@ -107,6 +107,24 @@ public sealed class WorldControllerWaveTests
     }
 
     [Fact]
+    public void A_wave_timer_that_lands_exactly_on_zero_brings_the_wave_in_that_frame()
+    {
+        const float frame = 0.125f;
+        using var world = new GameWorld(spawnPointCount: 0);
+        world.World._spawnRate = 0.5f;
+        world.World.StartGame();
+        // The start animation ends in its eighth frame, whose wave timer already runs: 0.375 s are left.
+        world.Host.RunFrames(8, frame);
+        Assert.True(world.World.GamePlaying);
+        world.Data.Score = 51;
+
+        world.Host.RunFrames(2, frame);
+        Assert.Equal(5f, world.World._spawnRate);
+        world.Host.RunFrames(1, frame);
+        Assert.Equal(2.5f, world.World._spawnRate);
+    }
+
+    [Fact]
     public void The_wave_timer_holds_while_game_time_is_paused()
     {
         using var world = new GameWorld(spawnPointCount: 0);
