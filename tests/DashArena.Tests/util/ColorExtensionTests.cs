@@ -43,6 +43,8 @@ public sealed class ColorExtensionTests
     [InlineData("#ece058ff", 0xEC, 0xE0, 0x58, 0xFF)]
     [InlineData("#F80", 0xFF, 0x88, 0x00, 0xFF)]
     [InlineData("F808", 0xFF, 0x88, 0x00, 0x88)]
+    [InlineData("#FFF", 0xFF, 0xFF, 0xFF, 0xFF)]
+    [InlineData("1234", 0x11, 0x22, 0x33, 0x44)]
     public void Hex_text_in_every_length_reads_as_its_channels(string hex, int r, int g, int b, int a) =>
         Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, (byte)a).ToColor(), ColorExtension.HexToColor(hex));
 

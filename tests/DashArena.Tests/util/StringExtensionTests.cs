@@ -17,6 +17,10 @@ public sealed class StringExtensionTests
     [InlineData("ab|cd|ef", "|", Cut.BeforeFirst, "cd|ef")]
     [InlineData("a::b::c", "::", Cut.AfterLast, "a::b::")]
     [InlineData("a::b::c", "::", Cut.BeforeFirst, "b::c")]
+    [InlineData("a|b", "|", Cut.AfterFirst, "a|")]
+    [InlineData("a|b", "|", Cut.AfterLast, "a|")]
+    [InlineData("a|b", "|", Cut.BeforeFirst, "b")]
+    [InlineData("a|b", "|", Cut.BeforeLast, "b")]
     [InlineData("{\"Coins\": 3, \"HashOfContents\": \"ab\"}", "HashOfContents", Cut.AfterLast, "{\"Coins\": 3, \"HashOfContents")]
     [InlineData("   at Game.Run(Int32 x) in Game.cs:line 4", ")", Cut.AfterFirst, "   at Game.Run(Int32 x)")]
     public void A_cut_keeps_the_text_on_its_side_of_the_first_or_last_occurrence(string text, string input, Cut cut, string expected) =>
@@ -27,7 +31,8 @@ public sealed class StringExtensionTests
     [InlineData("abc", "|")]
     [InlineData("abc", "")]
     [InlineData("", "|")]
-    public void A_cut_at_the_very_start_or_with_nothing_found_keeps_the_text(string text, string input)
+    [InlineData("a|b", null)]
+    public void A_cut_at_the_very_start_or_with_nothing_found_keeps_the_text(string text, string? input)
     {
         foreach (var cut in Enum.GetValues<Cut>())
         {
@@ -38,6 +43,7 @@ public sealed class StringExtensionTests
     [Theory]
     [InlineData("abcdef", 2, "abc")]
     [InlineData("abc", 2, "abc")]
+    [InlineData("abc", 3, "abc")]
     [InlineData("abc", 1, "ab")]
     [InlineData("abc", 0, "a")]
     [InlineData("abc", 50, "abc")]
@@ -85,7 +91,7 @@ public sealed class StringExtensionTests
         Assert.Equal("", nothing.RemoveWhiteSpaces());
     }
 
-    private static string Apply(Cut cut, string text, string input) => cut switch
+    private static string Apply(Cut cut, string text, string? input) => cut switch
     {
         Cut.AfterFirst => text.RemoveEverythingAfterFirst(input),
         Cut.AfterLast => text.RemoveEverythingAfterLast(input),
