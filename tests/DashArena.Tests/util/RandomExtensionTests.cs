@@ -160,6 +160,7 @@ public sealed class RandomExtensionTests
         for (var i = 0; i < 200; i++)
         {
             Assert.Equal(0, RandomExtension.RoundRobinTournamentSelection(new[] { 3f, 5f, 5f }, 1f));
+            Assert.Equal(1, RandomExtension.RoundRobinTournamentSelection(new List<float> { 5f, 3f, 5f }, 1f));
         }
 
         // Every ranked entry draws its roll, the last one included.
