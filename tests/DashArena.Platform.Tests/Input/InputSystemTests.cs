@@ -19,7 +19,7 @@ public sealed class InputSystemTests
     [InlineData(false, "-", ". .")]
     public void Every_press_and_release_between_two_frames_is_seen_in_order_one_a_frame(bool heldBefore, string events, string frames)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         host.Script.SetKey(KeyCode.Space, heldBefore);
         host.RunFrames(2);
         foreach (var sign in events)
@@ -48,7 +48,7 @@ public sealed class InputSystemTests
     [Fact]
     public void A_waiting_release_does_not_hold_back_other_keys_or_a_later_held_state()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         host.RunFrames(1);
         host.Script.PressKey(KeyCode.Escape);
         host.Script.ReleaseKey(KeyCode.Escape);
@@ -68,7 +68,7 @@ public sealed class InputSystemTests
     [Fact]
     public void With_multi_touch_off_only_the_first_finger_down_is_read_until_it_lifts()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var script = host.Script;
         host.Input.MultiTouchEnabled = false;
         script.TouchDown(7, new Vector2(100f, 100f));

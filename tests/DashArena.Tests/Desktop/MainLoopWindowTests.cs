@@ -17,7 +17,7 @@ public sealed class MainLoopWindowTests
             try
             {
                 using var platform = RaylibPlatform.Open(new WindowSettings { TargetFps = 50 });
-                using var host = new GameHost(platform.Backends);
+                using var host = TestHosts.Game(platform.Backends);
                 var frame = new MainLoopSettings { FrameLimit = 1, FixedFrameSeconds = 1f / 60f };
                 foreach (var asked in new[] { -1, 30, 60, 0, -1 })
                 {

@@ -20,7 +20,7 @@ public sealed class WindowInputTests
                 using var fake = FakeX11Input.Open()!;
                 using var platform = RaylibPlatform.Open(new WindowSettings());
                 seesEveryClick = platform.Input.SeesEveryMouseButtonEvent;
-                using var host = new GameHost(platform.Backends);
+                using var host = TestHosts.Game(platform.Backends);
                 var frame = new MainLoopSettings { FrameLimit = 1, FixedFrameSeconds = 1f / 60f };
                 var position = Raylib_cs.Raylib.GetWindowPosition();
                 fake.MovePointer((int)position.X + 270, (int)position.Y + 480);

@@ -278,7 +278,7 @@ public sealed class EnemyViewTests
     [InlineData(true)]
     public void Two_hits_on_one_enemy_in_the_same_physics_step_defeat_it_once(bool shieldAndArrow)
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 3 });
+        using var host = TestHosts.Headless(new HostOptions { Seed = 3 });
         var scene = ActorScene.Load(host);
         var world = WorldController.Instance!;
 

@@ -101,7 +101,7 @@ public sealed class GameControllerTests
     public void Before_the_first_frame_the_frame_rate_policy_and_the_multi_touch_switch_reach_the_engine(
         GameController.TargetFrameRateType policy, bool multiTouch, int frameRate)
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         host.App.TargetFrameRate = 45;
         host.Input.MultiTouchEnabled = !multiTouch;
         host.LoadScene("Game", _ => new GameObject("Game Controller").AddComponent<GameController>(game =>
