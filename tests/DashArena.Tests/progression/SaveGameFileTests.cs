@@ -136,4 +136,24 @@ public sealed class SaveGameFileTests
 
         protected override void Awake() => CoinAtCreation = SaveGameController.Instance!.SaveGameData.Coin;
     }
+
+    [Fact]
+    public void A_volume_or_modifier_that_is_not_a_number_is_saved_as_its_new_record_value()
+    {
+        using var launches = new SaveGameLaunches();
+        var controller = launches.Launch();
+        controller.SaveGameData.BackgroundMusicVolume = float.NaN;
+        controller.SaveGameData.SoundEffectsVolume = float.PositiveInfinity;
+        controller.SaveGameData.AlphaModifier = float.NegativeInfinity;
+
+        controller.SaveGame();
+
+        var text = launches.ReadFile();
+        Assert.Equal(SaveGameLaunches.Sign(text), text);
+        var loaded = launches.Launch();
+        Assert.False(loaded.Hacked);
+        Assert.Equal(1f, loaded.SaveGameData.BackgroundMusicVolume);
+        Assert.Equal(1f, loaded.SaveGameData.SoundEffectsVolume);
+        Assert.Equal(0f, loaded.SaveGameData.AlphaModifier);
+    }
 }

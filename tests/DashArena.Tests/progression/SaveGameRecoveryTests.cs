@@ -400,4 +400,63 @@ public sealed class SaveGameRecoveryTests
 
         return edited.ToJsonString(Indented);
     }
+
+    public static TheoryData<string, string, string> EdgeValues => new()
+    {
+        // A muted player stays muted.
+        { "BackgroundMusicVolume", "0", "0" },
+        { "SoundEffectsVolume", "0", "0" },
+        // A full history is kept, not thrown away.
+        { "GameOverScoreList", "[" + string.Join(",", Enumerable.Range(1, 10)) + "]", "[" + string.Join(",", Enumerable.Range(1, 10)) + "]" },
+        { "CurrentMissionType", "49", "49" },
+        { "CurrentMissionType", "50", "0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeValues))]
+    public void A_value_at_the_edge_of_its_range_loads_and_saves_as_it_is_and_one_past_it_as_the_new_record_value(string member, string value, string loaded)
+    {
+        using var launches = new SaveGameLaunches();
+        var first = launches.Launch();
+        SaveGameSamples.FillDistinctive(first.SaveGameData);
+        first.SaveGame();
+        launches.WriteSigned(WithMember(launches.ReadFile(), member, value));
+
+        var controller = launches.Launch();
+        Assert.False(controller.Hacked);
+        Assert.Equal(loaded, SaveGameSamples.Describe(controller.SaveGameData, member));
+
+        controller.SaveGame();
+        Assert.Equal(loaded, SaveGameSamples.Describe(launches.Launch().SaveGameData, member));
+    }
+
+    public static TheoryData<string, string> WrongKinds => new()
+    {
+        { "UIRateGameNextShowTime", "\"soon\"" },
+        { "SoundEffectsVolume", "true" },
+        { "AdsTemporarilyDisabledTimeLeft", "5" },
+        { "GameOverScoreList", "5" },
+        { "GameOverScoreList", "[1, \"2\"]" },
+        { "MissionClaimedCounterArray", "[" + string.Join(",", Enumerable.Repeat("false", 50)) + "]" },
+        { "OwnShopItemArray", "true" },
+    };
+
+    /// <summary>The member kinds that <see cref="UnusableFiles"/> leaves out: a long, a fraction, a date text, a list and its elements, an array's elements, a switch array.</summary>
+    [Theory]
+    [MemberData(nameof(WrongKinds))]
+    public void A_member_of_the_wrong_kind_makes_the_file_no_save_record_whatever_the_kind(string member, string value)
+    {
+        using var launches = new SaveGameLaunches();
+        var first = launches.Launch();
+        first.SaveGameData.Coin = 77;
+        first.SaveGame();
+        launches.WriteSigned(WithMember(launches.ReadFile(), member, value));
+        var unreadable = launches.ReadFileBytes();
+
+        var controller = launches.Launch();
+
+        Assert.False(controller.Hacked);
+        Assert.Equal(0, controller.SaveGameData.Coin);
+        AssertKeptAside(launches, unreadable);
+    }
 }
