@@ -88,4 +88,52 @@ public sealed class SaveGameControllerTests
 
         Assert.Equal(reason, SaveGameController.ReasonSavingFailed(failure));
     }
+
+    [Theory]
+    [InlineData("a first start")]
+    [InlineData("a file of its own")]
+    [InlineData("a file whose digest does not match", @"^The save file does not match its digest; it is used, but nothing is saved in this launch\.$")]
+    [InlineData("a file that is not JSON", @"^Starting a new save: the save file could not be read: .+\.$", @"^The unreadable save file is kept as GameData\.dat\.unreadable-\d{8}T\d{6}Z\.$")]
+    [InlineData(
+        "a file where the data directory belongs",
+        @"^The temporary files of interrupted saves could not be looked for: .+$",
+        @"^Starting a new save: .+\.$",
+        @"^The game could not be saved \(.+\); progress is kept in memory until a save succeeds\.$",
+        @"^The new save could not be read back \(.+\); it lasts for this launch only\.$")]
+    public void A_launch_warns_once_of_each_thing_that_went_wrong_with_the_file_and_of_nothing_else(string situation, params string[] warnings)
+    {
+        using var launches = new SaveGameLaunches(dataFolder: "data");
+        switch (situation)
+        {
+            case "a file of its own":
+                launches.Launch().SaveGame();
+                break;
+            case "a file whose digest does not match":
+                launches.Launch();
+                launches.WriteFile(launches.ReadFile().Replace("\"Coin\": 0", "\"Coin\": 5", StringComparison.Ordinal));
+                break;
+            case "a file that is not JSON":
+                Directory.CreateDirectory(launches.DirectoryPath);
+                launches.WriteFile("GameData");
+                break;
+            case "a file where the data directory belongs":
+                File.WriteAllText(launches.DirectoryPath, "");
+                break;
+        }
+
+        using var host = TestHosts.Headless(new HostOptions { DataDirectory = launches.DirectoryPath });
+        host.App.Version = SaveGameLaunches.AppVersion;
+        using var log = new WarningLog(host);
+        SaveGameController? controller = null;
+        host.LoadScene("Game", _ => controller = new GameObject("Save Game").AddComponent<SaveGameController>());
+        // Saves that fail like the last one add no warning of their own.
+        controller!.SaveGame();
+        controller.SaveGame();
+
+        Assert.Equal(warnings.Length, log.Messages.Count);
+        for (var i = 0; i < warnings.Length; i++)
+        {
+            Assert.Matches(warnings[i], log.Messages[i]);
+        }
+    }
 }
