@@ -5,7 +5,7 @@ public sealed class AudioAllocationTests
     [Fact]
     public void Playing_mixing_and_pumping_allocate_nothing_once_warmed_up()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var mixer = new AudioMixer("Main", "MasterVolume");
         var effects = mixer.AddGroup("Effects", exposedParameter: "SFXVolume");
         var music = AudioTestClips.NewSource(AudioTestClips.Seconds(0.5f));

@@ -39,7 +39,7 @@ public sealed class PhysicsAllocationTests
     [Fact]
     public void A_busy_arena_of_three_hundred_colliders_steps_without_allocating()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var random = new Random(7);
         var counts = new int[4];
         var physics = host.Physics;

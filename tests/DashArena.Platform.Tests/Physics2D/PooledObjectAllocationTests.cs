@@ -29,7 +29,7 @@ public sealed class PooledObjectAllocationTests
     [Fact]
     public void Taking_pooled_bodies_out_stepping_and_putting_them_back_allocates_nothing_once_warm()
     {
-        using var host = new HeadlessHost();
+        using var host = TestHosts.Headless();
         var physics = host.Physics;
         var counts = new int[4];
 

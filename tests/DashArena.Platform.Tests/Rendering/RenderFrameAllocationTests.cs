@@ -8,7 +8,7 @@ public sealed class RenderFrameAllocationTests
     [Fact]
     public void A_warmed_up_frame_of_sprites_trails_particles_and_animation_allocates_nothing()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 3 });
+        using var host = TestHosts.Headless(new HostOptions { Seed = 3 });
         RenderScene.AddMainCamera();
         var frames = new[] { SpriteFactory.Circle(8, Color.Red), SpriteFactory.Circle(8, Color.Blue) };
         Resources.Register("ArcherRed_Walk", new AnimatorController("ArcherRed_Walk", frames, 12f));

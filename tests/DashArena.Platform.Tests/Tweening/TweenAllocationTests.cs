@@ -10,7 +10,7 @@ public sealed class TweenAllocationTests
     [Fact]
     public void Creating_running_and_finishing_tweens_allocates_nothing_once_warmed_up()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 1 });
+        using var host = TestHosts.Headless(new HostOptions { Seed = 1 });
         var transform = new GameObject("Target").Transform;
         var rect = (RectTransform)new GameObject("Element", isUIElement: true).Transform;
         var swatch = rect.GameObject.AddComponent<Swatch>();
