@@ -104,19 +104,11 @@ internal static class LaunchCommandLine
     // or fail quietly, and a screenshot that cannot be written would fail only after the whole run.
     private static void CheckDataDirectory(OptionResult result)
     {
-        if (result.Tokens.Count != 1)
+        if (FullPathOf(result, "--data-dir needs a directory, not an empty path.") is not { } path)
         {
             return;
         }
 
-        var value = result.Tokens[0].Value;
-        if (string.IsNullOrWhiteSpace(value))
-        {
-            result.AddError("--data-dir needs a directory, not an empty path.");
-            return;
-        }
-
-        var path = Path.GetFullPath(value);
         var problem = File.Exists(path) ? $"{path} is a file, not a directory" : FileInTheWay(path);
         if (problem is not null)
         {
@@ -126,19 +118,11 @@ internal static class LaunchCommandLine
 
     private static void CheckScreenshot(OptionResult result)
     {
-        if (result.Tokens.Count != 1)
+        if (FullPathOf(result, "--screenshot needs a file name, not an empty path.") is not { } path)
         {
             return;
         }
 
-        var value = result.Tokens[0].Value;
-        if (string.IsNullOrWhiteSpace(value))
-        {
-            result.AddError("--screenshot needs a file name, not an empty path.");
-            return;
-        }
-
-        var path = Path.GetFullPath(value);
         var problem = Directory.Exists(path) || Path.EndsInDirectorySeparator(path) ? $"{path} is a directory, not a file"
             : File.Exists(path) ? (CanOpenForWriting(path) ? null : $"{path} is read-only")
             : FileInTheWay(path) ?? UnwritableFolder(path);
@@ -146,6 +130,24 @@ internal static class LaunchCommandLine
         {
             result.AddError($"--screenshot {path} cannot be written: {problem}.");
         }
+    }
+
+    /// <summary>The option's one value as a full path; null when it has none, or (with <paramref name="emptyError"/>) an empty one.</summary>
+    private static string? FullPathOf(OptionResult result, string emptyError)
+    {
+        if (result.Tokens.Count != 1)
+        {
+            return null;
+        }
+
+        var value = result.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            result.AddError(emptyError);
+            return null;
+        }
+
+        return Path.GetFullPath(value);
     }
 
     /// <summary>The nearest existing entry above <paramref name="path"/>, where its missing folders would be made.</summary>

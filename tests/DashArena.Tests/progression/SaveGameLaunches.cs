@@ -45,6 +45,15 @@ internal sealed class SaveGameLaunches : IDisposable
         return controller!;
     }
 
+    /// <summary>Launches and saves a record holding <paramref name="coins"/>, the progress a hostile file must not lose.</summary>
+    public SaveGameController LaunchAndSaveCoins(int coins)
+    {
+        var controller = Launch();
+        controller.SaveGameData.Coin = coins;
+        controller.SaveGame();
+        return controller;
+    }
+
     /// <summary>The unreadable files a launch moved aside, by name.</summary>
     public string[] KeptFiles() =>
         [.. Directory.GetFileSystemEntries(DirectoryPath, SaveGameController.SaveFileName + ".unreadable-*").Select(Path.GetFileName).Order()!];

@@ -28,9 +28,7 @@ public sealed class SaveGameRecoveryTests
     public void A_file_that_is_not_a_save_record_is_replaced_by_a_new_one(string what, string? member, string content)
     {
         using var launches = new SaveGameLaunches();
-        var first = launches.Launch();
-        first.SaveGameData.Coin = 77;
-        first.SaveGame();
+        launches.LaunchAndSaveCoins(77);
         var saved = launches.ReadFile();
         if (member is not null)
         {
@@ -179,9 +177,7 @@ public sealed class SaveGameRecoveryTests
     public void A_hostile_file_ends_valid_flagged_or_replaced_and_never_throws(string what, Outcome outcome)
     {
         using var launches = new SaveGameLaunches();
-        var first = launches.Launch();
-        first.SaveGameData.Coin = 77;
-        first.SaveGame();
+        var first = launches.LaunchAndSaveCoins(77);
         var saved = launches.ReadFile();
         var version = "\"Version\": \"" + SaveGameLaunches.AppVersion + "\"";
         var edited = what.Replace(", signed", "", StringComparison.Ordinal) switch
@@ -244,9 +240,7 @@ public sealed class SaveGameRecoveryTests
     public void A_stale_temporary_file_from_an_interrupted_write_leaves_the_save_intact_and_the_next_start_removes_only_such_files()
     {
         using var launches = new SaveGameLaunches();
-        var first = launches.Launch();
-        first.SaveGameData.Coin = 77;
-        first.SaveGame();
+        launches.LaunchAndSaveCoins(77);
         string Beside(string name) => Path.Combine(launches.DirectoryPath, name);
         var interrupted = Beside("." + SaveGameController.SaveFileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
         var partial = launches.ReadFile().Replace("\"Coin\": 77", "\"Coin\": 999999", StringComparison.Ordinal);
@@ -447,9 +441,7 @@ public sealed class SaveGameRecoveryTests
     public void A_member_of_the_wrong_kind_makes_the_file_no_save_record_whatever_the_kind(string member, string value)
     {
         using var launches = new SaveGameLaunches();
-        var first = launches.Launch();
-        first.SaveGameData.Coin = 77;
-        first.SaveGame();
+        launches.LaunchAndSaveCoins(77);
         launches.WriteSigned(WithMember(launches.ReadFile(), member, value));
         var unreadable = launches.ReadFileBytes();
 
