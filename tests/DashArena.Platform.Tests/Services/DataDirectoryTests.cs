@@ -98,10 +98,10 @@ public sealed class DataDirectoryTests : IDisposable
                 Directory.CreateDirectory(path);
                 break;
             case "a named pipe":
-                SpecialFiles.MakeNamedPipe(path);
+                DirectoryEntries.MakeNamedPipe(path);
                 break;
             case "a link to a named pipe":
-                SpecialFiles.MakeNamedPipe(elsewhere);
+                DirectoryEntries.MakeNamedPipe(elsewhere);
                 File.CreateSymbolicLink(path, elsewhere);
                 break;
             case "a link to a device":
@@ -120,7 +120,7 @@ public sealed class DataDirectoryTests : IDisposable
         }
 
         // A pipe opened for reading would wait for a writer for ever.
-        SpecialFiles.WithinLimit(TimeSpan.FromSeconds(30), () => Assert.Equal(kind, host.App.Data.KindOf("GameData.dat")));
+        DirectoryEntries.WithinLimit(TimeSpan.FromSeconds(30), () => Assert.Equal(kind, host.App.Data.KindOf("GameData.dat")));
         // Where the system cannot be asked, only pipes and devices pass for files.
         var managed = what.Contains("pipe", StringComparison.Ordinal) || what.Contains("device", StringComparison.Ordinal) ? DataEntryKind.File : kind;
         Assert.Equal(managed, EntryKindProbe.Managed(path));
@@ -146,14 +146,14 @@ public sealed class DataDirectoryTests : IDisposable
                 File.WriteAllText(Path.Join(path, "inside"), "kept");
                 break;
             case "a named pipe":
-                SpecialFiles.MakeNamedPipe(path);
+                DirectoryEntries.MakeNamedPipe(path);
                 break;
             case "a dangling link":
                 File.CreateSymbolicLink(path, "nowhere");
                 break;
         }
 
-        var kind = SpecialFiles.KindOf(path);
+        var kind = DirectoryEntries.KindOf(path);
         File.WriteAllText(data.PathOf("taken"), "mine");
         Assert.ThrowsAny<IOException>(() => data.Move("GameData.dat", "taken"));
         Assert.Equal("mine", File.ReadAllText(data.PathOf("taken")));
@@ -161,7 +161,7 @@ public sealed class DataDirectoryTests : IDisposable
         data.Move("GameData.dat", "kept");
 
         Assert.Equal(DataEntryKind.None, data.KindOf("GameData.dat"));
-        Assert.Equal(kind, SpecialFiles.KindOf(data.PathOf("kept")));
+        Assert.Equal(kind, DirectoryEntries.KindOf(data.PathOf("kept")));
         if (what == "a directory")
         {
             Assert.Equal("kept", File.ReadAllText(Path.Join(data.PathOf("kept"), "inside")));

@@ -309,13 +309,13 @@ public sealed class SaveGameRecoveryTests
                 File.WriteAllText(Path.Join(launches.FilePath, "inside"), "kept");
                 break;
             case "a named pipe":
-                SpecialFiles.MakeNamedPipe(launches.FilePath);
+                DirectoryEntries.MakeNamedPipe(launches.FilePath);
                 break;
             case "a dangling link":
                 File.CreateSymbolicLink(launches.FilePath, "nowhere");
                 break;
             case "a link to a named pipe":
-                SpecialFiles.MakeNamedPipe(elsewhere);
+                DirectoryEntries.MakeNamedPipe(elsewhere);
                 File.CreateSymbolicLink(launches.FilePath, elsewhere);
                 break;
             case "a link to an endless device":
@@ -323,9 +323,9 @@ public sealed class SaveGameRecoveryTests
                 break;
         }
 
-        var kind = SpecialFiles.KindOf(launches.FilePath);
+        var kind = DirectoryEntries.KindOf(launches.FilePath);
 
-        SpecialFiles.WithinLimit(TimeSpan.FromSeconds(30), () =>
+        DirectoryEntries.WithinLimit(TimeSpan.FromSeconds(30), () =>
         {
             var controller = launches.Launch();
             Assert.False(controller.Hacked);
@@ -333,9 +333,9 @@ public sealed class SaveGameRecoveryTests
             controller.SaveGame();
         });
 
-        Assert.Equal("regular file", SpecialFiles.KindOf(launches.FilePath));
+        Assert.Equal("regular file", DirectoryEntries.KindOf(launches.FilePath));
         var kept = Path.Join(launches.DirectoryPath, Assert.Single(launches.KeptFiles()));
-        Assert.Equal(kind, SpecialFiles.KindOf(kept));
+        Assert.Equal(kind, DirectoryEntries.KindOf(kept));
         if (what == "a directory")
         {
             Assert.Equal("kept", File.ReadAllText(Path.Join(kept, "inside")));

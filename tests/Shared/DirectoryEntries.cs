@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace DashArena.Testing;
 
 /// <summary>Makes the kinds of directory entry a save file can turn into, and names an entry's kind as the system sees it.</summary>
-internal static class SpecialFiles
+internal static class DirectoryEntries
 {
     public static void MakeNamedPipe(string path) => Run("mkfifo", path);
 
