@@ -10,5 +10,8 @@ public sealed class AssetController : Behaviour
     /// <summary>Music and sound effects; read by the audio controller when it is created.</summary>
     internal AudioAsset? AudioAsset { get; set; }
 
+    /// <summary>The mission chain's records; read by the mission controller and the in-game mission line.</summary>
+    internal MissionAsset? MissionAsset { get; set; }
+
     protected override void Awake() => Singletons.ClaimPersistent(this);
 }
