@@ -143,6 +143,10 @@ public sealed partial class GameController : Behaviour
         var data = SaveGameData;
         data.Score = SaturatingInt.Add(data.Score, amount);
         _uiViewScore?.UpdateScoreText(duration);
+        if (MissionController.Instance is { } missions)
+        {
+            missions.UpdateMissionGroupCounter(missions.ScoreMissionTypeGroupList, data.Score, MissionController.MissionCounterType.SetToCounter);
+        }
     }
 
     /// <summary>Sets the run's score, never below 0; not saved.</summary>

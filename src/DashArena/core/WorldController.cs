@@ -174,6 +174,7 @@ public sealed partial class WorldController : Behaviour
                 break;
             case GameStateType.GameStartAnimation:
                 GameController.Instance!.SetScore(0, 0f);
+                MissionController.Instance?.ResetCurrentMissionCheckOnGameplay();
                 ReturnAllPooled();
                 PlayerController.Instance!.StartGame();
                 _enemyID = 0;

@@ -164,6 +164,11 @@ public sealed class MissionController : Behaviour
         }
 
         _currentMissionData = RecordOf(_currentMissionType);
+        if (UIController.Instance?.UIGame is { } game)
+        {
+            game.UpdateMissionInfo();
+            game.FlairMissionInfo();
+        }
     }
 
     /// <summary>Reports one change to every mission of <paramref name="missionTypes"/>, in order.</summary>

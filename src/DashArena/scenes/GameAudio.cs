@@ -13,12 +13,15 @@ internal static class GameAudio
         return mixer;
     }
 
-    /// <summary>Creates the asset registry and then the audio controller, which builds its music sources from the asset as it wakes.</summary>
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Creates the asset registry and then the audio controller, which builds its music sources from the asset as
+    /// it wakes; returns the registry for the other assets.
+    /// </summary>
+    public static AssetController Build(Scene scene)
     {
         var mixer = CreateMixer();
         var asset = AudioAssetLoader.Load(mixer);
-        new GameObject(scene, "Asset Controller").AddComponent<AssetController>(c => c.AudioAsset = asset);
+        var assets = new GameObject(scene, "Asset Controller").AddComponent<AssetController>(c => c.AudioAsset = asset);
 
         var audioObject = new GameObject(scene, "Audio Controller");
         audioObject.AddComponent<AudioListener>();
@@ -27,5 +30,6 @@ internal static class GameAudio
             c._audioMixer = mixer;
             c._firstBackgroundMusicToPlay = AudioController.BackgroundMusicType.BackgroundMusic1;
         });
+        return assets;
     }
 }

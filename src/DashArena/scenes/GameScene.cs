@@ -61,7 +61,12 @@ internal static class GameScene
             c._warningColor = ScreenLayout.Ember;
             c._rewardColor = ScreenLayout.Gold;
         });
-        GameAudio.Build(scene);
+        var assets = GameAudio.Build(scene);
+
+        // After the save record and the asset registry, both of which it reads as it wakes.
+        var missions = MissionAssetLoader.Load();
+        assets.MissionAsset = missions.Asset;
+        _ = new GameObject(scene, "Mission Controller").AddComponent<MissionController>(missions.Configure);
 
         new GameObject(scene, "Pool Controller").AddComponent<PoolController>(pools =>
         {

@@ -108,6 +108,7 @@ public sealed class UIConfirm : UIScreen
         game?.SetScore(0, ResetCountDownSeconds);
         game?.SetCoin(0, ResetCountDownSeconds);
         save.SaveGameData.ResetGame();
+        MissionController.Instance?.ResetAllMissionsAndStartAtFirstMission();
         save.SaveGame();
         Hide(true);
         screens.UIOptions?.Hide(false);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using DashArena.Platform;
 
 namespace DashArena;
@@ -22,6 +23,22 @@ public sealed class UIGame : UIScreen
     internal GameObject? _rewardBasedVideoAdCurrencyButtonObject;
     internal GameObject? _rewardBasedVideoAdAdsTemporarilyDisabledButtonObject;
     internal Button? _pauseButton;
+    internal Text? _missionContentText;
+    internal Text? _missionCurrentCounterText;
+    internal Text? _missionMaxCounterText;
+    internal Text? _missionCompleteText;
+    private Color _missionCurrentCounterTextSourceColor;
+    private Color _missionCompleteTextSourceColor;
+    private RectTransform? _missionCompleteTextRectTransform;
+
+    [NotCloned]
+    private Sequence _missionCounterFlair;
+
+    [NotCloned]
+    private Sequence _missionCompleteFlair;
+
+    [NotCloned]
+    private Tween _missionCompletePunch;
     private const string DateFormat = SaveGameData.DateTimePattern;
     private int _adsDisabledTimeLeftInMinutes;
 
@@ -35,9 +52,14 @@ public sealed class UIGame : UIScreen
     /// <summary>Whole minutes of ad suspension left; 0 when there is none.</summary>
     internal int AdsDisabledTimeLeftInMinutes => _adsDisabledTimeLeftInMinutes;
 
+    private static readonly Color FlairColor = ColorExtension.HexToColor("#57FF6DFF");
+
     protected override void Awake()
     {
         base.Awake();
+        _missionCurrentCounterTextSourceColor = _missionCurrentCounterText?.Color ?? Color.White;
+        _missionCompleteTextSourceColor = _missionCompleteText?.Color ?? Color.White;
+        _missionCompleteTextRectTransform = _missionCompleteText?.RectTransform;
         if (_displayRewardVasedVideoAdType == DisplayRewardVasedVideoAdType.Currency)
         {
             _rewardBasedVideoAdCurrencyButtonObject?.SetActive(true);
@@ -71,6 +93,87 @@ public sealed class UIGame : UIScreen
         RewardButtonOfConfiguredType()?.SetActive(false);
         GameController.Instance?.IncrementGamePlayCounter();
         WorldController.Instance?.StartGame();
+        MissionController.Instance?._missionCompleteDuringGameplay = false;
+        UpdateMissionInfo();
+    }
+
+    /// <summary>The mission line: the mission just finished with its banner, "Missions Complete!", or the current one's progress.</summary>
+    public void UpdateMissionInfo()
+    {
+        if (MissionController.Instance is not { } missions)
+        {
+            return;
+        }
+
+        _missionCompleteText?.GameObject.SetActive(false);
+        if (missions.MissionCompleteDuringGameplay)
+        {
+            // The chain has moved on, so the line keeps naming the mission that was finished: the one before,
+            // unless the finished one is the final mission, where the chain stays.
+            var finished = missions.CurrentMissionData is { } final && final.CurrentCounter >= final.MaxCounter
+                ? final
+                : AssetController.Instance?.MissionAsset?.MissionDictionary.GetValueOrDefault(missions.CurrentMissionType - 1);
+            SetMissionLine(finished?.Content ?? "", "", "");
+            _missionCompleteText?.GameObject.SetActive(true);
+            return;
+        }
+
+        var current = missions.CurrentMissionData;
+        if (current is null || missions.LastMissionType < missions.CurrentMissionType || current.CurrentCounter >= current.MaxCounter)
+        {
+            SetMissionLine(current is null ? "" : "Missions Complete!", "", "");
+            return;
+        }
+
+        SetMissionLine(
+            current.Content,
+            current.CurrentCounter.ToString(CultureInfo.InvariantCulture),
+            "/" + current.MaxCounter.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Flashes the counter after progress, or punches the banner and plays the sound when a mission was finished.</summary>
+    public void FlairMissionInfo()
+    {
+        if (MissionController.Instance is not { } missions)
+        {
+            return;
+        }
+
+        if (!missions.MissionCompleteDuringGameplay)
+        {
+            if (_missionCurrentCounterText is { } counter)
+            {
+                _missionCounterFlair.Kill();
+                counter.Color = _missionCurrentCounterTextSourceColor;
+                _missionCounterFlair = Tweens.Sequence()
+                    .Append(counter.TweenColor(FlairColor, 0.01f))
+                    .AppendInterval(0.1f)
+                    .Append(counter.TweenColor(_missionCurrentCounterTextSourceColor, 0.4f));
+            }
+
+            return;
+        }
+
+        if (_missionCompleteText is { } banner)
+        {
+            _missionCompletePunch.Kill(complete: true);
+            _missionCompletePunch = _missionCompleteTextRectTransform!.TweenPunchScale(new Vector3(0.1f, 0.1f, 0.1f), 2.5f, 10, 0f);
+            _missionCompleteFlair.Kill();
+            banner.Color = _missionCompleteTextSourceColor;
+            _missionCompleteFlair = Tweens.Sequence()
+                .Append(banner.TweenColor(FlairColor, 0.01f))
+                .AppendInterval(1f)
+                .Append(banner.TweenColor(_missionCompleteTextSourceColor, 1.5f));
+        }
+
+        AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.MissionComplete);
+    }
+
+    private void SetMissionLine(string content, string counter, string target)
+    {
+        _missionContentText?.Content = content;
+        _missionCurrentCounterText?.Content = counter;
+        _missionMaxCounterText?.Content = target;
     }
 
     public override void Hide(bool hideUIBackground)

@@ -33,9 +33,23 @@ public sealed class UIMainMenu : UIScreen
     /// <summary>Shows the badge while a finished mission waits to be claimed; without missions it stays away.</summary>
     public void IsMissionUnclaimed()
     {
+        var badge = _unclaimedMissionNotificationContainerObject;
         if (!_missionEnabled)
         {
-            _unclaimedMissionNotificationContainerObject?.SetActive(false);
+            badge?.SetActive(false);
+            return;
+        }
+
+        var animator = badge?.GetComponent<UIRectTransformScaleAnimator>();
+        if (MissionController.Instance?.IsMissionUnclaimed() == true)
+        {
+            badge?.SetActive(true);
+            animator?.StartAnimation();
+        }
+        else
+        {
+            animator?.StopAnimation();
+            badge?.SetActive(false);
         }
     }
 }

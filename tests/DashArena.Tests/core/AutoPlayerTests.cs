@@ -88,7 +88,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "4e46f23cc6e27bc7a295121859faa2eb12dd3203aebfa786845ab6b3428d3368";
+        const string ReferenceDigest = "522ddcabadcc829ae0ee38f464f7a9c85f7f343570cfdc8d8308a82af607506a";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 
