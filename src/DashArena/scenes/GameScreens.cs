@@ -136,13 +136,14 @@ internal static class GameScreens
         // The current mission, one line under the counters: its text on the left, progress or the banner on the right.
         var missionBox = SlicedPanel("Mission Line", panel, GameArt.UIPanelDark, TopLeft, new Vector2(16f, -114f), new Vector2(508f, 36f));
         var missionContent = Label("Mission Content", missionBox, "", 18f, Steel, TextAnchor.MiddleLeft);
-        Place(missionContent.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(280f, 30f));
+        Place(missionContent.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(300f, 30f));
         var missionCounter = Label("Mission Counter", missionBox, "", 20f, Parchment, TextAnchor.MiddleRight, bold: true);
-        Place(missionCounter.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-104f, 0f), new Vector2(70f, 30f));
+        Place(missionCounter.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-72f, 0f), new Vector2(70f, 30f));
         var missionTarget = Label("Mission Target", missionBox, "", 20f, Steel, TextAnchor.MiddleLeft, bold: true);
-        Place(missionTarget.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(60f, 30f));
-        var missionComplete = Label("Mission Complete", missionBox, "Mission Complete!", 20f, Gold, TextAnchor.MiddleRight, bold: true);
-        Place(missionComplete.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-92f, 0f), new Vector2(170f, 30f));
+        Place(missionTarget.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(60f, 30f));
+        // Centred on its own point, so the punch grows it evenly.
+        var missionComplete = Label("Mission Complete", missionBox, "Mission Complete!", 18f, Gold, TextAnchor.MiddleRight, bold: true);
+        Place(missionComplete.RectTransform, new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-112f, 0f), new Vector2(200f, 30f));
         missionComplete.GameObject.SetActive(false);
 
         // Dash, bottom right, within reach of the thumb; the dark disc fills while the dash cools down.
