@@ -62,4 +62,28 @@ public sealed class CameraFollowTests
         host.RunFrames(2);
         Assert.True(Vector3.Distance(FollowPoint(), camera.Transform.Position) < 1e-4f);
     }
+    [Fact]
+    public void At_the_top_wall_the_hero_stands_below_the_counters_and_the_mission_line()
+    {
+        using var data = new TemporaryDirectory();
+        using var host = GameSceneHost.OpenOnARun(data.Path);
+        host.Script.SetKey(KeyCode.W, true);
+        host.RunSeconds(5f);
+        host.Script.SetKey(KeyCode.W, false);
+        host.RunFrames(2);
+
+        var camera = host.Rendering.MainCamera!;
+        var hero = PlayerController.Instance!.Transform.Position;
+        // The hero's picture reaches about half a unit above its position.
+        var heroTop = camera.WorldToScreenPoint(hero + new Vector3(0f, 0.5f, 0f)).Y;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var rects = new List<RectTransform>();
+        UIController.Instance!.UIGame!.GameObject.GetComponentsInChildren(rects, includeInactive: true);
+        var missionLine = rects.First(rect => rect.GameObject.Name == "Mission Line");
+        missionLine.GetWorldCorners(corners);
+        var lineBottom = MathF.Min(corners[0].Y, corners[3].Y);
+
+        Assert.True(hero.Y > 5f, $"the hero stopped at {hero.Y}, short of the top wall");
+        Assert.True(heroTop < lineBottom, $"the hero's top at {heroTop} px reaches the mission line's bottom at {lineBottom} px");
+    }
 }
