@@ -55,6 +55,7 @@ internal static class GameScreens
         controller._uiMainMenu = MenuScreens.BuildMainMenu(root);
         controller._uiOptions = MenuScreens.BuildOptions(root, optionsLayout);
         controller._uiCredits = MenuScreens.BuildCredits(root, BuildSettings.Load());
+        controller._uiMission = MissionScreen.Build(root);
         controller._uiPause = BuildPause(root);
         controller._uiGameContinue = BuildGameContinue(root);
         controller._uiGameOver = BuildGameOver(root);

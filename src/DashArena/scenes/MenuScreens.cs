@@ -7,7 +7,7 @@ namespace DashArena;
 
 /// <summary>
 /// Builds the menu side of the screen canvas: the main menu, the options (in the layout the designer picks) and
-/// the credits. Each is a full screen with an opaque backdrop over the arena.
+/// the credits; the mission screen has its own builder. Each is a full screen with an opaque backdrop over the arena.
 /// </summary>
 internal static class MenuScreens
 {
@@ -60,15 +60,38 @@ internal static class MenuScreens
             a._nextAnimationDelay = 0f;
             a._ease = Ease.InOutSine;
         });
-        LabelledButton("Options Button", panel, GameArt.UIButton, "Options", new Vector2(0f, 210f), new Vector2(280f, 84f),
+        var missions = LabelledButton("Missions Button", panel, GameArt.UIButton, "Missions", new Vector2(0f, 210f), new Vector2(280f, 84f),
+            static () => WhenActive(UIType.MainMenu)?.DisplayUIMission());
+        LabelledButton("Options Button", panel, GameArt.UIButton, "Options", new Vector2(-106f, 112f), new Vector2(200f, 84f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUIOptions());
-        LabelledButton("Credits Button", panel, GameArt.UIButton, "Credits", new Vector2(0f, 112f), new Vector2(280f, 84f),
+        LabelledButton("Credits Button", panel, GameArt.UIButton, "Credits", new Vector2(106f, 112f), new Vector2(200f, 84f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUICredits());
+
+        // The badge on the Missions button: a reward waits to be claimed.
+        var badge = Element("Unclaimed Mission Badge", missions.RectTransform, TopRight, Centre, new Vector2(-8f, -8f), new Vector2(40f, 40f));
+        var badgeImage = badge.GameObject.AddComponent<Image>();
+        badgeImage.Sprite = SpriteFactory.Circle(64, Color.White);
+        badgeImage.Color = Ember;
+        badgeImage.RaycastTarget = false;
+        var mark = Label("Mark", badge, "!", 28f, Parchment, TextAnchor.MiddleCenter, bold: true);
+        mark.RectTransform.StretchToParent();
+        badge.GameObject.AddComponent<UIRectTransformScaleAnimator>(a =>
+        {
+            a._animationScale = new Vector2(1.2f, 1.2f);
+            a._duration = 0.4f;
+            a._nextAnimationDelay = 0.3f;
+            a._ease = Ease.InOutSine;
+        });
         var hint = Label("Keys Hint", panel, "Arrows or WASD to move, Space to dash, Esc to go back", 18f, Steel with { A = 0.7f }, TextAnchor.MiddleCenter);
         Place(hint.RectTransform, new Vector2(0.5f, 0f), Centre, new Vector2(0f, 56f), new Vector2(520f, 30f));
 
         AddAnimator(screen);
-        return screen.GameObject.AddComponent<UIMainMenu>(m => m._defaultSelection = play);
+        return screen.GameObject.AddComponent<UIMainMenu>(m =>
+        {
+            m._defaultSelection = play;
+            m._missionEnabled = true;
+            m._unclaimedMissionNotificationContainerObject = badge.GameObject;
+        });
     }
 
     public static UIOptions BuildOptions(RectTransform root, UIOptions.UIOptionsType layout) =>

@@ -72,6 +72,7 @@ public sealed class UIController : Behaviour
     internal UIMainMenu? _uiMainMenu;
     internal UIOptions? _uiOptions;
     internal UICredits? _uiCredits;
+    internal UIMission? _uiMission;
     internal UIPause? _uiPause;
     internal UIGameContinue? _uiGameContinue;
     internal UIGameOver? _uiGameOver;
@@ -112,6 +113,8 @@ public sealed class UIController : Behaviour
     public UIOptions? UIOptions => _uiOptions;
 
     public UICredits? UICredits => _uiCredits;
+
+    public UIMission? UIMission => _uiMission;
 
     public UIPause? UIPause => _uiPause;
 
@@ -246,6 +249,8 @@ public sealed class UIController : Behaviour
 
     public void DisplayUICredits() => DisplayFullScreenFromMainMenu(_uiCredits);
 
+    public void DisplayUIMission() => DisplayFullScreenFromMainMenu(_uiMission);
+
     public void DisplayUIPause() => DisplayOverlayOverGame(_uiPause);
 
     public void DisplayUIGameContinue() => DisplayOverlayOverGame(_uiGameContinue);
@@ -326,6 +331,10 @@ public sealed class UIController : Behaviour
                 break;
             case UIType.Credits:
                 _uiCredits?.Hide(false);
+                _uiMainMenu?.Display(false);
+                break;
+            case UIType.Mission:
+                _uiMission?.Hide(false);
                 _uiMainMenu?.Display(false);
                 break;
             case UIType.Pause:
@@ -524,6 +533,7 @@ public sealed class UIController : Behaviour
         UIType.MainMenu => _uiMainMenu,
         UIType.Options => _uiOptions,
         UIType.Credits => _uiCredits,
+        UIType.Mission => _uiMission,
         UIType.Pause => _uiPause,
         UIType.GameContinue => _uiGameContinue,
         UIType.GameOver => _uiGameOver,
