@@ -63,6 +63,13 @@ public sealed class UIConfirm : UIScreen
         UIController.Instance?.DisplayUIConfirm();
     }
 
+    /// <summary>Offers to go and claim the reward of a mission finished in the run that just ended.</summary>
+    public void MissionComplete()
+    {
+        Setup(ConfirmType.MissionComplete, "Mission Complete", "Would you like to claim your <#" + RewardColorHex() + ">mission reward</color> now?");
+        UIController.Instance?.DisplayUIConfirm();
+    }
+
     /// <summary>The Yes button: carries out the question's action.</summary>
     public void Yes()
     {
@@ -80,8 +87,11 @@ public sealed class UIConfirm : UIScreen
             case ConfirmType.ResetGame:
                 ResetGameYes();
                 break;
+            case ConfirmType.MissionComplete:
+                MissionCompleteYes();
+                break;
             default:
-                // The reward-video and mission questions belong to screens this game does not have yet.
+                // The reward-video questions belong to screens this game does not have yet.
                 break;
         }
     }
@@ -116,6 +126,19 @@ public sealed class UIConfirm : UIScreen
         screens.UIOptions?.UpdateGameUI();
         AudioController.PlayButtonClick();
     }
+
+    // From the game-over screen straight to the missions: the run behind it is left.
+    private void MissionCompleteYes()
+    {
+        var screens = UIController.Instance!;
+        AudioController.PlayButtonClick();
+        Hide(true);
+        screens.UIGameOver?.Hide(true);
+        screens.UIGame?.Hide(false);
+        screens.UIMission?.Display(false);
+    }
+
+    private static string RewardColorHex() => ColorExtension.ColorToHex(GameController.Instance?.RewardColor ?? Color.White);
 
     private static string WarningColorHex() => ColorExtension.ColorToHex(GameController.Instance?.WarningColor ?? Color.White);
 }

@@ -4,7 +4,8 @@ namespace DashArena;
 
 /// <summary>
 /// The game-over screen, an overlay over the in-game screen at the end of a run. It shows the run's score and
-/// the best score, raises the high score, and keeps the newest ten scores in the save record.
+/// the best score, raises the high score, and keeps the newest ten scores in the save record. After a run that finished a mission it asks whether to go
+/// and claim the reward.
 /// </summary>
 public sealed class UIGameOver : UIScreen
 {
@@ -43,6 +44,13 @@ public sealed class UIGameOver : UIScreen
         {
             record.AdsDelayCounter--;
             save.SaveGame();
+        }
+
+        // A mission finished in this run: offer to claim it now, once.
+        if (MissionController.Instance is { MissionCompleteDuringGameplay: true } missions)
+        {
+            UIController.Instance?.UIConfirm?.MissionComplete();
+            missions.ResetMissionCompleteDuringGameplay();
         }
 
         GameController.Instance?.PauseGame();

@@ -88,7 +88,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "522ddcabadcc829ae0ee38f464f7a9c85f7f343570cfdc8d8308a82af607506a";
+        const string ReferenceDigest = "85cbbb3fea7d8ee30a65eaadde208ab7866c6e4df2f2bade00ec4add96a4a619";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 

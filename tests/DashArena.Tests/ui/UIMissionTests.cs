@@ -157,4 +157,33 @@ public sealed class UIMissionTests : IDisposable
         Assert.Equal(coins, Save.Coin);
         Assert.Equal(0, Save.MissionClaimedCounterArray[4]);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_a_run_that_finished_a_mission_the_game_over_asks_to_claim_and_yes_opens_the_missions(bool yes)
+    {
+        _host?.Dispose();
+        _host = GameSceneHost.OpenOnARun(_data.Path);
+        _host.RunSeconds(1f, Frame);
+        MissionController.Instance!._missionCompleteDuringGameplay = true;
+        // The continue was spent: the run ends straight on the game-over screen.
+        Screens.UIGameContinue!._gameContinueUsed = true;
+        WorldController.Instance!.UIGameContinueFailed();
+        _host.RunFrames(1, Frame);
+
+        var confirm = Screens.UIConfirm!;
+        Assert.Equal("Confirm,GameOver,Game,Display", Stack);
+        Assert.Equal(UIConfirm.ConfirmType.MissionComplete, confirm.Confirm);
+        Assert.Equal("Mission Complete", confirm._titleText!.Content);
+        Assert.Contains(">mission reward</color> now?", confirm._contentText!.Content, StringComparison.Ordinal);
+        Assert.False(MissionController.Instance!.MissionCompleteDuringGameplay);
+
+        ScreenPointer.Click(_host, confirm, yes ? "Yes Button" : "No Button");
+        Assert.Equal(yes ? "Mission,Display" : "GameOver,Game,Display", Stack);
+        if (yes)
+        {
+            ScreenPointer.Click(_host, Screen, "Back Button");
+            Assert.Equal("MainMenu,Display", Stack);
+        }
+    }
 }
