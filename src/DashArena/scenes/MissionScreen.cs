@@ -27,7 +27,7 @@ internal static class MissionScreen
         Place(coinText.RectTransform, Centre, Centre, new Vector2(18f, 0f), new Vector2(120f, 44f));
         var coinView = coinBox.GameObject.AddComponent<UIViewCoin>(v => v._coinText = coinText);
 
-        var viewport = Element("Mission List", window, Top, Top, new Vector2(0f, -156f), new Vector2(460f, 600f));
+        var viewport = Element("Mission List", window, Top, Top, new Vector2(0f, -180f), new Vector2(460f, 590f));
         viewport.GameObject.AddComponent<RectMask2D>();
         // The list's own image catches drags between and beyond the rows.
         var viewportImage = viewport.GameObject.AddComponent<Image>();

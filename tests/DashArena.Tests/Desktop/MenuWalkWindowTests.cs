@@ -8,7 +8,7 @@ namespace DashArena.Tests.Desktop;
 
 /// <summary>
 /// The launcher's game in a real window, driven by scripted clicks through the window's own input path: main menu,
-/// options, back, play, pause, main menu, with a screenshot of each screen.
+/// options, back, missions, back, play, pause, main menu, with a screenshot of each screen.
 /// </summary>
 [Collection(RaylibDeviceCollection.Name)]
 public sealed class MenuWalkWindowTests
@@ -49,6 +49,10 @@ public sealed class MenuWalkWindowTests
                 Shot("options", 40);
                 clicks.Click(() => ButtonOf(UIController.Instance!.UIOptions!, "Back Button"));
                 Shot("back", 40);
+                clicks.Click(() => ButtonOf(UIController.Instance!.UIMainMenu!, "Missions Button"));
+                Shot("missions", 40);
+                clicks.Click(() => ButtonOf(UIController.Instance!.UIMission!, "Back Button"));
+                Shot("back-from-missions", 40);
                 clicks.Click(() => ButtonOf(UIController.Instance!.UIMainMenu!, "Play Button"));
                 Shot("game", 90);
                 clicks.Click(() => ButtonOf(UIController.Instance!.UIGame!, "Pause Button"));
@@ -68,6 +72,8 @@ public sealed class MenuWalkWindowTests
         Assert.Equal(UIType.MainMenu, active["main-menu"]);
         Assert.Equal(UIType.Options, active["options"]);
         Assert.Equal(UIType.MainMenu, active["back"]);
+        Assert.Equal(UIType.Mission, active["missions"]);
+        Assert.Equal(UIType.MainMenu, active["back-from-missions"]);
         Assert.Equal(UIType.Game, active["game"]);
         Assert.Equal(UIType.Pause, active["pause"]);
         Assert.Equal(UIType.MainMenu, active["main-menu-again"]);
