@@ -74,6 +74,13 @@ internal static class MissionScreen
 
         var tap = Label("Tap To Claim", row, "Tap to claim!", 22f, Gold, TextAnchor.MiddleRight, bold: true);
         Place(tap.RectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-14f, 10f), new Vector2(200f, 32f));
+        tap.GameObject.AddComponent<UIRectTransformScaleAnimator>(a =>
+        {
+            a._animationScale = new Vector2(1.1f, 1.1f);
+            a._duration = 0.4f;
+            a._nextAnimationDelay = 0.2f;
+            a._ease = Ease.InOutSine;
+        });
         var claimed = Label("Claimed", row, "Claimed", 26f, Steel, TextAnchor.MiddleRight, bold: true);
         Place(claimed.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(160f, 40f));
         var notice = Label("Incomplete Notice", row, "Not finished yet", 22f, Ember, TextAnchor.MiddleRight, bold: true);

@@ -51,6 +51,9 @@ public sealed class Mission : Behaviour
     private UIMission? _screen;
 
     [NotCloned]
+    private UIRectTransformScaleAnimator? _tapToClaimPulse;
+
+    [NotCloned]
     private int _countFrom;
 
     [NotCloned]
@@ -85,6 +88,7 @@ public sealed class Mission : Behaviour
 
     protected override void Start()
     {
+        _tapToClaimPulse = _tapToClaimTextObject?.GetComponent<UIRectTransformScaleAnimator>();
         _tapToClaimTextObject?.SetActive(false);
         _screen = GetComponentInParent<UIMission>();
         if (_screen is not null)
@@ -123,6 +127,8 @@ public sealed class Mission : Behaviour
             _counterText?.Content = record.CurrentCounter + "/" + record.MaxCounter;
         }
 
+        _tapToClaimPulse?.StopAnimation();
+
         if (isLocked)
         {
             var current = SaveGameController.Instance!.SaveGameData.CurrentMissionType;
@@ -139,7 +145,12 @@ public sealed class Mission : Behaviour
         {
             _lockedBackgroundObject?.SetActive(false);
             SetButton(true);
-            _tapToClaimTextObject?.SetActive(record is not null && record.CurrentCounter >= record.MaxCounter);
+            var ready = record is not null && record.CurrentCounter >= record.MaxCounter;
+            _tapToClaimTextObject?.SetActive(ready);
+            if (ready)
+            {
+                _tapToClaimPulse?.StartAnimation();
+            }
             _rewardContainerObject?.SetActive(true);
             _claimedTextObject?.SetActive(false);
         }
@@ -218,6 +229,7 @@ public sealed class Mission : Behaviour
     public void UpdateMissionAsClaimed()
     {
         SetButton(false);
+        _tapToClaimPulse?.StopAnimation();
         _rewardContainerObject?.SetActive(false);
         _tapToClaimTextObject?.SetActive(false);
         _claimedTextObject?.SetActive(true);
