@@ -144,11 +144,7 @@ public sealed class UIGame : UIScreen
             if (_missionCurrentCounterText is { } counter)
             {
                 _missionCounterFlair.Kill();
-                counter.Color = _missionCurrentCounterTextSourceColor;
-                _missionCounterFlair = Tweens.Sequence()
-                    .Append(counter.TweenColor(FlairColor, 0.01f))
-                    .AppendInterval(0.1f)
-                    .Append(counter.TweenColor(_missionCurrentCounterTextSourceColor, 0.4f));
+                _missionCounterFlair = Flash(counter, _missionCurrentCounterTextSourceColor, 0.1f, 0.4f);
             }
 
             return;
@@ -159,14 +155,20 @@ public sealed class UIGame : UIScreen
             _missionCompletePunch.Kill(complete: true);
             _missionCompletePunch = _missionCompleteTextRectTransform!.TweenPunchScale(new Vector3(0.1f, 0.1f, 0.1f), 2.5f, 10, 0f);
             _missionCompleteFlair.Kill();
-            banner.Color = _missionCompleteTextSourceColor;
-            _missionCompleteFlair = Tweens.Sequence()
-                .Append(banner.TweenColor(FlairColor, 0.01f))
-                .AppendInterval(1f)
-                .Append(banner.TweenColor(_missionCompleteTextSourceColor, 1.5f));
+            _missionCompleteFlair = Flash(banner, _missionCompleteTextSourceColor, 1f, 1.5f);
         }
 
         AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.MissionComplete);
+    }
+
+    /// <summary>Lights <paramref name="text"/> up in the flair colour, holds it, then fades back to <paramref name="rest"/>.</summary>
+    private static Sequence Flash(Text text, Color rest, float hold, float fade)
+    {
+        text.Color = rest;
+        return Tweens.Sequence()
+            .Append(text.TweenColor(FlairColor, 0.01f))
+            .AppendInterval(hold)
+            .Append(text.TweenColor(rest, fade));
     }
 
     private void SetMissionLine(string content, string counter, string target)
