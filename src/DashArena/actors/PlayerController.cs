@@ -32,6 +32,7 @@ public sealed class PlayerController : Behaviour
     internal TrailRenderer? _trailRendererR;
     internal SpriteRenderer? _spriteRendererItem;
     internal SpriteRenderer? _spriteRendererCharge;
+    internal Image? _imageItem;
 
     /// <summary>A dash is running: the hero is invulnerable and the shield is up.</summary>
     public bool Dashing => _dashing;
@@ -107,6 +108,20 @@ public sealed class PlayerController : Behaviour
         {
             world.GameOver();
         }
+    }
+
+    /// <summary>The hero carries the equipped shop item: in hand, in the dash, and on the dash button.</summary>
+    public void EquipShopItem()
+    {
+        var equipped = SaveGameController.Instance?.SaveGameData.CurrentEquippedShopItem ?? 0;
+        if (UIShop.Item(equipped) is not { } item)
+        {
+            return;
+        }
+
+        _spriteRendererItem?.Sprite = item.Sprite;
+        _spriteRendererCharge?.Sprite = item.SpriteCharge;
+        _imageItem?.Sprite = item.Sprite;
     }
 
     /// <summary>

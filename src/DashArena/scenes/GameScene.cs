@@ -31,7 +31,10 @@ internal static class GameScene
         return Task.CompletedTask;
     }
 
-    public static void Build(Scene scene, GameController.BuildType buildType)
+    /// <param name="scene">The scene to fill.</param>
+    /// <param name="buildType">The build kind the game controller runs as.</param>
+    /// <param name="shopDisplay">How the shop shows its items: the game shows them on their pages.</param>
+    public static void Build(Scene scene, GameController.BuildType buildType, UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default)
     {
         // The rig follows the hero and the camera inside it is free to shake: were both on one object, the
         // follow would put the camera back in place every frame and no shake would ever show.
@@ -68,6 +71,12 @@ internal static class GameScene
         assets.MissionAsset = missions.Asset;
         _ = new GameObject(scene, "Mission Controller").AddComponent<MissionController>(missions.Configure);
 
+        // The shop's items; their world displays are built only for a shop that shows items in the world.
+        var shopItems = ShopItemAssetLoader.Load(shopDisplay == UIShop.ShopItemDisplayType.Custom
+            ? (name, item) => ShopScreen.CreateDisplayTemplate(scene, name, item)
+            : null);
+        assets.ShopItemAsset = shopItems;
+
         new GameObject(scene, "Pool Controller").AddComponent<PoolController>(pools =>
         {
             pools._poolDictionary.Add(PoolType.GameEnemy, new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(scene), Amount = 24 });
@@ -89,10 +98,13 @@ internal static class GameScene
         var worldCanvas = new GameObject("World Canvas", isUIElement: true, parent: worldRoot);
         worldCanvas.AddComponent<Canvas>(c => c.RenderMode = RenderMode.WorldSpace);
 
-        var screens = GameScreens.Build(scene);
+        // One page per item; an empty shop keeps its first page, which then stays away.
+        var lastShopItem = (UIShop.ShopItemType)Math.Max(0, shopItems.ShopItemDictionary.Count - 1);
+        var screens = GameScreens.Build(scene, shopDisplay: shopDisplay, lastShopItemType: lastShopItem);
         game._uiViewScore = screens.ScoreView;
         game._uiViewCoin = screens.CoinView;
         hero._dashCooldownImage = screens.DashCooldownFill;
+        hero._imageItem = screens.MenuHeroItem;
         screens.DashButton.OnClick.AddListener(hero.PlayerDash);
         ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
 

@@ -119,6 +119,7 @@ public sealed class UIConfirm : UIScreen
         game?.SetCoin(0, ResetCountDownSeconds);
         save.SaveGameData.ResetGame();
         MissionController.Instance?.ResetAllMissionsAndStartAtFirstMission();
+        screens.UIShop?.EquipShopItem();
         save.SaveGame();
         Hide(true);
         screens.UIOptions?.Hide(false);

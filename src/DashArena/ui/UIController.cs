@@ -72,6 +72,7 @@ public sealed class UIController : Behaviour
     internal UIMainMenu? _uiMainMenu;
     internal UIOptions? _uiOptions;
     internal UICredits? _uiCredits;
+    internal UIShop? _uiShop;
     internal UIMission? _uiMission;
     internal UIPause? _uiPause;
     internal UIGameContinue? _uiGameContinue;
@@ -113,6 +114,8 @@ public sealed class UIController : Behaviour
     public UIOptions? UIOptions => _uiOptions;
 
     public UICredits? UICredits => _uiCredits;
+
+    public UIShop? UIShop => _uiShop;
 
     public UIMission? UIMission => _uiMission;
 
@@ -249,6 +252,8 @@ public sealed class UIController : Behaviour
 
     public void DisplayUICredits() => DisplayFullScreenFromMainMenu(_uiCredits);
 
+    public void DisplayUIShop() => DisplayFullScreenFromMainMenu(_uiShop);
+
     public void DisplayUIMission() => DisplayFullScreenFromMainMenu(_uiMission);
 
     public void DisplayUIPause() => DisplayOverlayOverGame(_uiPause);
@@ -331,6 +336,10 @@ public sealed class UIController : Behaviour
                 break;
             case UIType.Credits:
                 _uiCredits?.Hide(false);
+                _uiMainMenu?.Display(false);
+                break;
+            case UIType.Shop:
+                _uiShop?.Hide(false);
                 _uiMainMenu?.Display(false);
                 break;
             case UIType.Mission:
@@ -533,6 +542,7 @@ public sealed class UIController : Behaviour
         UIType.MainMenu => _uiMainMenu,
         UIType.Options => _uiOptions,
         UIType.Credits => _uiCredits,
+        UIType.Shop => _uiShop,
         UIType.Mission => _uiMission,
         UIType.Pause => _uiPause,
         UIType.GameContinue => _uiGameContinue,
