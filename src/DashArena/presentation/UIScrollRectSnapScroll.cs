@@ -247,13 +247,15 @@ public sealed class UIScrollRectSnapScroll : Behaviour, IBeginDragHandler, IDrag
             return;
         }
 
+        // The glide alone moves the content: the speed a drag leaves in the scroll view, or the view's spring
+        // past an edge, would otherwise carry it beyond the page and keep it from settling.
+        _scrollRect.StopMovement();
         var t = MathF.Min(_decelerationRate * Host.Clock.DeltaTime, 1f);
         var position = Vector2.Lerp(_containerRectTransform.AnchoredPosition, _lerpTo, t);
         if (Vector2.DistanceSquared(position, _lerpTo) < SnapDistanceSquared)
         {
             position = _lerpTo;
             _lerp = false;
-            _scrollRect.StopMovement();
         }
 
         _containerRectTransform.AnchoredPosition = position;

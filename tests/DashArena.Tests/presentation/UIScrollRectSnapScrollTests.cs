@@ -133,6 +133,11 @@ public sealed class UIScrollRectSnapScrollTests
         scene.Swipe(Along(vertical, move), frames, slow ? 10.5f : PagerScene.Frame);
         Assert.Equal(expectedPage, scene.Pager.CurrentPage);
         Assert.Equal(expectedClicks, scene.Clicks);
+
+        // The glide owns the content: the view's own glide after the release does not carry it past the page.
+        scene.RunSeconds(1f);
+        AssertAt(Along(vertical, vertical ? 300f * expectedPage - 300f : 300f - 300f * expectedPage), scene.Position);
+        Assert.Equal(Vector2.Zero, scene.ScrollRect.Velocity);
     }
 
     [Fact]
@@ -155,6 +160,9 @@ public sealed class UIScrollRectSnapScrollTests
             Assert.Equal(requests[i].Page, pager.CurrentPage);
             Assert.Equal(i + 1, scene.Clicks);
         }
+
+        scene.RunSeconds(1f);
+        AssertAt(Vector2.Zero, scene.Position);
     }
 
     [Fact]
