@@ -38,6 +38,8 @@ internal static class MissionScreen
         scroll.Content = content;
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
+        // A desktop player expects one notch of the wheel to bring up one row.
+        scroll.ScrollSensitivity = UIMission.RowPitch;
 
         BuildRow(content, viewport);
 

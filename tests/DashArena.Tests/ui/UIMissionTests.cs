@@ -157,6 +157,26 @@ public sealed class UIMissionTests : IDisposable
         Assert.Equal(coins, Save.Coin);
         Assert.Equal(0, Save.MissionClaimedCounterArray[4]);
     }
+
+    [Fact]
+    public void One_notch_of_the_mouse_wheel_moves_the_list_by_about_a_row()
+    {
+        Open();
+        OpenMissions();
+        var content = Screen._missionContainerRectTransform!;
+        var top = content.AnchoredPosition.Y;
+        _host.Script.SetMouse(ScreenPointer.CentreOf(Screen.MissionScrollRect!.Viewport!), leftHeld: false);
+        _host.RunFrames(1, Frame);
+
+        // A notch towards the player brings the next row up; one away takes it back.
+        _host.Script.State.MouseScrollDelta = -1f;
+        _host.RunFrames(1, Frame);
+        Assert.InRange(content.AnchoredPosition.Y - top, 0.9f * UIMission.RowPitch, 1.1f * UIMission.RowPitch);
+        _host.Script.State.MouseScrollDelta = 1f;
+        _host.RunFrames(1, Frame);
+        Assert.Equal(top, content.AnchoredPosition.Y, 1);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
