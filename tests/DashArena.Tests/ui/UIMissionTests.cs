@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using DashArena.Platform;
 using DashArena.Testing;
 using DashArena.Tests.Desktop;
@@ -362,6 +363,32 @@ public sealed class UIMissionTests : IDisposable
         Assert.Equal(Mission.MaxAnimatedCoins, FlyingCoins().Count);
         Assert.Equal(0L, ThreadAllocations.Measure(() => _host.RunFrames(20, Frame)));
         Assert.True(Screen.MissionArray[2].IsClaiming);
+    }
+
+    [Fact]
+    public void A_custom_reward_is_claimed_at_once_with_no_coins_and_saved()
+    {
+        Open();
+        FourthMissionCurrent();
+        Record(MissionType.Mission2).RewardType = MissionData.MissionRewardType.Custom;
+        var coins = Save.Coin;
+        OpenMissions();
+
+        Tap(1);
+        var row = Screen.MissionArray[1];
+        Assert.False(row.IsClaiming);
+        Assert.True(row._claimedTextObject!.ActiveSelf);
+        Assert.True(Screens.UIHideEnabled);
+        Assert.True(Screen.MissionScrollRect!.Enabled);
+        Assert.Empty(FlyingCoins());
+        Assert.Equal(coins, Save.Coin);
+        using (var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data.Path, SaveGameController.SaveFileName))))
+        {
+            Assert.Equal(1, file.RootElement.GetProperty(nameof(SaveGameData.MissionClaimedCounterArray))[1].GetInt32());
+        }
+
+        ScreenPointer.Click(_host, Screen, "Back Button");
+        Assert.Equal("MainMenu,Display", Stack);
     }
 
     [Fact]
