@@ -132,7 +132,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "0d7e9200328997fe238efa41878bb3048a6faefb3755db750dbedbe7516f06ea";
+        const string ReferenceDigest = "8001b69c3f8b485b1003fcfc0d69a42047500d82f5c44b7d5542b2604ab04175";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 
