@@ -4,13 +4,14 @@ namespace DashArena.Bench.Game;
 
 /// <summary>
 /// The real game scene in a headless host with its save in a temporary folder, a run under way as if Play had
-/// been pressed on the main menu, one second into it. Disposing removes the host and the folder.
+/// been pressed on the main menu, one second into it (or, asked so, still on the main menu). Disposing removes
+/// the host and the folder.
 /// </summary>
 internal sealed class BenchGameScene : IDisposable
 {
     private readonly string _dataDirectory;
 
-    public BenchGameScene()
+    public BenchGameScene(bool startRun = true)
     {
         _dataDirectory = Directory.CreateTempSubdirectory("dash-arena-bench-").FullName;
         Host = new HeadlessHost(new HostOptions { Seed = 7, DataDirectory = _dataDirectory });
@@ -19,6 +20,12 @@ internal sealed class BenchGameScene : IDisposable
         Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));
         Host.Scenes.LoadScene(GameScene.Name);
         Host.RunFrames(2);
+        if (!startRun)
+        {
+            Host.RunFrames(60);
+            return;
+        }
+
         UIController.Instance!.DisplayUIGame();
         Host.RunFrames(60);
         if (WorldController.Instance?.GamePlaying != true)

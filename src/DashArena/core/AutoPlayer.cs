@@ -12,7 +12,9 @@ namespace DashArena;
 /// arrows about to hit, towards coins and, with the dash ready, towards a near enemy; Space for one frame to
 /// dash into it; now and then nothing, to stand still a moment. On the other screens it moves the pointer
 /// onto a button and clicks it: Play on the main menu, Resume on the pause screen, No on the continue offer (or
-/// it lets the offer run out), Play Again on the game-over screen, and a screen's first choice elsewhere. Every random choice draws on the host's generator, so a seeded
+/// it lets the offer run out), Play Again on the game-over screen, and a screen's first choice elsewhere. A
+/// finished mission's reward is fetched: Yes on the "Mission Complete" question, or Missions on the main menu
+/// while its badge shows; on the mission screen it wheels each waiting row into view, claims it, and goes Back. Every random choice draws on the host's generator, so a seeded
 /// headless run repeats frame for frame.
 /// </summary>
 internal sealed class AutoPlayer
@@ -80,6 +82,7 @@ internal sealed class AutoPlayer
     private ClickPhase _clickPhase;
     private Vector2 _clickPoint;
     private bool _pointerOnScreen;
+    private bool _missionsVisited;
 
     public AutoPlayer(GameHost host)
     {
@@ -423,8 +426,12 @@ internal sealed class AutoPlayer
         _clickPhase = ClickPhase.Aim;
         if (active == UIType.Game)
         {
+            _missionsVisited = false;
             return;
         }
+
+        // One look at the missions between two runs: a badge the list cannot answer never traps the player.
+        _missionsVisited |= active == UIType.Mission;
 
         var random = _host.Random;
         _clickDelay = random.Range(ClickMinDelay, ClickMaxDelay);
@@ -434,7 +441,7 @@ internal sealed class AutoPlayer
     /// <summary>Aims at the screen's button, presses it for one frame and lets go; then waits before trying again.</summary>
     private void UseScreen(InputSnapshot snapshot, UIController screens)
     {
-        var button = ButtonToPress(screens);
+        var button = ButtonToPress(screens, snapshot);
         snapshot.TouchCount = 0;
         snapshot.MouseButtonsHeld[0] = false;
         if (button is null || _screenTime < _clickDelay)
@@ -470,15 +477,17 @@ internal sealed class AutoPlayer
         _clickPoint = point;
     }
 
-    private Button? ButtonToPress(UIController screens)
+    private Button? ButtonToPress(UIController screens, InputSnapshot snapshot)
     {
         switch (screens.ActiveUI)
         {
+            case UIType.Mission:
+                return MissionButtonToPress(screens, snapshot);
             case UIType.GameContinue:
                 var no = screens.UIGameContinue?._noButtonObject;
                 return _waitOutOffer || no is null || !no.ActiveInHierarchy ? null : no.GetComponent<Button>();
             case UIType.MainMenu:
-                return DefaultButtonOf(screens.UIMainMenu);
+                return (_missionsVisited ? null : MissionsButtonWhileRewardWaits(screens.UIMainMenu)) ?? DefaultButtonOf(screens.UIMainMenu);
             case UIType.GameOver:
                 return DefaultButtonOf(screens.UIGameOver);
             case UIType.Pause:
@@ -488,12 +497,86 @@ internal sealed class AutoPlayer
             case UIType.Credits:
                 return DefaultButtonOf(screens.UICredits);
             case UIType.Confirm:
-                return DefaultButtonOf(screens.UIConfirm);
+                // A finished mission's reward is always fetched; every other question gets its safe answer.
+                return screens.UIConfirm is { Confirm: UIConfirm.ConfirmType.MissionComplete, _yesButton: { } yes }
+                    ? yes
+                    : DefaultButtonOf(screens.UIConfirm);
             case UIType.Info:
                 return DefaultButtonOf(screens.UIInfo);
             default:
                 return null;
         }
+    }
+
+    /// <summary>The main menu's Missions button while its unclaimed badge shows; the badge sits on the button.</summary>
+    private static Button? MissionsButtonWhileRewardWaits(UIMainMenu? menu) =>
+        menu?._unclaimedMissionNotificationContainerObject is { ActiveInHierarchy: true } badge
+            ? badge.GetComponentInParent<Button>()
+            : null;
+
+    /// <summary>
+    /// On the mission screen: the first row whose reward waits, once it is scrolled into the list's view (the wheel
+    /// turns towards it meanwhile); Back when none waits; nothing while a claim counts down.
+    /// </summary>
+    private Button? MissionButtonToPress(UIController screens, InputSnapshot snapshot)
+    {
+        var screen = screens.UIMission;
+        if (screen is null || !screens.UIHideEnabled)
+        {
+            return null;
+        }
+
+        var rows = screen.MissionArray;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (!row.GameObject.ActiveInHierarchy || !row.IsReadyToClaim || row.IsClaimed || row._missionButton is not { } claim)
+            {
+                continue;
+            }
+
+            var offset = OffsetFromView(row.GameObject.RectTransform, screen.MissionScrollRect?.Viewport);
+            if (offset == 0f)
+            {
+                return claim;
+            }
+
+            if (_screenTime >= _clickDelay)
+            {
+                // One notch at a time, with the pointer over the list, as a person scrolls to a row.
+                snapshot.MousePosition = CentreOf(screen.MissionScrollRect?.Viewport);
+                snapshot.MouseInsideView = true;
+                snapshot.MouseScrollDelta = offset < 0f ? -1f : 1f;
+            }
+
+            return null;
+        }
+
+        return DefaultButtonOf(screen);
+    }
+
+    /// <summary>0 when the row lies wholly inside the view; below it negative, above it positive.</summary>
+    private static float OffsetFromView(RectTransform? row, RectTransform? view)
+    {
+        if (row is null || view is null)
+        {
+            return 0f;
+        }
+
+        Span<Vector3> band = stackalloc Vector3[4];
+        Span<Vector3> corners = stackalloc Vector3[4];
+        view.GetWorldCorners(band);
+        row.GetWorldCorners(corners);
+        var bandLow = MathF.Min(band[0].Y, band[2].Y);
+        var bandHigh = MathF.Max(band[0].Y, band[2].Y);
+        var rowLow = MathF.Min(corners[0].Y, corners[2].Y);
+        var rowHigh = MathF.Max(corners[0].Y, corners[2].Y);
+        if (rowLow < bandLow)
+        {
+            return rowLow - bandLow;
+        }
+
+        return rowHigh > bandHigh ? rowHigh - bandHigh : 0f;
     }
 
     /// <summary>

@@ -18,7 +18,7 @@ internal static class DialogScreens
     {
         var (screen, window) = Overlay("UI Confirm", "Confirm Panel", root, WindowSize);
         var (title, content) = Texts(window);
-        LabelledButton("Yes Button", window, GameArt.UIButtonGold, "Yes", new Vector2(-104f, 40f), new Vector2(180f, 80f),
+        var yes = LabelledButton("Yes Button", window, GameArt.UIButtonGold, "Yes", new Vector2(-104f, 40f), new Vector2(180f, 80f),
             static () => UIController.Instance?.UIConfirm?.Yes());
         // No is the safe answer to both questions the game asks (exit, reset), so Enter gives it.
         var no = LabelledButton("No Button", window, GameArt.UIButtonRed, "No", new Vector2(104f, 40f), new Vector2(180f, 80f),
@@ -29,6 +29,7 @@ internal static class DialogScreens
         {
             c._titleText = title;
             c._contentText = content;
+            c._yesButton = yes;
             c._defaultSelection = no;
         });
     }

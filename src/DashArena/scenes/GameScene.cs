@@ -86,6 +86,9 @@ internal static class GameScene
             // A dash through a crowd or a volley of arrows defeats many enemies within one popup's life.
             pools._poolDictionary.Add(PoolType.WorldUIObject, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIObjectTemplate(scene), Amount = 32 });
             pools._poolDictionary.Add(PoolType.WorldUIImageAndText, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIImageAndTextTemplate(scene), Amount = 16 });
+
+            // One claim sends at most this many coins, and no second claim starts before they are back.
+            pools._poolDictionary.Add(PoolType.UIMissionCoin, new PoolData { TemplateObject = MissionScreen.CreateCoinTemplate(scene), Amount = Mission.MaxAnimatedCoins });
         });
 
         var hero = ActorTemplates.CreateHero(scene);

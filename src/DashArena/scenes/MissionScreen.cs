@@ -38,6 +38,8 @@ internal static class MissionScreen
         scroll.Content = content;
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
+        // A desktop player expects one notch of the wheel to bring up one row.
+        scroll.ScrollSensitivity = UIMission.RowPitch;
 
         BuildRow(content, viewport);
 
@@ -47,11 +49,35 @@ internal static class MissionScreen
         AddAnimator(screen);
         return screen.GameObject.AddComponent<UIMission>(m =>
         {
+            m._coinRectTransform = coinIcon.RectTransform;
             m._missionContainerRectTransform = content;
+            m._coinAnimationType = Mission.CoinAnimationType.SlideToCoinIcon;
             m._missionScrollRect = scroll;
             m._coinView = coinView;
             m._defaultSelection = back;
         });
+    }
+
+    /// <summary>
+    /// The template of pool <see cref="PoolController.PoolType.UIMissionCoin"/>: a coin the size of the rows' coin
+    /// icons with a small glint, no raycast target, so a claim's coins never catch a tap meant for the list.
+    /// </summary>
+    public static GameObject CreateCoinTemplate(Scene scene)
+    {
+        var coin = new GameObject(scene, "UI Mission Coin", isUIElement: true);
+        coin.SetActive(false);
+        Place(coin.RectTransform!, Centre, Centre, Vector2.Zero, new Vector2(32f, 32f));
+        coin.AddComponent<Image>(image =>
+        {
+            image.Sprite = GameArt.Sprite(GameArt.UICoin);
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+        });
+        var glint = Icon("Glint", coin.RectTransform!, GameArt.UIStar, new Vector2(14f, 14f));
+        glint.RectTransform.AnchoredPosition = new Vector2(9f, 9f);
+        glint.Color = Color.White with { A = 0.9f };
+        coin.AddComponent<MissionCoin>();
+        return coin;
     }
 
     private static void BuildRow(RectTransform content, RectTransform viewport)
@@ -107,6 +133,7 @@ internal static class MissionScreen
             m._incompleteText = notice;
             m._claimedTextObject = claimed.GameObject;
             m._coinRewardText = amount;
+            m._coinRectTransform = coin.RectTransform;
             m._viewport = viewport;
         });
         button.OnClick.AddListener(mission.ClaimReward);

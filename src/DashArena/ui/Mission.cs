@@ -1,5 +1,6 @@
 using System.Numerics;
 using DashArena.Platform;
+using PoolType = DashArena.PoolController.PoolType;
 
 namespace DashArena;
 
@@ -20,6 +21,17 @@ public sealed class Mission : Behaviour
     // How long the incomplete notice stays up after a tap.
     internal const float IncompleteNoticeSeconds = 0.9f;
 
+    /// <summary>A large reward still sends no more coins than this; the pool holds as many.</summary>
+    internal const int MaxAnimatedCoins = 20;
+
+    // Sliding coins leave at least this far apart, so a large reward reads as a stream, not a clump.
+    internal const float MinimumCoinStep = 0.025f;
+
+    // Rising coins lift by the screen height divided by this.
+    private const int RiseDivisor = 20;
+
+    private const float RiseShrinkSeconds = 0.1f;
+
     internal Text? _contentText;
     internal Text? _counterText;
     internal GameObject? _lockedBackgroundObject;
@@ -31,6 +43,9 @@ public sealed class Mission : Behaviour
     internal Text? _incompleteText;
     internal GameObject? _claimedTextObject;
     internal Text? _coinRewardText;
+
+    /// <summary>The row's coin icon, where claimed coins set off.</summary>
+    internal RectTransform? _coinRectTransform;
 
     // The visible band of the list: a row partly outside it cannot be claimed.
     internal RectTransform? _viewport;
@@ -52,6 +67,26 @@ public sealed class Mission : Behaviour
 
     [NotCloned]
     private UIRectTransformScaleAnimator? _tapToClaimPulse;
+
+    // The mission screen's rectangle: flying coins go under it, above the list and its mask.
+    [NotCloned]
+    private RectTransform? _coinRewardParentRectTransform;
+
+    // Real seconds since the claim while the row waits to show itself claimed; -1 when no claim runs.
+    [NotCloned]
+    private float _claimTimer = -1f;
+
+    [NotCloned]
+    private float _claimDuration;
+
+    [NotCloned]
+    private int _coinSoundCount;
+
+    [NotCloned]
+    private int _coinSoundsPlayed;
+
+    [NotCloned]
+    private float _coinSoundGap;
 
     [NotCloned]
     private int _countFrom;
@@ -76,8 +111,8 @@ public sealed class Mission : Behaviour
     /// <summary>The tap-to-claim label is up: the mission is done and waits for its reward.</summary>
     public bool IsReadyToClaim => _tapToClaimTextObject?.ActiveSelf == true;
 
-    /// <summary>The reward figure is counting down; every screen change waits for it.</summary>
-    public bool IsClaiming => _countTimer >= 0f;
+    /// <summary>The reward is being animated; every screen change waits until the row shows it claimed.</summary>
+    public bool IsClaiming => _claimTimer >= 0f;
 
     protected override void Awake()
     {
@@ -93,6 +128,7 @@ public sealed class Mission : Behaviour
         _screen = GetComponentInParent<UIMission>();
         if (_screen is not null)
         {
+            _coinRewardParentRectTransform = _screen.GameObject.RectTransform;
             _coinAnimationType = _screen.CoinAnimationType;
             _animationDuration = _screen.AnimationDuration;
         }
@@ -104,6 +140,16 @@ public sealed class Mission : Behaviour
         if (_countTimer >= 0f)
         {
             CoinCountToTarget(delta);
+        }
+
+        if (_claimTimer >= 0f)
+        {
+            _claimTimer += delta;
+            PlayDueCoinSounds();
+            if (_claimTimer >= _claimDuration)
+            {
+                UpdateMissionAsClaimed();
+            }
         }
 
         if (_noticeTimer >= 0f)
@@ -195,13 +241,24 @@ public sealed class Mission : Behaviour
         {
             _screen?.MissionScrollRect?.Enabled = false;
             var amount = record.RewardAmount;
-            var duration = _coinAnimationType == CoinAnimationType.OnlyText ? OnlyTextDuration(amount) : _animationDuration;
-            _animationDuration = duration;
+            var onlyText = _coinAnimationType == CoinAnimationType.OnlyText;
+            var duration = onlyText ? OnlyTextDuration(amount) : _animationDuration;
 
             // The coin operation saves the record, the claimed flag with it, before anything is animated.
             GameController.Instance?.AddCoin(amount, duration);
             _screen?._coinView?.UpdateCoinText(duration);
-            PlayCoinSoundEffect();
+            if (onlyText)
+            {
+                _animationDuration = duration;
+                PlayCoinSoundEffect();
+                ScheduleClaimed(duration, 0, 0f);
+            }
+            else
+            {
+                // The coins play their own sounds and say when the row shows the claim.
+                AnimateCoinReward(amount, duration);
+            }
+
             _countFrom = amount;
             _countDuration = duration;
             _countTimer = 0f;
@@ -228,13 +285,99 @@ public sealed class Mission : Behaviour
 
     public void UpdateMissionAsClaimed()
     {
+        _claimTimer = -1f;
         SetButton(false);
         _tapToClaimPulse?.StopAnimation();
         _rewardContainerObject?.SetActive(false);
         _tapToClaimTextObject?.SetActive(false);
         _claimedTextObject?.SetActive(true);
         _screen?.MissionScrollRect?.Enabled = true;
+        PoolController.Instance?.ReturnAllPooledObjects(PoolType.UIMissionCoin);
         UIController.Instance?.EnableUIHide();
+    }
+
+    /// <summary>Sends the claimed coins the way the designer chose; with <see cref="CoinAnimationType.OnlyText"/> none fly.</summary>
+    public void AnimateCoinReward(int rewardAmount, float duration)
+    {
+        switch (_coinAnimationType)
+        {
+            case CoinAnimationType.RisingCoin:
+                CoinRiseAnimation(rewardAmount, duration);
+                break;
+            case CoinAnimationType.SlideToCoinIcon:
+                CoinSlideAnimation(rewardAmount, duration);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Up to <see cref="MaxAnimatedCoins"/> coins leave the row's coin icon one after another and fly to the screen's
+    /// coin icon, shrinking away; the row shows the claim once the last one has arrived.
+    /// </summary>
+    public void CoinSlideAnimation(int rewardAmount, float duration)
+    {
+        if (rewardAmount <= 0)
+        {
+            UpdateMissionAsClaimed();
+            return;
+        }
+
+        var count = Math.Min(rewardAmount, MaxAnimatedCoins);
+        var step = MathF.Max(duration / count, MinimumCoinStep);
+        var target = (_screen?.CoinRectTransform ?? _coinRectTransform)?.Position ?? Transform.Position;
+        for (var i = 0; i < count; i++)
+        {
+            if (TakeCoin() is not { } coin)
+            {
+                continue;
+            }
+
+            var sequence = Host.Tweens.Sequence();
+            sequence.AppendInterval(step * i);
+            sequence.Append(coin.Transform.TweenMove(target, duration));
+            sequence.Join(coin.Transform.TweenScale(0f, duration * 1.2f));
+            sequence.SetUpdate(true);
+        }
+
+        ScheduleClaimed((step * (count - 1)) + duration, count, duration / count);
+    }
+
+    /// <summary>
+    /// Up to <see cref="MaxAnimatedCoins"/> coins pop up over the row's coin icon one after another, rise a
+    /// twentieth of the screen as they fade, and shrink away; the row shows the claim once the last has faded.
+    /// </summary>
+    public void CoinRiseAnimation(int rewardAmount, float duration)
+    {
+        if (rewardAmount <= 0)
+        {
+            UpdateMissionAsClaimed();
+            return;
+        }
+
+        // The screen canvas's world units are window pixels.
+        var rise = new Vector3(0f, Screen.Height / RiseDivisor, 0f);
+        var count = Math.Min(rewardAmount, MaxAnimatedCoins);
+        var gap = duration / count;
+        for (var i = 0; i < count; i++)
+        {
+            if (TakeCoin() is not { } coin)
+            {
+                continue;
+            }
+
+            coin.SetAlpha(1f);
+            var sequence = Host.Tweens.Sequence();
+            sequence.AppendInterval(gap * i);
+            sequence.Append(coin.Transform.TweenMoveBy(rise, duration / 5f));
+            coin.JoinFade(sequence, 0f, duration / 3f);
+            sequence.AppendInterval(duration);
+            sequence.Append(coin.Transform.TweenScale(0f, RiseShrinkSeconds));
+            sequence.SetUpdate(true);
+        }
+
+        ScheduleClaimed((duration / 3f) + (gap * (count - 1)), count, gap);
     }
 
     public void PlayCoinSoundEffect() => AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.MissionClaim);
@@ -243,7 +386,7 @@ public sealed class Mission : Behaviour
     internal static float OnlyTextDuration(int rewardAmount) =>
         rewardAmount <= 20 ? (rewardAmount / 100f) + 0.6f : ((rewardAmount - 20) / 400f) + 0.8f;
 
-    // Counts the reward figure from the reward down to 0 over the claim's duration; then the row shows it claimed.
+    // Counts the reward figure from the reward down to 0 over the claim's duration.
     private void CoinCountToTarget(float delta)
     {
         _countTimer += delta;
@@ -256,7 +399,42 @@ public sealed class Mission : Behaviour
 
         _countTimer = -1f;
         _coinRewardText?.Content = "0";
-        UpdateMissionAsClaimed();
+    }
+
+    // A pooled coin, shown full size over the row's coin icon under the mission screen; null when the pool is dry.
+    private MissionCoin? TakeCoin()
+    {
+        if (PoolController.Instance?.GetPooledObject(PoolType.UIMissionCoin) is not { } coinObject
+            || coinObject.GetComponent<MissionCoin>() is not { } coin)
+        {
+            return null;
+        }
+
+        coinObject.SetActive(true);
+        coinObject.Transform.SetParent(_coinRewardParentRectTransform ?? Transform, worldPositionStays: false);
+        coinObject.Transform.LocalScale = Vector3.One;
+        coinObject.Transform.Position = (_coinRectTransform ?? Transform).Position;
+        return coin;
+    }
+
+    // The row shows the claim after this many real seconds, with a coin sound every gap from now on.
+    private void ScheduleClaimed(float after, int soundCount, float soundGap)
+    {
+        _claimDuration = after;
+        _claimTimer = 0f;
+        _coinSoundCount = soundCount;
+        _coinSoundsPlayed = 0;
+        _coinSoundGap = soundGap;
+        PlayDueCoinSounds();
+    }
+
+    private void PlayDueCoinSounds()
+    {
+        while (_coinSoundsPlayed < _coinSoundCount && _coinSoundsPlayed * _coinSoundGap <= _claimTimer)
+        {
+            _coinSoundsPlayed++;
+            PlayCoinSoundEffect();
+        }
     }
 
     private bool InsideVisibleBand()

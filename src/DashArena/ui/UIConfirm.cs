@@ -23,6 +23,10 @@ public sealed class UIConfirm : UIScreen
 
     internal Text? _titleText;
     internal Text? _contentText;
+
+    /// <summary>The Yes button, for players that answer without the pointer (the built-in player).</summary>
+    internal Button? _yesButton;
+
     private ConfirmType _confirm;
 
     /// <summary>The question on display (or last asked).</summary>

@@ -1,4 +1,5 @@
 using DashArena.Platform;
+using PoolType = DashArena.PoolController.PoolType;
 
 namespace DashArena;
 
@@ -11,6 +12,9 @@ public sealed class UIMission : UIScreen
     // Rows are laid out top down at this pitch, in canvas units.
     internal const float RowPitch = 132f;
 
+    /// <summary>The coin counter's icon, where sliding coins fly to.</summary>
+    internal RectTransform? _coinRectTransform;
+
     internal RectTransform? _missionContainerRectTransform;
     internal Mission.CoinAnimationType _coinAnimationType = Mission.CoinAnimationType.OnlyText;
     internal float _animationDuration = 0.4f;
@@ -19,6 +23,8 @@ public sealed class UIMission : UIScreen
 
     [NotCloned]
     private readonly List<Mission> _missionArray = [];
+
+    public RectTransform? CoinRectTransform => _coinRectTransform;
 
     public Mission.CoinAnimationType CoinAnimationType => _coinAnimationType;
 
@@ -72,6 +78,7 @@ public sealed class UIMission : UIScreen
     {
         HideFromStack(hideUIBackground);
         ScrollToTop();
+        PoolController.Instance?.ReturnAllPooledObjects(PoolType.UIMissionCoin);
     }
 
     /// <summary>Each row shows its mission's state: locked beyond the current mission, claimed once its flag is set.</summary>

@@ -7,7 +7,7 @@ namespace DashArena.Tests.Core;
 
 /// <summary>
 /// The built-in player over the real scenes, booted the way <c>--headless --autoplay</c> boots them: it plays
-/// runs to their end, gets itself through the screens into the next run, and repeats a seeded run exactly.
+/// runs to their end, gets itself through the screens into the next run (fetching mission rewards on the way), and repeats a seeded run exactly.
 /// </summary>
 public sealed class AutoPlayerTests
 {
@@ -20,6 +20,7 @@ public sealed class AutoPlayerTests
         using var run = new AutoPlayRun(directory.Path, seed: 7);
         var bestScore = 0;
         var declinedOffers = 0;
+        var visitedMissions = false;
         var previousScreen = UIType.Display;
 
         // Up to five and a half minutes of play; the loop ends as soon as a third run is under way.
@@ -28,10 +29,13 @@ public sealed class AutoPlayerTests
             run.Host.Step(HeadlessHost.DefaultFrameSeconds);
             var screen = UIController.Instance?.ActiveUI ?? UIType.Display;
             bestScore = Math.Max(bestScore, SaveGameController.Instance?.SaveGameData.Score ?? 0);
-            if (previousScreen == UIType.GameContinue && screen == UIType.GameOver)
+            // The game-over screen may come up under the "Mission Complete" question.
+            if (previousScreen == UIType.GameContinue && screen is UIType.GameOver or UIType.Confirm)
             {
                 declinedOffers++;
             }
+
+            visitedMissions |= screen == UIType.Mission;
 
             previousScreen = screen;
         }
@@ -40,6 +44,10 @@ public sealed class AutoPlayerTests
         Assert.True(declinedOffers >= 1, "The continue offer never closed into the game-over screen.");
         Assert.True(GameController.Instance!.GameOverCounter >= 2, $"Only {GameController.Instance.GameOverCounter} runs ended.");
         Assert.True(GameController.Instance.GamePlayCounter >= 3, $"Only {GameController.Instance.GamePlayCounter} runs started.");
+
+        // The first runs finish missions, and the player fetches their rewards on the way to the next run.
+        Assert.True(visitedMissions, "The player never opened the mission screen.");
+        Assert.Contains(1, SaveGameController.Instance!.SaveGameData.MissionClaimedCounterArray);
     }
 
     [Fact]
@@ -59,6 +67,42 @@ public sealed class AutoPlayerTests
 
         Assert.Equal(UIType.Game, UIController.Instance.ActiveUI);
         Assert.Equal(1f, run.Host.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void FetchesAWaitingRewardFromTheMainMenuScrollingTheListToItsRowThenPlaysOn()
+    {
+        // Missions 1 to 9 claimed and mission 10 done: its row lies below the list's first view.
+        const int waiting = 9;
+        using var directory = new TemporaryDirectory();
+        using (var first = new AutoPlayRun(directory.Path, seed: 3))
+        {
+            RunUntil(first.Host, () => UIController.Instance?.ActiveUI == UIType.MainMenu, 10);
+            var data = SaveGameController.Instance!.SaveGameData;
+            data.CurrentMissionType = waiting + 1;
+            for (var i = 0; i < waiting; i++)
+            {
+                data.MissionClaimedCounterArray[i] = 1;
+            }
+
+            data.MissionCounterArray[waiting] = AssetController.Instance!.MissionAsset!.MissionDictionary[(MissionController.MissionType)waiting].MaxCounter;
+            SaveGameController.Instance.SaveGame();
+        }
+
+        using var run = new AutoPlayRun(directory.Path, seed: 3);
+        var visitedMissions = false;
+        var coinsBefore = -1;
+        RunUntil(run.Host, () =>
+        {
+            var screens = UIController.Instance;
+            coinsBefore = coinsBefore < 0 && SaveGameController.Instance is { } save ? save.SaveGameData.Coin : coinsBefore;
+            visitedMissions |= screens?.ActiveUI == UIType.Mission;
+            return visitedMissions && screens?.ActiveUI == UIType.Game;
+        }, SecondsPerMinute);
+
+        var saved = SaveGameController.Instance!.SaveGameData;
+        Assert.Equal(1, saved.MissionClaimedCounterArray[waiting]);
+        Assert.Equal(coinsBefore + AssetController.Instance!.MissionAsset!.MissionDictionary[(MissionController.MissionType)waiting].RewardAmount, saved.Coin);
     }
 
     [Theory]
@@ -88,7 +132,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "85cbbb3fea7d8ee30a65eaadde208ab7866c6e4df2f2bade00ec4add96a4a619";
+        const string ReferenceDigest = "8001b69c3f8b485b1003fcfc0d69a42047500d82f5c44b7d5542b2604ab04175";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 
@@ -104,12 +148,14 @@ public sealed class AutoPlayerTests
         var snapshot = new InputSnapshot();
         var playingChecked = false;
         var screenChecked = false;
-        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked); frame++)
+        var missionsChecked = false;
+        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked && missionsChecked); frame++)
         {
             run.Host.Step(HeadlessHost.DefaultFrameSeconds);
             var playing = WorldController.Instance?.GamePlaying == true && PoolHasActive(PoolController.PoolType.GameEnemy);
             var onScreen = UIController.Instance?.ActiveUI is UIType.GameOver or UIType.GameContinue;
-            if ((playing && !playingChecked) || (onScreen && !screenChecked))
+            var onMissions = UIController.Instance?.ActiveUI == UIType.Mission;
+            if ((playing && !playingChecked) || (onScreen && !screenChecked) || (onMissions && !missionsChecked))
             {
                 // Warm the paths once, then measure the same decisions again.
                 run.Input.Poll(snapshot);
@@ -124,10 +170,11 @@ public sealed class AutoPlayerTests
                 Assert.Equal(0L, allocated);
                 playingChecked |= playing;
                 screenChecked |= onScreen;
+                missionsChecked |= onMissions;
             }
         }
 
-        Assert.True(playingChecked && screenChecked);
+        Assert.True(playingChecked && screenChecked && missionsChecked);
     }
 
     private static string PlayAndReadSave(string dataDirectory, int seed, int frames)
