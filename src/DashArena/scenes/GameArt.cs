@@ -27,6 +27,27 @@ public static class GameArt
     public const string HeroShield = "hero_shield";
     public const string ItemSword = "item_sword";
     public const string ItemSwordCharge = "item_sword_charge";
+
+    // The shop's items in shop order after the sword: each held picture and its dash picture, pivoted on the hero's hand like the sword.
+    public const string ItemAxe = "item_axe";
+    public const string ItemAxeCharge = "item_axe_charge";
+    public const string ItemMace = "item_mace";
+    public const string ItemMaceCharge = "item_mace_charge";
+    public const string ItemSpear = "item_spear";
+    public const string ItemSpearCharge = "item_spear_charge";
+    public const string ItemTorch = "item_torch";
+    public const string ItemTorchCharge = "item_torch_charge";
+    public const string ItemBannerRed = "item_banner_red";
+    public const string ItemBannerRedCharge = "item_banner_red_charge";
+    public const string ItemHammer = "item_hammer";
+    public const string ItemHammerCharge = "item_hammer_charge";
+    public const string ItemScimitar = "item_scimitar";
+    public const string ItemScimitarCharge = "item_scimitar_charge";
+    public const string ItemTrident = "item_trident";
+    public const string ItemTridentCharge = "item_trident_charge";
+    public const string ItemFlail = "item_flail";
+    public const string ItemFlailCharge = "item_flail_charge";
+
     public const string Shadow = "shadow";
 
     public const string BowmanWalk = "bowman_walk";
