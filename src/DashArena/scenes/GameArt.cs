@@ -47,6 +47,26 @@ public static class GameArt
     public const string ItemTridentCharge = "item_trident_charge";
     public const string ItemFlail = "item_flail";
     public const string ItemFlailCharge = "item_flail_charge";
+    public const string ItemBannerBlue = "item_banner_blue";
+    public const string ItemBannerBlueCharge = "item_banner_blue_charge";
+    public const string ItemHalberd = "item_halberd";
+    public const string ItemHalberdCharge = "item_halberd_charge";
+    public const string ItemStaff = "item_staff";
+    public const string ItemStaffCharge = "item_staff_charge";
+    public const string ItemFrostBlade = "item_frost_blade";
+    public const string ItemFrostBladeCharge = "item_frost_blade_charge";
+    public const string ItemFlameSword = "item_flame_sword";
+    public const string ItemFlameSwordCharge = "item_flame_sword_charge";
+    public const string ItemGoldenAxe = "item_golden_axe";
+    public const string ItemGoldenAxeCharge = "item_golden_axe_charge";
+    public const string ItemCrystalStaff = "item_crystal_staff";
+    public const string ItemCrystalStaffCharge = "item_crystal_staff_charge";
+    public const string ItemRoyalBanner = "item_royal_banner";
+    public const string ItemRoyalBannerCharge = "item_royal_banner_charge";
+    public const string ItemDragonBlade = "item_dragon_blade";
+    public const string ItemDragonBladeCharge = "item_dragon_blade_charge";
+    public const string ItemSunHammer = "item_sun_hammer";
+    public const string ItemSunHammerCharge = "item_sun_hammer_charge";
 
     public const string Shadow = "shadow";
 
