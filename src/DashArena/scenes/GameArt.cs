@@ -127,6 +127,10 @@ public static class GameArt
     public const string UIVibrateOff = "ui_vibrate_off";
     public const string UITutorialOn = "ui_tutorial_on";
     public const string UITutorialOff = "ui_tutorial_off";
+    public const string UIArrowLeft = "ui_arrow_left";
+    public const string UIArrowRight = "ui_arrow_right";
+    public const string UIRipple = "ui_ripple";
+    public const string ShopPedestal = "shop_pedestal";
 
     /// <summary>The folder, below the executable or the repository, that holds the pixel maps.</summary>
     public static readonly string SpritesFolder = Path.Combine("assets", "sprites");
