@@ -27,6 +27,47 @@ public static class GameArt
     public const string HeroShield = "hero_shield";
     public const string ItemSword = "item_sword";
     public const string ItemSwordCharge = "item_sword_charge";
+
+    // The shop's items in shop order after the sword: each held picture and its dash picture, pivoted on the hero's hand like the sword.
+    public const string ItemAxe = "item_axe";
+    public const string ItemAxeCharge = "item_axe_charge";
+    public const string ItemMace = "item_mace";
+    public const string ItemMaceCharge = "item_mace_charge";
+    public const string ItemSpear = "item_spear";
+    public const string ItemSpearCharge = "item_spear_charge";
+    public const string ItemTorch = "item_torch";
+    public const string ItemTorchCharge = "item_torch_charge";
+    public const string ItemBannerRed = "item_banner_red";
+    public const string ItemBannerRedCharge = "item_banner_red_charge";
+    public const string ItemHammer = "item_hammer";
+    public const string ItemHammerCharge = "item_hammer_charge";
+    public const string ItemScimitar = "item_scimitar";
+    public const string ItemScimitarCharge = "item_scimitar_charge";
+    public const string ItemTrident = "item_trident";
+    public const string ItemTridentCharge = "item_trident_charge";
+    public const string ItemFlail = "item_flail";
+    public const string ItemFlailCharge = "item_flail_charge";
+    public const string ItemBannerBlue = "item_banner_blue";
+    public const string ItemBannerBlueCharge = "item_banner_blue_charge";
+    public const string ItemHalberd = "item_halberd";
+    public const string ItemHalberdCharge = "item_halberd_charge";
+    public const string ItemStaff = "item_staff";
+    public const string ItemStaffCharge = "item_staff_charge";
+    public const string ItemFrostBlade = "item_frost_blade";
+    public const string ItemFrostBladeCharge = "item_frost_blade_charge";
+    public const string ItemFlameSword = "item_flame_sword";
+    public const string ItemFlameSwordCharge = "item_flame_sword_charge";
+    public const string ItemGoldenAxe = "item_golden_axe";
+    public const string ItemGoldenAxeCharge = "item_golden_axe_charge";
+    public const string ItemCrystalStaff = "item_crystal_staff";
+    public const string ItemCrystalStaffCharge = "item_crystal_staff_charge";
+    public const string ItemRoyalBanner = "item_royal_banner";
+    public const string ItemRoyalBannerCharge = "item_royal_banner_charge";
+    public const string ItemDragonBlade = "item_dragon_blade";
+    public const string ItemDragonBladeCharge = "item_dragon_blade_charge";
+    public const string ItemSunHammer = "item_sun_hammer";
+    public const string ItemSunHammerCharge = "item_sun_hammer_charge";
+
     public const string Shadow = "shadow";
 
     public const string BowmanWalk = "bowman_walk";
@@ -86,6 +127,10 @@ public static class GameArt
     public const string UIVibrateOff = "ui_vibrate_off";
     public const string UITutorialOn = "ui_tutorial_on";
     public const string UITutorialOff = "ui_tutorial_off";
+    public const string UIArrowLeft = "ui_arrow_left";
+    public const string UIArrowRight = "ui_arrow_right";
+    public const string UIRipple = "ui_ripple";
+    public const string ShopPedestal = "shop_pedestal";
 
     /// <summary>The folder, below the executable or the repository, that holds the pixel maps.</summary>
     public static readonly string SpritesFolder = Path.Combine("assets", "sprites");

@@ -27,12 +27,7 @@ public sealed class GameArtTests
     {
         using var host = TestHosts.Headless();
         GameArt.Load(host, RepositorySprites);
-        var controllers = GameArt.ControllerNames.ToHashSet();
-        var names = typeof(GameArt).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(field => field.IsLiteral && field.FieldType == typeof(string))
-            .Select(field => (string)field.GetRawConstantValue()!)
-            .Where(name => !controllers.Contains(name))
-            .ToHashSet();
+        var names = KnownSpriteNames().ToHashSet();
 
         using var log = new WarningLog(host);
         foreach (var name in names)
@@ -123,11 +118,13 @@ public sealed class GameArtTests
         }
     }
 
+    /// <summary>Every held item's picture and dash picture, as GameArt names them.</summary>
+    public static TheoryData<string> ItemPictures() => [.. KnownSpriteNames().Where(name => name.StartsWith("item_", StringComparison.Ordinal))];
+
     /// <summary>The item renderers sit on the hero's transform, so their pivots must fall on the same body pixel.</summary>
     [Theory]
     [InlineData(GameArt.HeroShield)]
-    [InlineData(GameArt.ItemSword)]
-    [InlineData(GameArt.ItemSwordCharge)]
+    [MemberData(nameof(ItemPictures))]
     public void Pictures_drawn_on_the_hero_share_its_pivot_pixel(string name)
     {
         using var host = TestHosts.Headless();
@@ -146,6 +143,17 @@ public sealed class GameArtTests
 
         Assert.Equal(hero.Pivot.X * hero.PixelRect.Width, sprite.Pivot.X * sprite.PixelRect.Width, 0.01f);
         Assert.Equal(hero.Pivot.Y * hero.PixelRect.Height, sprite.Pivot.Y * sprite.PixelRect.Height, 0.01f);
+    }
+
+    /// <summary>The hero swaps the held picture for the dash picture, so an item without both shows nothing while walking or dashing.</summary>
+    [Fact]
+    public void Every_item_has_a_held_and_a_dash_picture()
+    {
+        var items = KnownSpriteNames().Where(name => name.StartsWith("item_", StringComparison.Ordinal)).ToHashSet();
+        var held = items.Where(name => !name.EndsWith("_charge", StringComparison.Ordinal)).ToList();
+
+        Assert.All(held, name => Assert.Contains(name + "_charge", items));
+        Assert.Equal(items.Count, held.Count * 2);
     }
 
     [Fact]
@@ -253,6 +261,16 @@ public sealed class GameArtTests
         Assert.True(Directory.Exists(found));
         var foundFiles = Directory.GetFiles(found, "*.txt").Select(file => Path.GetFileName(file)).ToHashSet();
         Assert.All(Directory.GetFiles(RepositorySprites, "*.txt"), file => Assert.Contains(Path.GetFileName(file), foundFiles));
+    }
+
+    /// <summary>The sprite and strip names GameArt declares, without the animation controllers'.</summary>
+    private static IEnumerable<string> KnownSpriteNames()
+    {
+        var controllers = GameArt.ControllerNames.ToHashSet();
+        return typeof(GameArt).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(field => field.IsLiteral && field.FieldType == typeof(string))
+            .Select(field => (string)field.GetRawConstantValue()!)
+            .Where(name => !controllers.Contains(name));
     }
 
     /// <summary>The checked-in maps, not the copy a build left next to the tests (which may hold files since deleted).</summary>
