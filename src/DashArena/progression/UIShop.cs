@@ -77,6 +77,10 @@ public sealed class UIShop : UIScreen
     internal const float PurchaseCountSeconds = 0.2f;
 
     internal RectTransform? _shopItemContainerTransform;
+
+    [NotCloned]
+    private UIScrollRectSnapScroll? _uiScrollRectSnapScroll;
+
     internal ShopItemDisplayType _shopItemDisplay;
     internal ShopItemType _lastShopItemType = ShopItemType.ShopItem2;
     internal UIViewCoin? _coinView;
@@ -86,6 +90,10 @@ public sealed class UIShop : UIScreen
 
     [NotCloned]
     private GameObject?[] _customShopItemArray = [];
+
+    // The page whose world display stands, so that a page turned by any means brings its own.
+    [NotCloned]
+    private int _customShopItemPage = -1;
 
     public ShopItemDisplayType ShopItemDisplay => _shopItemDisplay;
 
@@ -128,8 +136,12 @@ public sealed class UIShop : UIScreen
         }
     }
 
+    /// <summary>The pager the pages turn in; null before the first frame or without one.</summary>
+    public UIScrollRectSnapScroll? UIScrollRectSnapScroll => _uiScrollRectSnapScroll;
+
     protected override void Start()
     {
+        _uiScrollRectSnapScroll = GetComponentInChildren<UIScrollRectSnapScroll>(includeInactive: true);
         if (_shopItemDisplay == ShopItemDisplayType.Custom)
         {
             CreateCustomShopItems();
@@ -148,7 +160,42 @@ public sealed class UIShop : UIScreen
     public override void Hide(bool hideUIBackground)
     {
         HideFromStack(hideUIBackground);
+
+        // The shop always opens again on its first page.
+        if (_uiScrollRectSnapScroll is { } pager && _shopItemArray.Count > 0)
+        {
+            pager.SetPageNoAnimation(0);
+            pager.ButtonPageCheck();
+        }
+
         HideAllCustomShopItem();
+    }
+
+    protected override void Update()
+    {
+        if (UIController.Instance?.ActiveUI != UIController.UIType.Shop)
+        {
+            return;
+        }
+
+        // On the desktop the arrow keys, the shoulder buttons and the D-pad turn the pages too.
+        var input = Host.Input;
+        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetAnyGamepadButtonDown(GamepadButton.RightShoulder)
+            || input.GetAnyGamepadButtonDown(GamepadButton.DPadRight))
+        {
+            NextPage();
+        }
+        else if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetAnyGamepadButtonDown(GamepadButton.LeftShoulder)
+            || input.GetAnyGamepadButtonDown(GamepadButton.DPadLeft))
+        {
+            PreviousPage();
+        }
+
+        // A swipe turns the page without telling anyone; the world display follows the pager.
+        if (_shopItemDisplay == ShopItemDisplayType.Custom && CurrentPage() != _customShopItemPage)
+        {
+            DisplayCustomShopItem();
+        }
     }
 
     /// <summary>A tap on the page of item <paramref name="index"/>: buys it when it is not owned, else equips it.</summary>
@@ -231,6 +278,7 @@ public sealed class UIShop : UIScreen
 
         HideAllCustomShopItem();
         var page = CurrentPage();
+        _customShopItemPage = page;
         if (page >= 0 && page < _customShopItemArray.Length)
         {
             _customShopItemArray[page]?.SetActive(true);
@@ -244,6 +292,7 @@ public sealed class UIShop : UIScreen
             return;
         }
 
+        _customShopItemPage = -1;
         for (var i = 0; i < _customShopItemArray.Length; i++)
         {
             _customShopItemArray[i]?.SetActive(false);
@@ -253,11 +302,15 @@ public sealed class UIShop : UIScreen
     /// <summary>Turns to the next page; stays on the last.</summary>
     public void NextPage()
     {
+        _uiScrollRectSnapScroll?.NextPage();
+        DisplayCustomShopItem();
     }
 
     /// <summary>Turns to the previous page; stays on the first.</summary>
     public void PreviousPage()
     {
+        _uiScrollRectSnapScroll?.PreviousPage();
+        DisplayCustomShopItem();
     }
 
     /// <summary>The designer's record of item <paramref name="index"/>, or null when the shop has no such item.</summary>
@@ -266,7 +319,7 @@ public sealed class UIShop : UIScreen
         && AssetController.Instance?.ShopItemAsset?.ShopItemDictionary is { } items
         && items.TryGetValue((ShopItemType)index, out var item) ? item : null;
 
-    private static int CurrentPage() => 0;
+    private int CurrentPage() => _uiScrollRectSnapScroll?.CurrentPage ?? 0;
 
     // An equipped item must be one the shop has and the player owns; anything else (a record from a shop with
     // more items, or one edited by hand) wears the first item, which every player owns. Without any items the

@@ -34,7 +34,12 @@ internal static class GameScene
     /// <param name="scene">The scene to fill.</param>
     /// <param name="buildType">The build kind the game controller runs as.</param>
     /// <param name="shopDisplay">How the shop shows its items: the game shows them on their pages.</param>
-    public static void Build(Scene scene, GameController.BuildType buildType, UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default)
+    /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    public static void Build(
+        Scene scene,
+        GameController.BuildType buildType,
+        UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
+        string? shopDataPath = null)
     {
         // The rig follows the hero and the camera inside it is free to shake: were both on one object, the
         // follow would put the camera back in place every frame and no shake would ever show.
@@ -72,9 +77,9 @@ internal static class GameScene
         _ = new GameObject(scene, "Mission Controller").AddComponent<MissionController>(missions.Configure);
 
         // The shop's items; their world displays are built only for a shop that shows items in the world.
-        var shopItems = ShopItemAssetLoader.Load(shopDisplay == UIShop.ShopItemDisplayType.Custom
-            ? (name, item) => ShopScreen.CreateDisplayTemplate(scene, name, item)
-            : null);
+        var shopItems = ShopItemAssetLoader.Load(
+            shopDataPath ?? ShopItemAssetLoader.FindShopDataFile(),
+            shopDisplay == UIShop.ShopItemDisplayType.Custom ? (name, item) => ShopScreen.CreateDisplayTemplate(scene, name, item) : null);
         assets.ShopItemAsset = shopItems;
 
         new GameObject(scene, "Pool Controller").AddComponent<PoolController>(pools =>

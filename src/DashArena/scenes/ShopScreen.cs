@@ -43,7 +43,10 @@ internal static class ShopScreen
         // The pager's own image catches drags that start between the page's parts.
         var viewportImage = viewport.GameObject.AddComponent<Image>();
         viewportImage.Color = Night with { A = 0f };
-        var content = Element("Shop Item Container", viewport, Centre, Centre, Vector2.Zero, PageSize);
+        // The pager lays the pages out from the view's centre: the content is centred along the row and spans its height.
+        var content = Element("Shop Item Container", viewport, Centre, Centre, Vector2.Zero, Vector2.Zero);
+        content.AnchorMin = new Vector2(0.5f, 0f);
+        content.AnchorMax = new Vector2(0.5f, 1f);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Viewport = viewport;
         scroll.Content = content;
@@ -52,14 +55,14 @@ internal static class ShopScreen
 
         BuildPage(content, display);
 
-        PageButton("Previous Page Button", window, "<", new Vector2(-212f, -316f), static shop => shop.PreviousPage());
-        PageButton("Next Page Button", window, ">", new Vector2(212f, -316f), static shop => shop.NextPage());
+        var (previous, previousArrow) = PageButton("Previous Page Button", window, GameArt.UIArrowLeft, new Vector2(-212f, -316f), static shop => shop.PreviousPage());
+        var (next, nextArrow) = PageButton("Next Page Button", window, GameArt.UIArrowRight, new Vector2(212f, -316f), static shop => shop.NextPage());
 
         var back = LabelledButton("Back Button", window, GameArt.UIButtonGold, "Back", new Vector2(0f, 36f), new Vector2(240f, 80f),
             static () => MenuScreens.WhenActive(UIType.Shop)?.UIHide());
 
         AddAnimator(screen);
-        return screen.GameObject.AddComponent<UIShop>(s =>
+        var shop = screen.GameObject.AddComponent<UIShop>(s =>
         {
             s._shopItemContainerTransform = content;
             s._shopItemDisplay = display;
@@ -67,6 +70,17 @@ internal static class ShopScreen
             s._coinView = coinView;
             s._defaultSelection = back;
         });
+
+        // After the shop: it clones its pages when it wakes, and the pager lays out the pages there are when it wakes.
+        viewport.GameObject.AddComponent<UIScrollRectSnapScroll>(p =>
+        {
+            p._previousPageButton = previous;
+            p._nextPageButton = next;
+            p._childType = UIScrollRectSnapScroll.ChildType.Image;
+            p._previousPageButtonChildImage = previousArrow;
+            p._nextPageButtonChildImage = nextArrow;
+        });
+        return shop;
     }
 
     /// <summary>
@@ -79,11 +93,12 @@ internal static class ShopScreen
         display.SetActive(false);
         display.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = GameArt.Sprite(GameArt.Shadow);
+            r.Sprite = GameArt.Sprite(GameArt.ShopPedestal);
             r.SortingOrder = SortingOrders.Actors;
         });
+        // Held items are drawn towards the hero's front hand; this stands them over the pedestal's top, twice as big.
         var picture = new GameObject("Item", parent: display.Transform);
-        picture.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        picture.Transform.LocalPosition = new Vector3(-0.8f, 2f, 0f);
         picture.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         picture.AddComponent<SpriteRenderer>(r =>
         {
@@ -117,6 +132,7 @@ internal static class ShopScreen
 
         var button = SpriteButton("Item Button", page, GameArt.UIButtonGold, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(320f, 84f), static () => { });
         button.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        AddRipple(button, 400f);
         var info = Label("Item Info", button.RectTransform, "", 28f, Parchment, TextAnchor.MiddleCenter, bold: true);
         info.RectTransform.StretchToParent();
 
@@ -131,12 +147,28 @@ internal static class ShopScreen
         button.OnClick.AddListener(item.InteractItem);
     }
 
-    private static Button PageButton(string name, RectTransform window, string arrow, Vector2 position, Action<UIShop> turn)
+    private static (Button Button, Image Arrow) PageButton(string name, RectTransform window, string arrow, Vector2 position, Action<UIShop> turn)
     {
         var button = SpriteButton(name, window, GameArt.UIButton, Top, position, new Vector2(56f, 96f),
             () => { if (MenuScreens.WhenActive(UIType.Shop)?.UIShop is { } shop) { turn(shop); } });
-        var label = Label("Arrow", button.RectTransform, arrow, 40f, Parchment, TextAnchor.MiddleCenter, bold: true);
-        label.RectTransform.StretchToParent();
-        return button;
+        AddRipple(button, 160f);
+        var icon = Icon("Arrow", button.RectTransform, arrow, new Vector2(40f, 40f));
+        icon.RectTransform.AnchoredPosition = new Vector2(0f, 2f);
+        return (button, icon);
+    }
+
+    /// <summary>A press ripple for <paramref name="button"/>, kept within it, under its label.</summary>
+    private static void AddRipple(Button button, float diameter)
+    {
+        button.GameObject.AddComponent<RectMask2D>();
+        var circle = Element("Ripple", button.RectTransform, Centre, Centre, Vector2.Zero, new Vector2(diameter, diameter));
+        var image = circle.GameObject.AddComponent<Image>();
+        image.Sprite = GameArt.Sprite(GameArt.UIRipple);
+        image.RaycastTarget = false;
+        button.GameObject.AddComponent<UIButtonAndroidNativeAnimation>(r =>
+        {
+            r._circleImage = image;
+            r._pressedColor = Parchment with { A = 0.5f };
+        });
     }
 }

@@ -7,12 +7,20 @@ namespace DashArena.Tests.Scenes;
 internal static class GameSceneHost
 {
     /// <summary>The scene is loaded; no frame has run.</summary>
-    public static HeadlessHost Open(string dataDirectory, NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork)
+    /// <param name="dataDirectory">Where the save and the logs go.</param>
+    /// <param name="reachability">The network the game believes it has.</param>
+    /// <param name="shopDisplay">How the shop shows its items.</param>
+    /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    public static HeadlessHost Open(
+        string dataDirectory,
+        NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
+        UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
+        string? shopDataPath = null)
     {
         var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = dataDirectory });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
-        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));
+        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild, shopDisplay, shopDataPath));
         host.Scenes.LoadScene(GameScene.Name);
         return host;
     }
