@@ -121,7 +121,12 @@ public sealed class PlayerController : Behaviour
 
         _spriteRendererItem?.Sprite = item.Sprite;
         _spriteRendererCharge?.Sprite = item.SpriteCharge;
-        _imageItem?.Sprite = item.Sprite;
+        if (_imageItem is not null)
+        {
+            // Pictures differ in size and pivot; the interface draws each as the arena does.
+            _imageItem.Sprite = item.Sprite;
+            FitToPicture(_imageItem);
+        }
     }
 
     /// <summary>
@@ -279,6 +284,19 @@ public sealed class PlayerController : Behaviour
         {
             _spriteRendererCharge.Enabled = !walking;
         }
+    }
+
+    /// <summary>Sizes <paramref name="image"/> to its picture's pixels and pivots it where the picture pivots in the world.</summary>
+    private static void FitToPicture(Image image)
+    {
+        if (image.Sprite is not { } sprite)
+        {
+            return;
+        }
+
+        image.SetNativeSize();
+        image.RectTransform.Pivot = sprite.Pivot;
+        image.RectTransform.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>Switching a trail off also wipes it, so the hero never trails a ribbon across a jump.</summary>

@@ -39,8 +39,11 @@ internal static class MenuScreens
         floorImage.RaycastTarget = false;
         var hero = Icon("Hero", stage, GameArt.HeroBody, new Vector2(224f, 224f));
         hero.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
-        // The equipped item is drawn over the hero, as in the arena.
-        var heroItem = Icon("Hero Item", hero.RectTransform, GameArt.ItemSword, new Vector2(224f, 224f));
+        // The equipped item is drawn over the hero as in the arena: at the hero's scale of 14 units per art pixel,
+        // its pivot on the hero's centre. The hero sizes it to each item's picture.
+        var heroItem = Icon("Hero Item", hero.RectTransform, GameArt.ItemSword, new Vector2(16f, 16f));
+        heroItem.PreserveAspect = false;
+        heroItem.RectTransform.LocalScale = new Vector3(224f / 16f, 224f / 16f, 1f);
 
         var play = LabelledButton("Play Button", panel, GameArt.UIButtonGold, "Play", new Vector2(0f, 318f), new Vector2(320f, 96f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUIGame());

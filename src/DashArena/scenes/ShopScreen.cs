@@ -119,7 +119,9 @@ internal static class ShopScreen
             frame.GameObject.GetComponent<Image>()!.Enabled = false;
         }
 
+        // Held items are drawn towards the hero's front hand, right of their picture's middle; this centres them.
         var picture = Icon("Item Image", frame, GameArt.ItemSword, new Vector2(256f, 256f));
+        picture.RectTransform.AnchoredPosition = new Vector2(-72f, 0f);
 
         var title = Label("Title", page, "", 34f, Parchment, TextAnchor.MiddleCenter, bold: true);
         Place(title.RectTransform, Top, Top, new Vector2(0f, -326f), new Vector2(420f, 50f));

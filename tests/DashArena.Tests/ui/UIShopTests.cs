@@ -91,6 +91,12 @@ public sealed class UIShopTests : IDisposable
         Assert.Same(item.Sprite, Hero._spriteRendererItem!.Sprite);
         Assert.Same(item.SpriteCharge, Hero._spriteRendererCharge!.Sprite);
         Assert.Same(item.Sprite, Hero._imageItem!.Sprite);
+
+        // The menu's hero holds it as the arena's does: at the hero's scale, on the hero's centre.
+        var picture = Hero._imageItem.RectTransform;
+        Assert.Equal(item.Sprite.PixelRect.Size, picture.SizeDelta);
+        Assert.Equal(item.Sprite.Pivot, picture.Pivot);
+        Assert.Equal(System.Numerics.Vector2.Zero, picture.AnchoredPosition);
     }
 
     [Fact]
