@@ -96,10 +96,10 @@ internal static class ShopScreen
             r.Sprite = GameArt.Sprite(GameArt.ShopPedestal);
             r.SortingOrder = SortingOrders.Actors;
         });
-        // Held items are drawn towards the hero's front hand; this stands them over the pedestal's top, twice as big.
+        // Held items are drawn towards the hero's front hand; this stands them over the pedestal's top, half as big again.
         var picture = new GameObject("Item", parent: display.Transform);
-        picture.Transform.LocalPosition = new Vector3(-0.8f, 2f, 0f);
-        picture.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        picture.Transform.LocalPosition = new Vector3(-0.65f, 1.85f, 0f);
+        picture.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         picture.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = item.Sprite;
