@@ -110,7 +110,7 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    /// <summary>The hero carries the equipped shop item: in hand, in the dash, and on the dash button.</summary>
+    /// <summary>The hero carries the equipped shop item: in hand, in the dash, and on the main menu.</summary>
     public void EquipShopItem()
     {
         var equipped = SaveGameController.Instance?.SaveGameData.CurrentEquippedShopItem ?? 0;
