@@ -14,7 +14,8 @@ namespace DashArena;
 /// onto a button and clicks it: Play on the main menu, Resume on the pause screen, No on the continue offer (or
 /// it lets the offer run out), Play Again on the game-over screen, and a screen's first choice elsewhere. A
 /// finished mission's reward is fetched: Yes on the "Mission Complete" question, or Missions on the main menu
-/// while its badge shows; on the mission screen it wheels each waiting row into view, claims it, and goes Back. Every random choice draws on the host's generator, so a seeded
+/// while its badge shows; on the mission screen it wheels each waiting row into view, claims it, and goes Back.
+/// While the coins buy an item it opens the shop, pages to the cheapest such item, buys it and equips it. Every random choice draws on the host's generator, so a seeded
 /// headless run repeats frame for frame.
 /// </summary>
 internal sealed class AutoPlayer
@@ -83,6 +84,7 @@ internal sealed class AutoPlayer
     private Vector2 _clickPoint;
     private bool _pointerOnScreen;
     private bool _missionsVisited;
+    private bool _shopVisited;
 
     public AutoPlayer(GameHost host)
     {
@@ -427,11 +429,14 @@ internal sealed class AutoPlayer
         if (active == UIType.Game)
         {
             _missionsVisited = false;
+            _shopVisited = false;
             return;
         }
 
-        // One look at the missions between two runs: a badge the list cannot answer never traps the player.
+        // One look at the missions and one at the shop between two runs: a badge the list cannot answer, or a
+        // shop that will not sell, never traps the player.
         _missionsVisited |= active == UIType.Mission;
+        _shopVisited |= active == UIType.Shop;
 
         var random = _host.Random;
         _clickDelay = random.Range(ClickMinDelay, ClickMaxDelay);
@@ -487,7 +492,11 @@ internal sealed class AutoPlayer
                 var no = screens.UIGameContinue?._noButtonObject;
                 return _waitOutOffer || no is null || !no.ActiveInHierarchy ? null : no.GetComponent<Button>();
             case UIType.MainMenu:
-                return (_missionsVisited ? null : MissionsButtonWhileRewardWaits(screens.UIMainMenu)) ?? DefaultButtonOf(screens.UIMainMenu);
+                return (_missionsVisited ? null : MissionsButtonWhileRewardWaits(screens.UIMainMenu))
+                    ?? (_shopVisited ? null : ShopButtonWhileSomethingToDo(screens))
+                    ?? DefaultButtonOf(screens.UIMainMenu);
+            case UIType.Shop:
+                return ShopButtonToPress(screens);
             case UIType.GameOver:
                 return DefaultButtonOf(screens.UIGameOver);
             case UIType.Pause:
@@ -513,6 +522,87 @@ internal sealed class AutoPlayer
         menu?._unclaimedMissionNotificationContainerObject is { ActiveInHierarchy: true } badge
             ? badge.GetComponentInParent<Button>()
             : null;
+
+    /// <summary>The main menu's Shop button while the coins buy an item, or a bought item waits to be equipped.</summary>
+    private static Button? ShopButtonWhileSomethingToDo(UIController screens) =>
+        screens.UIMainMenu?._shopButton is { } shop && screens.UIShop is { } shopScreen && ShopItemToTap(shopScreen) >= 0 ? shop : null;
+
+    /// <summary>
+    /// In the shop: the page buttons towards the item to buy or equip, then the item's own button once its page
+    /// rests in view; Back when there is nothing to do.
+    /// </summary>
+    private static Button? ShopButtonToPress(UIController screens)
+    {
+        var shop = screens.UIShop;
+        var pager = shop?.UIScrollRectSnapScroll;
+        if (shop is null || pager is null)
+        {
+            return DefaultButtonOf(shop);
+        }
+
+        var target = ShopItemToTap(shop);
+        if (target < 0)
+        {
+            return DefaultButtonOf(shop);
+        }
+
+        var page = pager.CurrentPage;
+        if (page != target)
+        {
+            var turn = page < target ? pager._nextPageButton : pager._previousPageButton;
+            return turn is { } button && button.IsInteractable() ? button : DefaultButtonOf(shop);
+        }
+
+        var pages = shop.ShopItemArray;
+        return target < pages.Count ? pages[target].GetComponentInChildren<Button>() : DefaultButtonOf(shop);
+    }
+
+    /// <summary>
+    /// The item the player goes for: the cheapest one for sale that the coins pay for, else the dearest one owned
+    /// while another is equipped; -1 when neither.
+    /// </summary>
+    private static int ShopItemToTap(UIShop shop)
+    {
+        var data = SaveGameController.Instance?.SaveGameData;
+        var pages = shop.ShopItemArray;
+        if (data is null)
+        {
+            return -1;
+        }
+
+        var cheapest = -1;
+        var cheapestPrice = int.MaxValue;
+        var dearestOwned = -1;
+        var dearestOwnedPrice = -1;
+        for (var i = 0; i < pages.Count && i < data.OwnShopItemArray.Length; i++)
+        {
+            if (!pages[i].GameObject.ActiveSelf || UIShop.Item(i) is not { } item)
+            {
+                continue;
+            }
+
+            if (!data.OwnShopItemArray[i])
+            {
+                if (item.Price <= data.Coin && item.Price < cheapestPrice)
+                {
+                    cheapest = i;
+                    cheapestPrice = item.Price;
+                }
+            }
+            else if (item.Price > dearestOwnedPrice)
+            {
+                dearestOwned = i;
+                dearestOwnedPrice = item.Price;
+            }
+        }
+
+        if (cheapest >= 0)
+        {
+            return cheapest;
+        }
+
+        return dearestOwned >= 0 && dearestOwned != data.CurrentEquippedShopItem ? dearestOwned : -1;
+    }
 
     /// <summary>
     /// On the mission screen: the first row whose reward waits, once it is scrolled into the list's view (the wheel

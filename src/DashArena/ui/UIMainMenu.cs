@@ -12,6 +12,9 @@ public sealed class UIMainMenu : UIScreen
     internal bool _missionEnabled;
     internal GameObject? _unclaimedMissionNotificationContainerObject;
 
+    /// <summary>The Shop button, for players that find it without looking (the built-in player).</summary>
+    internal Button? _shopButton;
+
     public override void Display(bool displayUIBackground)
     {
         DisplayOnStack(displayUIBackground, UIController.UIType.MainMenu);

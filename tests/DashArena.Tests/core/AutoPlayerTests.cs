@@ -7,7 +7,7 @@ namespace DashArena.Tests.Core;
 
 /// <summary>
 /// The built-in player over the real scenes, booted the way <c>--headless --autoplay</c> boots them: it plays
-/// runs to their end, gets itself through the screens into the next run (fetching mission rewards on the way), and repeats a seeded run exactly.
+/// runs to their end, gets itself through the screens into the next run (fetching mission rewards and shopping on the way), and repeats a seeded run exactly.
 /// </summary>
 public sealed class AutoPlayerTests
 {
@@ -48,6 +48,12 @@ public sealed class AutoPlayerTests
         // The first runs finish missions, and the player fetches their rewards on the way to the next run.
         Assert.True(visitedMissions, "The player never opened the mission screen.");
         Assert.Contains(1, SaveGameController.Instance!.SaveGameData.MissionClaimedCounterArray);
+
+        // The coins buy the first item for sale, and the hero goes into the next run carrying it.
+        var saved = SaveGameController.Instance.SaveGameData;
+        Assert.True(saved.OwnShopItemArray[1], "The player never bought the cheapest item.");
+        Assert.NotEqual(0, saved.CurrentEquippedShopItem);
+        Assert.Same(UIShop.Item(saved.CurrentEquippedShopItem)!.Sprite, PlayerController.Instance!._spriteRendererItem!.Sprite);
     }
 
     [Fact]
@@ -102,7 +108,15 @@ public sealed class AutoPlayerTests
 
         var saved = SaveGameController.Instance!.SaveGameData;
         Assert.Equal(1, saved.MissionClaimedCounterArray[waiting]);
-        Assert.Equal(coinsBefore + AssetController.Instance!.MissionAsset!.MissionDictionary[(MissionController.MissionType)waiting].RewardAmount, saved.Coin);
+
+        // The reward may have gone on to the shop on the way.
+        var spent = 0;
+        for (var i = 1; i < saved.OwnShopItemArray.Length; i++)
+        {
+            spent += saved.OwnShopItemArray[i] ? UIShop.Item(i)!.Price : 0;
+        }
+
+        Assert.Equal(coinsBefore + AssetController.Instance!.MissionAsset!.MissionDictionary[(MissionController.MissionType)waiting].RewardAmount, saved.Coin + spent);
     }
 
     [Theory]
@@ -149,13 +163,15 @@ public sealed class AutoPlayerTests
         var playingChecked = false;
         var screenChecked = false;
         var missionsChecked = false;
-        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked && missionsChecked); frame++)
+        var shopChecked = false;
+        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked && missionsChecked && shopChecked); frame++)
         {
             run.Host.Step(HeadlessHost.DefaultFrameSeconds);
             var playing = WorldController.Instance?.GamePlaying == true && PoolHasActive(PoolController.PoolType.GameEnemy);
             var onScreen = UIController.Instance?.ActiveUI is UIType.GameOver or UIType.GameContinue;
             var onMissions = UIController.Instance?.ActiveUI == UIType.Mission;
-            if ((playing && !playingChecked) || (onScreen && !screenChecked) || (onMissions && !missionsChecked))
+            var onShop = UIController.Instance?.ActiveUI == UIType.Shop;
+            if ((playing && !playingChecked) || (onScreen && !screenChecked) || (onMissions && !missionsChecked) || (onShop && !shopChecked))
             {
                 // Warm the paths once, then measure the same decisions again.
                 run.Input.Poll(snapshot);
@@ -171,10 +187,11 @@ public sealed class AutoPlayerTests
                 playingChecked |= playing;
                 screenChecked |= onScreen;
                 missionsChecked |= onMissions;
+                shopChecked |= onShop;
             }
         }
 
-        Assert.True(playingChecked && screenChecked && missionsChecked);
+        Assert.True(playingChecked && screenChecked && missionsChecked && shopChecked);
     }
 
     private static string PlayAndReadSave(string dataDirectory, int seed, int frames)
