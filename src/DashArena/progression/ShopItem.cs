@@ -20,6 +20,9 @@ public sealed class ShopItem : Behaviour
     internal Text? _priceText;
     internal Text? _itemInfoText;
 
+    // "3 / 20": where the page stands among the shop's pages.
+    internal Text? _pageNumberText;
+
     [NotCloned]
     private int _index;
 
@@ -41,6 +44,10 @@ public sealed class ShopItem : Behaviour
         _titleText?.Content = item.Title;
         _itemImage?.Sprite = item.Sprite;
         _priceText?.Content = item.Price.ToString(CultureInfo.InvariantCulture);
+        if (_pageNumberText is not null && GetComponentInParent<UIShop>() is { } shop)
+        {
+            _pageNumberText.Content = (_index + 1).ToString(CultureInfo.InvariantCulture) + " / " + shop.ItemPageCount.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>The page's button: asks the shop to buy or equip this page's item, while the shop is the screen on top.</summary>

@@ -89,6 +89,9 @@ public sealed class UIShop : UIScreen
     private readonly List<ShopItem> _shopItemArray = [];
 
     [NotCloned]
+    private int _itemPageCount;
+
+    [NotCloned]
     private GameObject?[] _customShopItemArray = [];
 
     // The page whose world display stands, so that a page turned by any means brings its own.
@@ -127,14 +130,22 @@ public sealed class UIShop : UIScreen
         container.GameObject.GetComponentsInChildren(_shopItemArray, includeInactive: true);
 
         // A page without an item (the data file lost or short) stays away rather than show an empty page.
+        _itemPageCount = 0;
         for (var i = 0; i < _shopItemArray.Count; i++)
         {
             if (Item(i) is null)
             {
                 _shopItemArray[i].GameObject.SetActive(false);
             }
+            else
+            {
+                _itemPageCount++;
+            }
         }
     }
+
+    /// <summary>The pages that show an item; each page tells its place among them.</summary>
+    public int ItemPageCount => _itemPageCount;
 
     /// <summary>The pager the pages turn in; null before the first frame or without one.</summary>
     public UIScrollRectSnapScroll? UIScrollRectSnapScroll => _uiScrollRectSnapScroll;

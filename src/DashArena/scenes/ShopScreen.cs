@@ -123,6 +123,9 @@ internal static class ShopScreen
         var picture = Icon("Item Image", frame, GameArt.ItemSword, new Vector2(256f, 256f));
         picture.RectTransform.AnchoredPosition = new Vector2(-72f, 0f);
 
+        var pageNumber = Label("Page Number", frame, "", 20f, Steel, TextAnchor.LowerRight);
+        Place(pageNumber.RectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-14f, 10f), new Vector2(120f, 28f));
+
         var title = Label("Title", page, "", 34f, Parchment, TextAnchor.MiddleCenter, bold: true);
         Place(title.RectTransform, Top, Top, new Vector2(0f, -326f), new Vector2(420f, 50f));
 
@@ -144,6 +147,7 @@ internal static class ShopScreen
             i._itemImage = picture;
             i._priceText = amount;
             i._itemInfoText = info;
+            i._pageNumberText = pageNumber;
         });
         // The clones copy the listener with the page: each calls its own page.
         button.OnClick.AddListener(item.InteractItem);

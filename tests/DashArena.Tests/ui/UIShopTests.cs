@@ -119,6 +119,7 @@ public sealed class UIShopTests : IDisposable
             Assert.Equal(Item(i).Title, pages[i]._titleText!.Content);
             Assert.Equal(Item(i).Price.ToString(System.Globalization.CultureInfo.InvariantCulture), pages[i]._priceText!.Content);
             Assert.Same(Item(i).Sprite, pages[i].ItemImage!.Sprite);
+            Assert.Equal($"{i + 1} / 20", pages[i]._pageNumberText!.Content);
         });
         AssertHeroCarries(0);
 
