@@ -625,7 +625,9 @@ internal sealed class AutoPlayer
                 continue;
             }
 
-            var offset = OffsetFromView(row.GameObject.RectTransform, screen.MissionScrollRect?.Viewport);
+            var offset = row.GameObject.RectTransform is { } rect && screen.MissionScrollRect?.Viewport is { } view
+                ? ScrollBand.VerticalOverhang(rect, view)
+                : 0f;
             if (offset == 0f)
             {
                 return claim;
@@ -643,30 +645,6 @@ internal sealed class AutoPlayer
         }
 
         return DefaultButtonOf(screen);
-    }
-
-    /// <summary>0 when the row lies wholly inside the view; below it negative, above it positive.</summary>
-    private static float OffsetFromView(RectTransform? row, RectTransform? view)
-    {
-        if (row is null || view is null)
-        {
-            return 0f;
-        }
-
-        Span<Vector3> band = stackalloc Vector3[4];
-        Span<Vector3> corners = stackalloc Vector3[4];
-        view.GetWorldCorners(band);
-        row.GetWorldCorners(corners);
-        var bandLow = MathF.Min(band[0].Y, band[2].Y);
-        var bandHigh = MathF.Max(band[0].Y, band[2].Y);
-        var rowLow = MathF.Min(corners[0].Y, corners[2].Y);
-        var rowHigh = MathF.Max(corners[0].Y, corners[2].Y);
-        if (rowLow < bandLow)
-        {
-            return rowLow - bandLow;
-        }
-
-        return rowHigh > bandHigh ? rowHigh - bandHigh : 0f;
     }
 
     /// <summary>

@@ -31,12 +31,7 @@ internal static class ShopScreen
 
         Title(window, "Shop", Gold);
 
-        var coinBox = SlicedPanel("Coin Counter", window, GameArt.UIPanelDark, Top, new Vector2(0f, -114f), new Vector2(184f, 56f));
-        var coinIcon = Icon("Coin Icon", coinBox, GameArt.UICoin, new Vector2(36f, 36f));
-        coinIcon.RectTransform.AnchoredPosition = new Vector2(-58f, 0f);
-        var coinText = Label("Coins", coinBox, "0", 28f, Gold, TextAnchor.MiddleRight, bold: true);
-        Place(coinText.RectTransform, Centre, Centre, new Vector2(18f, 0f), new Vector2(120f, 44f));
-        var coinView = coinBox.GameObject.AddComponent<UIViewCoin>(v => v._coinText = coinText);
+        var (coinView, _) = CoinCounter(window);
 
         var viewport = Element("Shop Item Pager", window, Top, Top, new Vector2(0f, -156f), PageSize);
         viewport.GameObject.AddComponent<RectMask2D>();

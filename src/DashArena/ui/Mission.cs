@@ -444,16 +444,7 @@ public sealed class Mission : Behaviour
             return true;
         }
 
-        Span<Vector3> band = stackalloc Vector3[4];
-        Span<Vector3> corners = stackalloc Vector3[4];
-        _viewport.GetWorldCorners(band);
-        row.GetWorldCorners(corners);
-        var bandLow = MathF.Min(band[0].Y, band[2].Y);
-        var bandHigh = MathF.Max(band[0].Y, band[2].Y);
-        var rowLow = MathF.Min(corners[0].Y, corners[2].Y);
-        var rowHigh = MathF.Max(corners[0].Y, corners[2].Y);
-        // Half a unit of slack for rounding at the band's edges.
-        return rowLow >= bandLow - 0.5f && rowHigh <= bandHigh + 0.5f;
+        return ScrollBand.VerticalOverhang(row, _viewport) == 0f;
     }
 
     private void SetButton(bool interactable) => _missionButton?.Interactable = interactable;
