@@ -211,7 +211,11 @@ public sealed class UIPrivacyController : Behaviour
         }
     }
 
-    /// <summary>Starts what the age range allows, then sets the options and the music from the save.</summary>
+    /// <summary>
+    /// Starts what the age range allows (under 13: the objects kept from children hide; from 13: attribution),
+    /// then sets the options and the music from the save. The game has no ads or purchases yet; their set-up
+    /// joins this step when they come.
+    /// </summary>
     public void SetupScene()
     {
         switch (_ageRangeType)
