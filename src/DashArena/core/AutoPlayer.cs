@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Numerics;
 using DashArena.Platform;
 using PoolType = DashArena.PoolController.PoolType;
@@ -15,8 +16,10 @@ namespace DashArena;
 /// it lets the offer run out), Play Again on the game-over screen, and a screen's first choice elsewhere. A
 /// finished mission's reward is fetched: Yes on the "Mission Complete" question, or Missions on the main menu
 /// while its badge shows; on the mission screen it wheels each waiting row into view, claims it, and goes Back.
-/// While the coins buy an item it opens the shop, pages to the cheapest such item, buys it and equips it. Every random choice draws on the host's generator, so a seeded
-/// headless run repeats frame for frame.
+/// While the coins buy an item it opens the shop, pages to the cheapest such item, buys it and equips it.
+/// The privacy form of a first start it answers with the keyboard as an adult: the arrow keys pick a month,
+/// Tab moves on, a day and a birth year are typed a key at a time, and Enter presses Continue. Every random
+/// choice draws on the host's generator, so a seeded headless run repeats frame for frame.
 /// </summary>
 internal sealed class AutoPlayer
 {
@@ -59,6 +62,12 @@ internal sealed class AutoPlayer
     // The share of continue offers left to run out instead of declined.
     private const float WaitOutOfferChance = 0.25f;
 
+    // The privacy form: the pause between two keys, and the ages the player gives (always an adult's).
+    private const float KeyMinPause = 0.08f;
+    private const float KeyMaxPause = 0.3f;
+    private const int YoungestAge = 19;
+    private const int OldestAge = 70;
+
     private enum ClickPhase
     {
         Aim,
@@ -85,6 +94,13 @@ internal sealed class AutoPlayer
     private bool _pointerOnScreen;
     private bool _missionsVisited;
     private bool _shopVisited;
+
+    // The birth date given on the privacy form, and the key held down for one frame (None between keys).
+    private int _birthMonth;
+    private string _birthDay = "";
+    private string _birthYear = "";
+    private KeyCode _keyDown;
+    private float _nextKeyTime;
 
     public AutoPlayer(GameHost host)
     {
@@ -122,6 +138,12 @@ internal sealed class AutoPlayer
 
         Steer(snapshot, Vector2.Zero);
         ReleaseDash(snapshot);
+        if (screens.ActiveUI == UIType.Privacy)
+        {
+            AnswerPrivacy(snapshot);
+            return;
+        }
+
         UseScreen(snapshot, screens);
     }
 
@@ -441,6 +463,87 @@ internal sealed class AutoPlayer
         var random = _host.Random;
         _clickDelay = random.Range(ClickMinDelay, ClickMaxDelay);
         _waitOutOffer = active == UIType.GameContinue && random.Value() < WaitOutOfferChance;
+        if (active == UIType.Privacy)
+        {
+            PickBirthDate(random);
+        }
+    }
+
+    private void PickBirthDate(GameRandom random)
+    {
+        _birthMonth = random.Range(1, 13);
+        _birthDay = random.Range(1, 29).ToString(CultureInfo.InvariantCulture);
+        var thisYear = _host.App.TimeProvider.GetLocalNow().Year;
+        _birthYear = (thisYear - random.Range(YoungestAge, OldestAge + 1)).ToString(CultureInfo.InvariantCulture);
+        _keyDown = KeyCode.None;
+        _nextKeyTime = 0f;
+    }
+
+    /// <summary>
+    /// One key at a time on the privacy form, from what it shows: the arrows until the month is the chosen one,
+    /// the day and the year typed digit by digit (Backspace over anything else), Tab to move on, and Enter once
+    /// Continue is on offer. A key is held for one frame, then let go for a short pause.
+    /// </summary>
+    private void AnswerPrivacy(InputSnapshot snapshot)
+    {
+        snapshot.MouseButtonsHeld[0] = false;
+        snapshot.TouchCount = 0;
+        if (_keyDown != KeyCode.None)
+        {
+            snapshot.KeysHeld[(int)_keyDown] = false;
+            _keyDown = KeyCode.None;
+            _nextKeyTime = _screenTime + _host.Random.Range(KeyMinPause, KeyMaxPause);
+            return;
+        }
+
+        var privacy = UIPrivacyController.Instance;
+        if (_screenTime < _clickDelay || _screenTime < _nextKeyTime || !IsOurs(privacy))
+        {
+            return;
+        }
+
+        var selected = _host.UI.Selected;
+        if (selected is not null && ReferenceEquals(selected, privacy.CurrentMonthDropdown))
+        {
+            var month = privacy.CurrentMonthDropdown.Value + 1;
+            PressKey(snapshot, month < _birthMonth ? KeyCode.DownArrow : month > _birthMonth ? KeyCode.UpArrow : KeyCode.Tab);
+        }
+        else if (selected is not null && ReferenceEquals(selected, privacy.CurrentDayInputField))
+        {
+            TypeTowards(snapshot, privacy.CurrentDayInputField.Text, _birthDay);
+        }
+        else if (selected is not null && ReferenceEquals(selected, privacy.CurrentYearInputField))
+        {
+            TypeTowards(snapshot, privacy.CurrentYearInputField.Text, _birthYear);
+        }
+        else
+        {
+            PressKey(snapshot, selected is not null && ReferenceEquals(selected, privacy.CurrentSubmitButton) && selected.IsInteractable() ? KeyCode.Enter : KeyCode.Tab);
+        }
+    }
+
+    /// <summary>The next digit of <paramref name="wanted"/>, Backspace over a wrong one, or Tab when the field holds it.</summary>
+    private void TypeTowards(InputSnapshot snapshot, string shown, string wanted)
+    {
+        if (string.Equals(shown, wanted, StringComparison.Ordinal))
+        {
+            PressKey(snapshot, KeyCode.Tab);
+        }
+        else if (wanted.StartsWith(shown, StringComparison.Ordinal))
+        {
+            snapshot.TypedCharacters.Add(wanted[shown.Length]);
+            _nextKeyTime = _screenTime + _host.Random.Range(KeyMinPause, KeyMaxPause);
+        }
+        else
+        {
+            PressKey(snapshot, KeyCode.Backspace);
+        }
+    }
+
+    private void PressKey(InputSnapshot snapshot, KeyCode key)
+    {
+        snapshot.KeysHeld[(int)key] = true;
+        _keyDown = key;
     }
 
     /// <summary>Aims at the screen's button, presses it for one frame and lets go; then waits before trying again.</summary>

@@ -5,7 +5,8 @@ using DashArena.Platform;
 namespace DashArena;
 
 /// <summary>
-/// The build's settings from <c>assets/settings/build.json</c>: the studio's page addresses that the credits open.
+/// The build's settings from <c>assets/settings/build.json</c>: the studio's page addresses that the credits open,
+/// and its privacy policy, which the privacy screen links to.
 /// A missing or broken file logs a warning and leaves the addresses empty; the links then open nothing.
 /// </summary>
 public sealed record BuildSettings
@@ -31,6 +32,10 @@ public sealed record BuildSettings
     /// <summary>The studio's page on the social network.</summary>
     [JsonPropertyName("socialPageUrl")]
     public string SocialPageUrl { get; init; } = "";
+
+    /// <summary>The studio's privacy policy.</summary>
+    [JsonPropertyName("privacyPolicyUrl")]
+    public string PrivacyPolicyUrl { get; init; } = "";
 
     /// <summary>Reads the settings found by <see cref="FindSettingsFile"/>.</summary>
     public static BuildSettings Load() => Load(FindSettingsFile());

@@ -7,7 +7,8 @@ namespace DashArena;
 /// <summary>
 /// The scene "Game": the arena, the hero, the pools of enemies, arrows and coins, the controllers and the
 /// screens. Objects are created in an order that lets every controller find, when it wakes, the ones it reads
-/// then: the save record and the audio before the screens, the hero before the world, the screen stack before its screens.
+/// then: the save record and the audio before the screens, the hero before the world, the screen stack before its
+/// screens, and the privacy gate after all of them.
 /// </summary>
 internal static class GameScene
 {
@@ -69,6 +70,9 @@ internal static class GameScene
             c._warningColor = ScreenLayout.Ember;
             c._rewardColor = ScreenLayout.Gold;
         });
+        // After the game controller, whose build kind the analytics events carry.
+        new GameObject(scene, "Analytics Controller").AddComponent<AnalyticsController>();
+        new GameObject(scene, "Attribution Controller").AddComponent<AttributionController>();
         var assets = GameAudio.Build(scene);
 
         // After the save record and the asset registry, both of which it reads as it wakes.
@@ -130,6 +134,8 @@ internal static class GameScene
             world._tutorialSpawnPointTransformList = arena.TutorialSpawnPoints;
         });
 
-        new GameObject(scene, "First Screen").AddComponent<FirstScreenLauncher>();
+        // Last: it reads the save, the build kind and the audio as it wakes, covers every screen, and before the
+        // first frame either asks for the birth date or opens the first screen.
+        screens.Controller._uiPrivacyController = PrivacyScreen.Build(screens.Canvas.RectTransform, BuildSettings.Load());
     }
 }

@@ -237,6 +237,7 @@ public sealed class Mission : Behaviour
         screens.DisableUIHide();
         _claimed = true;
         data.MissionClaimedCounterArray[_index] = 1;
+        AnalyticsController.Instance?.CustomEvent(ClaimedCount(data.MissionClaimedCounterArray) >= 3 ? "UIMissionMultipleClaimed" : "UIMissionClaimed");
         if (record.RewardType == MissionData.MissionRewardType.Coin)
         {
             _screen?.MissionScrollRect?.Enabled = false;
@@ -294,6 +295,17 @@ public sealed class Mission : Behaviour
         _screen?.MissionScrollRect?.Enabled = true;
         PoolController.Instance?.ReturnAllPooledObjects(PoolType.UIMissionCoin);
         UIController.Instance?.EnableUIHide();
+    }
+
+    private static int ClaimedCount(int[] claimed)
+    {
+        var count = 0;
+        for (var i = 0; i < claimed.Length; i++)
+        {
+            count += claimed[i] == 1 ? 1 : 0;
+        }
+
+        return count;
     }
 
     /// <summary>Sends the claimed coins the way the designer chose; with <see cref="CoinAnimationType.OnlyText"/> none fly.</summary>

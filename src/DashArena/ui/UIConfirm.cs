@@ -72,6 +72,7 @@ public sealed class UIConfirm : UIScreen
     {
         Setup(ConfirmType.MissionComplete, "Mission Complete", "Would you like to claim your <#" + RewardColorHex() + ">mission reward</color> now?");
         UIController.Instance?.DisplayUIConfirm();
+        AnalyticsController.Instance?.CustomEvent("UIConfirmMission");
     }
 
     /// <summary>The Yes button: carries out the question's action.</summary>
@@ -141,6 +142,7 @@ public sealed class UIConfirm : UIScreen
         screens.UIGameOver?.Hide(true);
         screens.UIGame?.Hide(false);
         screens.UIMission?.Display(false);
+        AnalyticsController.Instance?.CustomEvent("UIConfirmMissionYes");
     }
 
     private static string RewardColorHex() => ColorExtension.ColorToHex(GameController.Instance?.RewardColor ?? Color.White);

@@ -79,6 +79,7 @@ public sealed class UIController : Behaviour
     internal UIGameOver? _uiGameOver;
     internal UIConfirm? _uiConfirm;
     internal UIInfo? _uiInfo;
+    internal UIPrivacyController? _uiPrivacyController;
 
     [NotCloned]
     private readonly List<UIAnimator> _animators = new(16);
@@ -128,6 +129,8 @@ public sealed class UIController : Behaviour
     public UIConfirm? UIConfirm => _uiConfirm;
 
     public UIInfo? UIInfo => _uiInfo;
+
+    public UIPrivacyController? UIPrivacyController => _uiPrivacyController;
 
     protected override void Awake()
     {

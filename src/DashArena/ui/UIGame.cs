@@ -95,6 +95,7 @@ public sealed class UIGame : UIScreen
         WorldController.Instance?.StartGame();
         MissionController.Instance?._missionCompleteDuringGameplay = false;
         UpdateMissionInfo();
+        AnalyticsController.Instance?.CustomEvent("UIGame");
     }
 
     /// <summary>The mission line: the mission just finished with its banner, "Missions Complete!", or the current one's progress.</summary>

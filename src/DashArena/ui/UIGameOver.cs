@@ -53,6 +53,7 @@ public sealed class UIGameOver : UIScreen
             missions.ResetMissionCompleteDuringGameplay();
         }
 
+        AnalyticsController.Instance?.CustomEvent("UIGameOver");
         GameController.Instance?.PauseGame();
     }
 

@@ -26,6 +26,11 @@ public sealed class UIMainMenu : UIScreen
         }
 
         var save = SaveGameController.Instance!;
+        if (save.SaveGameData.GamePlayCounter <= 0)
+        {
+            AnalyticsController.Instance?.CustomEvent("GameFirstPlay");
+        }
+
         save.SaveGameData.GamePlayCounter = SaturatingInt.Add(save.SaveGameData.GamePlayCounter, 1);
         save.SaveGame();
         IsMissionUnclaimed();

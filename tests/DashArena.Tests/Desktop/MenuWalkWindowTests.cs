@@ -21,6 +21,7 @@ public sealed class MenuWalkWindowTests
     public void A_player_walks_from_the_main_menu_through_the_options_into_a_run_and_back()
     {
         using var data = new TemporaryDirectory();
+        Scenes.GameSceneHost.WriteReturningPlayerSave(data.Path, UIPrivacyController.AgeRangeType.EighteenAndOlder);
         var shots = new Dictionary<string, string>();
         var active = new Dictionary<string, UIType>();
         var shopPage = -1;

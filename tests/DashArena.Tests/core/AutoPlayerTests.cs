@@ -57,6 +57,30 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void AnswersTheFirstStartsPrivacyFormWithTheKeyboardAsAnAdult()
+    {
+        using var directory = new TemporaryDirectory();
+        using var run = new AutoPlayRun(directory.Path, seed: 7);
+        RunUntil(run.Host, () => UIController.Instance?.ActiveUI == UIType.Privacy, 10);
+        var privacy = UIPrivacyController.Instance!;
+        var clicked = false;
+        RunUntil(run.Host, () =>
+        {
+            clicked |= run.Host.Input.GetMouseButton(0);
+            return UIController.Instance!.ActiveUI != UIType.Privacy;
+        }, 30);
+
+        Assert.False(clicked, "The player used the mouse on the form.");
+        Assert.Equal(UIType.MainMenu, UIController.Instance!.ActiveUI);
+        Assert.Equal(UIPrivacyController.AgeRangeType.EighteenAndOlder, privacy.AgeRange);
+        var age = run.Host.App.TimeProvider.GetLocalNow().Year - int.Parse(privacy._portraitYearInputField!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(age, 19, 70);
+        Assert.NotEqual(Dropdown.NothingChosen, privacy._portraitMonthDropdown!.Value);
+        Assert.Equal((int)UIPrivacyController.AgeRangeType.EighteenAndOlder, SaveGameController.Instance!.SaveGameData.AgeRangeType);
+        Assert.False(SaveGameController.Instance.SaveGameData.CCPAComplianceEnabled);
+    }
+
+    [Fact]
     public void ResumesFromThePauseScreenAPersonOpened()
     {
         using var directory = new TemporaryDirectory();
@@ -146,7 +170,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "8001b69c3f8b485b1003fcfc0d69a42047500d82f5c44b7d5542b2604ab04175";
+        const string ReferenceDigest = "f1824f6321685839ba5183d657ac04e7c6dd11f19f735950eba06614c5d617ac";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 
