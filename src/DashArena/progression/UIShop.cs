@@ -166,6 +166,7 @@ public sealed class UIShop : UIScreen
         DisplayOnStack(displayUIBackground, UIController.UIType.Shop);
         UpdateAllDisplay();
         _coinView?.UpdateCoinText(0f);
+        AnalyticsController.Instance?.CustomEvent("UIShop");
     }
 
     public override void Hide(bool hideUIBackground)
@@ -234,6 +235,9 @@ public sealed class UIShop : UIScreen
             GameController.Instance?.RemoveCoin(item.Price, PurchaseCountSeconds);
             _coinView?.UpdateCoinText(PurchaseCountSeconds);
             UpdateItemInfoDisplay();
+
+            // The free first item counts among those owned.
+            AnalyticsController.Instance?.CustomEvent(OwnedCount(data.OwnShopItemArray) >= 3 ? "UIShopItemMultipleBought" : "UIShopItemBought");
         }
         else if (index != data.CurrentEquippedShopItem)
         {
@@ -322,6 +326,17 @@ public sealed class UIShop : UIScreen
     {
         _uiScrollRectSnapScroll?.PreviousPage();
         DisplayCustomShopItem();
+    }
+
+    private static int OwnedCount(bool[] owned)
+    {
+        var count = 0;
+        for (var i = 0; i < owned.Length; i++)
+        {
+            count += owned[i] ? 1 : 0;
+        }
+
+        return count;
     }
 
     /// <summary>The designer's record of item <paramref name="index"/>, or null when the shop has no such item.</summary>

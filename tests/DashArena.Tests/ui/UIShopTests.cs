@@ -1,6 +1,7 @@
 using DashArena.Platform;
 using DashArena.Tests.Desktop;
 using DashArena.Tests.Scenes;
+using DashArena.Tests.Services;
 using ShopItemDisplayType = DashArena.UIShop.ShopItemDisplayType;
 using ShopItemType = DashArena.UIShop.ShopItemType;
 
@@ -125,6 +126,22 @@ public sealed class UIShopTests : IDisposable
 
         ScreenPointer.Click(_host, Shop, "Back Button");
         Assert.Equal("MainMenu,Display", Stack);
+    }
+
+    [Fact]
+    public void Opening_the_shop_and_each_purchase_are_counted_the_third_owned_item_as_a_multiple_purchase()
+    {
+        Open();
+        Save.Coin = Item(1).Price + Item(2).Price + Item(3).Price;
+        OpenShop();
+        Tap(1);
+        Tap(1);
+        Tap(2);
+        Tap(3);
+
+        var events = AnalyticsLogReader.Names(Path.Combine(_data.Path, AnalyticsService.LogFileName))
+            .Where(name => name.StartsWith("UIShop", StringComparison.Ordinal));
+        Assert.Equal(["UIShop", "UIShopItemBought", "UIShopItemMultipleBought", "UIShopItemMultipleBought"], events);
     }
 
     [Fact]
