@@ -185,6 +185,12 @@ public sealed class EnemyView : Behaviour
         if (other.GetComponent<Wall>() is not null && !_collider2D.IsTouching(other))
         {
             _collider2D.IsTrigger = false;
+
+            // A spearman that charged clean through a wall would walk off for good: out of it, he turns to the hero.
+            if (_currentEnemyType == EnemyType.Spearman)
+            {
+                Aim();
+            }
         }
     }
 

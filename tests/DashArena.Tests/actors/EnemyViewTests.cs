@@ -193,6 +193,33 @@ public sealed class EnemyViewTests
         Assert.False(box.IsTrigger);
     }
 
+    /// <summary>
+    /// A spearman charges along its one aim and walks through walls; one that misses would leave the arena for
+    /// good, and a tutorial step waiting for its defeat would never end. Out of the wall it turns to the hero again.
+    /// </summary>
+    [Fact]
+    public void A_spearman_that_charged_through_a_wall_turns_back_towards_its_target()
+    {
+        using var host = TestHosts.Headless();
+        var scene = ActorScene.Load(host, withHero: false);
+        AddWall(new Vector2(2f, 0f), new Vector2(1f, 5f));
+        var target = ActorScene.Point(new Vector2(-1f, 0f));
+        var spearman = scene.Spawn(EnemyType.Spearman, new Vector2(-2f, 0f), target);
+        host.RunFrames(1);
+
+        // The hero steps behind it as it charges: it does not turn while in the arena.
+        target.Position = new Vector3(-4f, 0f, 0f);
+        var furthest = float.MinValue;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            host.RunFrames(1);
+            furthest = MathF.Max(furthest, spearman.Transform.Position.X);
+        }
+
+        Assert.True(furthest > 2.75f, $"It turned at {furthest} before clearing the wall.");
+        Assert.True(spearman.Transform.Position.X < 2f, $"It is at {spearman.Transform.Position.X}, beyond the wall.");
+    }
+
     [Fact]
     public void A_spear_reaching_into_a_wall_zone_leaves_the_body_solid()
     {

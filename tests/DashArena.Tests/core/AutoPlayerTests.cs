@@ -170,7 +170,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "f1824f6321685839ba5183d657ac04e7c6dd11f19f735950eba06614c5d617ac";
+        const string ReferenceDigest = "e27766bb875fe13e89abe976b8c66cd785b328600125e87207b2b208989d57cd";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 
