@@ -117,6 +117,12 @@ public sealed class EnemyView : Behaviour
             DropCoin();
             GameController.Instance?.AddScore(1, 0f);
         }
+        else if (UIController.Instance?.UITutorial is { } tutorial
+            && (tutorial.CurrentTutorialPageIndex == 1 || (tutorial.CurrentTutorialPageIndex == 2 && world.NumberOfEnemiesAlive == 0)))
+        {
+            // The first defeat ends the bowmen step; the last one the step of four.
+            tutorial.TutorialCheckpointComplete();
+        }
 
         PoolController.Instance?.ReturnPooledObject(PoolType.GameEnemy, GameObject);
     }

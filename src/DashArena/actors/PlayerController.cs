@@ -34,6 +34,10 @@ public sealed class PlayerController : Behaviour
     internal SpriteRenderer? _spriteRendererCharge;
     internal Image? _imageItem;
 
+    // The tutorial's first step asks for both, in either order; they hold for the rest of the launch.
+    private bool _hasMoved;
+    private bool _hasCharged;
+
     /// <summary>A dash is running: the hero is invulnerable and the shield is up.</summary>
     public bool Dashing => _dashing;
 
@@ -72,6 +76,17 @@ public sealed class PlayerController : Behaviour
         _dashTimer = _dashDuration;
         SetCooldownFill(1f);
         AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GamePlayerCharge);
+        if (UIController.Instance?.UITutorial is { CurrentTutorialPageIndex: 0 } tutorial)
+        {
+            if (_hasMoved)
+            {
+                tutorial.TutorialCheckpointComplete();
+            }
+            else
+            {
+                _hasCharged = true;
+            }
+        }
     }
 
     /// <summary>Kills the hero unless it is dashing: it stops, loses its body collider and disappears.</summary>
@@ -243,6 +258,18 @@ public sealed class PlayerController : Behaviour
         if (moved != Vector2.Zero)
         {
             _direction = Vector2.Normalize(moved);
+        }
+
+        if (UIController.Instance?.UITutorial is { CurrentTutorialPageIndex: 0 } tutorial)
+        {
+            if (_hasCharged)
+            {
+                tutorial.TutorialCheckpointComplete();
+            }
+            else
+            {
+                _hasMoved = true;
+            }
         }
     }
 

@@ -17,6 +17,8 @@ namespace DashArena;
 /// finished mission's reward is fetched: Yes on the "Mission Complete" question, or Missions on the main menu
 /// while its badge shows; on the mission screen it wheels each waiting row into view, claims it, and goes Back.
 /// While the coins buy an item it opens the shop, pages to the cheapest such item, buys it and equips it.
+/// The tutorial it takes as a first-timer does: it reads each overlay page and clicks Next, then Play; in guided
+/// play it walks and dashes, fights the soldiers the steps send, and clicks Next, then Play, once each shows.
 /// The privacy form of a first start it answers with the keyboard as an adult: the arrow keys pick a month,
 /// Tab moves on, a day and a birth year are typed a key at a time, and Enter presses Continue. Every random
 /// choice draws on the host's generator, so a seeded headless run repeats frame for frame.
@@ -95,6 +97,10 @@ internal sealed class AutoPlayer
     private bool _missionsVisited;
     private bool _shopVisited;
 
+    // Guided play: how long the step's button has been on show, and how long to look at it before the click.
+    private float _tutorialStepTime;
+    private float _tutorialStepDelay;
+
     // The birth date given on the privacy form, and the key held down for one frame (None between keys).
     private int _birthMonth;
     private string _birthDay = "";
@@ -125,7 +131,8 @@ internal sealed class AutoPlayer
             ReleasePointer(snapshot);
             if (world.GamePlaying)
             {
-                Play(snapshot, hero);
+                Play(snapshot, hero, GuidedTutorial(screens));
+                UseGuidedTutorialButton(snapshot, screens);
             }
             else
             {
@@ -154,7 +161,7 @@ internal sealed class AutoPlayer
     private bool IsOurs([NotNullWhen(true)] Behaviour? controller) =>
         controller is not null && !controller.IsDestroyed && ReferenceEquals(controller.Host, _host);
 
-    private void Play(InputSnapshot snapshot, PlayerController hero)
+    private void Play(InputSnapshot snapshot, PlayerController hero, UITutorial? guidedTutorial)
     {
         var delta = _host.Clock.DeltaTime;
         var position = Flat(hero.Transform.Position);
@@ -183,6 +190,12 @@ internal sealed class AutoPlayer
             {
                 ApproachNearestCoin(pools, position, ref steer);
             }
+        }
+
+        // The first step asks for a dash with nothing to dash at: the player tries it once on the move.
+        if (guidedTutorial is { CurrentTutorialPageIndex: 0 } && _heading != Vector2.Zero)
+        {
+            wantDash = true;
         }
 
         steer += AwayFromWalls(position);
@@ -557,6 +570,50 @@ internal sealed class AutoPlayer
             return;
         }
 
+        Click(snapshot, button, ref _screenTime);
+    }
+
+    /// <summary>The guided tutorial under way in the run, if there is one.</summary>
+    private static UITutorial? GuidedTutorial(UIController screens) =>
+        screens.UITutorial is { TutorialInProgress: true, CurrentTutorialType: UITutorial.TutorialType.Custom } tutorial ? tutorial : null;
+
+    /// <summary>In guided play, a look at the step's Play or Next once it shows, then a click on it, while the hero plays on.</summary>
+    private void UseGuidedTutorialButton(InputSnapshot snapshot, UIController screens)
+    {
+        var tutorial = GuidedTutorial(screens);
+        var button = tutorial is null ? null : ShownButton(tutorial._tutorialButtonPlay) ?? ShownButton(tutorial._tutorialButtonNext);
+        if (button is null)
+        {
+            _tutorialStepTime = 0f;
+            return;
+        }
+
+        if (_tutorialStepTime == 0f)
+        {
+            _tutorialStepDelay = _host.Random.Range(ClickMinDelay, ClickMaxDelay);
+            _clickPhase = ClickPhase.Aim;
+        }
+
+        _tutorialStepTime += _host.Clock.UnscaledDeltaTime;
+        if (_tutorialStepTime >= _tutorialStepDelay)
+        {
+            Click(snapshot, button, ref _tutorialStepTime);
+        }
+    }
+
+    /// <summary>On the overlay: Play on its last page, Next before it.</summary>
+    private static Button? TutorialButtonToPress(UITutorial? tutorial) =>
+        tutorial is null ? null : ShownButton(tutorial._playGameButtonObject) ?? ShownButton(tutorial._nextTutorialPageButtonObject);
+
+    private static Button? ShownButton(GameObject? buttonObject) =>
+        buttonObject is { ActiveInHierarchy: true } && buttonObject.GetComponent<Button>() is { } button && button.IsInteractable() ? button : null;
+
+    /// <summary>
+    /// One step of a click on <paramref name="button"/>: aim until it stands still, press for one frame, let go.
+    /// After the release the <paramref name="wait"/> starts over, in case the click missed.
+    /// </summary>
+    private void Click(InputSnapshot snapshot, Button button, ref float wait)
+    {
         var point = CentreOf(button.RectTransform);
         snapshot.MousePosition = point;
         snapshot.MouseInsideView = true;
@@ -578,7 +635,7 @@ internal sealed class AutoPlayer
             default:
                 // Released: if the screen stays up (the click missed), the wait starts over.
                 _clickPhase = ClickPhase.Aim;
-                _screenTime = 0f;
+                wait = 0f;
                 break;
         }
 
@@ -615,6 +672,8 @@ internal sealed class AutoPlayer
                     : DefaultButtonOf(screens.UIConfirm);
             case UIType.Info:
                 return DefaultButtonOf(screens.UIInfo);
+            case UIType.Tutorial:
+                return TutorialButtonToPress(screens.UITutorial);
             default:
                 return null;
         }

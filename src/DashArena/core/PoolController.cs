@@ -81,6 +81,21 @@ public sealed class PoolController : Behaviour
         }
     }
 
+    /// <summary>Whether any object of the pool is out in the scene.</summary>
+    public bool HasActivePooledObject(PoolType poolType)
+    {
+        var pooledObjects = _poolDictionary[poolType].PooledObjectList;
+        for (var i = 0; i < pooledObjects.Count; i++)
+        {
+            if (pooledObjects[i].ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Returns every active object of every pool, pool by pool in the designer's order.</summary>
     public void ReturnAllPooledObjects()
     {

@@ -120,6 +120,14 @@ public sealed partial class WorldController : Behaviour
             return;
         }
 
+        // The tutorial sends its own enemies and keeps the score out of sight.
+        if (TutorialInProgress())
+        {
+            RepairTutorialEnemyCount();
+            SetScoreTextShown(false);
+            return;
+        }
+
         RunWaveTimer(Host.Clock.DeltaTime);
         SetScoreTextShown(true);
     }
@@ -202,8 +210,16 @@ public sealed partial class WorldController : Behaviour
                 _spawnTimer = _spawnRate;
                 break;
             case GameStateType.GameStart:
-                AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GameStart);
-                SpawnEnemyWave();
+                if (TutorialInProgress())
+                {
+                    SetScoreTextShown(false);
+                }
+                else
+                {
+                    AudioController.Instance?.PlaySoundEffect(AudioController.SoundEffectType.GameStart);
+                    SpawnEnemyWave();
+                }
+
                 SetGameState(GameStateType.GamePlaying);
                 break;
             case GameStateType.GameContinueAnimation:
@@ -391,6 +407,24 @@ public sealed partial class WorldController : Behaviour
         {
             _scoreText.SetActive(shown);
         }
+    }
+
+    private static bool TutorialInProgress() => UIController.Instance?.UITutorial?.TutorialInProgress == true;
+
+    /// <summary>
+    /// A count that says enemies are alive while none is in the arena would hold a tutorial step forever: the count
+    /// is cleared and the step counts as done.
+    /// </summary>
+    private void RepairTutorialEnemyCount()
+    {
+        if (_numberOfEnemiesAlive < 1 || PoolController.Instance?.HasActivePooledObject(PoolType.GameEnemy) != false)
+        {
+            return;
+        }
+
+        Debug.LogError("Solving a rare bug");
+        _numberOfEnemiesAlive = 0;
+        UIController.Instance?.UITutorial?.TutorialCheckpointComplete();
     }
 
     private static void ReturnAllPooled()

@@ -73,6 +73,9 @@ public sealed class UIScrollRectSnapScroll : Behaviour, IBeginDragHandler, IDrag
     /// <summary>The page shown, or being glided to.</summary>
     public int CurrentPage => _currentPage;
 
+    /// <summary>The pages laid out at creation.</summary>
+    public int PageCount => _pageCount;
+
     /// <summary>Plays the click and glides to the next page; stays on the last one.</summary>
     public void NextPage()
     {

@@ -36,11 +36,13 @@ internal static class GameScene
     /// <param name="buildType">The build kind the game controller runs as.</param>
     /// <param name="shopDisplay">How the shop shows its items: the game shows them on their pages.</param>
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    /// <param name="tutorialType">Which form the tutorial takes: the game teaches in guided play.</param>
     public static void Build(
         Scene scene,
         GameController.BuildType buildType,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
-        string? shopDataPath = null)
+        string? shopDataPath = null,
+        UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom)
     {
         // The rig follows the hero and the camera inside it is free to shake: were both on one object, the
         // follow would put the camera back in place every frame and no shake would ever show.
@@ -112,7 +114,7 @@ internal static class GameScene
 
         // One page per item; an empty shop keeps its first page, which then stays away.
         var lastShopItem = (UIShop.ShopItemType)Math.Max(0, shopItems.ShopItemDictionary.Count - 1);
-        var screens = GameScreens.Build(scene, shopDisplay: shopDisplay, lastShopItemType: lastShopItem);
+        var screens = GameScreens.Build(scene, shopDisplay: shopDisplay, lastShopItemType: lastShopItem, tutorialType: tutorialType);
         game._uiViewScore = screens.ScoreView;
         game._uiViewCoin = screens.CoinView;
         hero._dashCooldownImage = screens.DashCooldownFill;

@@ -34,12 +34,14 @@ internal static class GameScreens
     /// <param name="optionsLayout">Which of the options screen's two layouts is built.</param>
     /// <param name="shopDisplay">How the shop shows its items.</param>
     /// <param name="lastShopItemType">The shop's last item: the shop has one page for each item up to it.</param>
+    /// <param name="tutorialType">Which form the tutorial takes: the game teaches in guided play.</param>
     public static BuiltScreens Build(
         Scene scene,
         Transform? parent = null,
         UIOptions.UIOptionsType optionsLayout = UIOptions.UIOptionsType.Default,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
-        UIShop.ShopItemType lastShopItemType = UIShop.ShopItemType.ShopItem2)
+        UIShop.ShopItemType lastShopItemType = UIShop.ShopItemType.ShopItem2,
+        UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom)
     {
         var canvasObject = new GameObject(scene, "UI Canvas", isUIElement: true, parent: parent);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -60,6 +62,7 @@ internal static class GameScreens
         // Later siblings draw on top: the full screens first, then the overlays, the dialogs last of all.
         var (game, scoreView, coinView, dashButton, dashFill) = BuildGame(root);
         controller._uiGame = game;
+        var guidedPlay = TutorialScreen.BuildGuidedPlay((RectTransform)game.Transform.GetChild(0));
         var (mainMenu, menuHeroItem) = MenuScreens.BuildMainMenu(root);
         controller._uiMainMenu = mainMenu;
         controller._uiOptions = MenuScreens.BuildOptions(root, optionsLayout);
@@ -69,6 +72,7 @@ internal static class GameScreens
         controller._uiPause = BuildPause(root);
         controller._uiGameContinue = BuildGameContinue(root);
         controller._uiGameOver = BuildGameOver(root);
+        controller._uiTutorial = TutorialScreen.Build(root, tutorialType, guidedPlay);
         controller._uiConfirm = DialogScreens.BuildConfirm(root);
         controller._uiInfo = DialogScreens.BuildInfo(root);
         BuildSaveFailureNotice(root);

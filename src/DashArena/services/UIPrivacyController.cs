@@ -136,8 +136,6 @@ public sealed class UIPrivacyController : Behaviour
 
     protected override void Start()
     {
-        // The in-arena tutorial is not part of the game yet, so runs start in normal play.
-        WorldController.Instance?.TutorialEnabledStatus(false);
         DisplayPrivacy();
     }
 

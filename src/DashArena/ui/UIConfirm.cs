@@ -130,6 +130,12 @@ public sealed class UIConfirm : UIScreen
         screens.UIOptions?.Hide(false);
         screens.UIMainMenu?.Display(false);
         screens.UIOptions?.UpdateGameUI();
+        if (screens.UITutorial is { } tutorial)
+        {
+            tutorial.SetTutorialInProgress(true);
+            tutorial.SetupTutorial();
+        }
+
         AudioController.PlayButtonClick();
     }
 

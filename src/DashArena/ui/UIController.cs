@@ -77,6 +77,7 @@ public sealed class UIController : Behaviour
     internal UIPause? _uiPause;
     internal UIGameContinue? _uiGameContinue;
     internal UIGameOver? _uiGameOver;
+    internal UITutorial? _uiTutorial;
     internal UIConfirm? _uiConfirm;
     internal UIInfo? _uiInfo;
     internal UIPrivacyController? _uiPrivacyController;
@@ -125,6 +126,8 @@ public sealed class UIController : Behaviour
     public UIGameContinue? UIGameContinue => _uiGameContinue;
 
     public UIGameOver? UIGameOver => _uiGameOver;
+
+    public UITutorial? UITutorial => _uiTutorial;
 
     public UIConfirm? UIConfirm => _uiConfirm;
 
@@ -265,6 +268,18 @@ public sealed class UIController : Behaviour
 
     public void DisplayUIGameOver() => DisplayOverlayOverGame(_uiGameOver);
 
+    /// <summary>The tutorial's overlay over the run it starts; no click, the run's own start has just played one.</summary>
+    public void DisplayUITutorial()
+    {
+        if (_activeUI == UIType.Game)
+        {
+            _uiTutorial?.Display(true);
+            return;
+        }
+
+        Debug.Log(DisplayNotImplemented);
+    }
+
     /// <summary>Opens the confirmation over the game, a full screen or the game-over screen.</summary>
     public void DisplayUIConfirm()
     {
@@ -357,6 +372,9 @@ public sealed class UIController : Behaviour
                 break;
             case UIType.GameOver:
                 DisplayUIGame();
+                break;
+            case UIType.Tutorial:
+                _uiTutorial?.Hide(true);
                 break;
             case UIType.Confirm:
                 _uiConfirm?.Hide(!OverlayWithBackground(_previousUI, UIType.Confirm));
@@ -550,6 +568,7 @@ public sealed class UIController : Behaviour
         UIType.Pause => _uiPause,
         UIType.GameContinue => _uiGameContinue,
         UIType.GameOver => _uiGameOver,
+        UIType.Tutorial => _uiTutorial,
         UIType.Confirm => _uiConfirm,
         UIType.Info => _uiInfo,
         _ => null,

@@ -92,6 +92,7 @@ public sealed class UIGame : UIScreen
 
         RewardButtonOfConfiguredType()?.SetActive(false);
         GameController.Instance?.IncrementGamePlayCounter();
+        UIController.Instance?.UITutorial?.DisplayTutorial();
         WorldController.Instance?.StartGame();
         MissionController.Instance?._missionCompleteDuringGameplay = false;
         UpdateMissionInfo();

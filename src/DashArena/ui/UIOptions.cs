@@ -89,6 +89,15 @@ public sealed class UIOptions : UIScreen
         AudioController.PlayButtonClick();
         var record = Record;
         record.TutorialEnabled = _uiOptionsType == UIOptionsType.Default ? _tutorialToggle?.IsOn ?? record.TutorialEnabled : !record.TutorialEnabled;
+
+        // Either layout switches this launch's tutorial as well, not only the next launch's.
+        if (UIController.Instance?.UITutorial is { } tutorial)
+        {
+            tutorial.SetTutorialInProgress(record.TutorialEnabled);
+            tutorial.DisplayCustomTutorial();
+        }
+
+        WorldController.Instance?.TutorialEnabledStatus(record.TutorialEnabled);
         SetupTutorial();
     }
 

@@ -21,6 +21,7 @@ public sealed class AutoPlayerTests
         var bestScore = 0;
         var declinedOffers = 0;
         var visitedMissions = false;
+        var reachedLastStep = false;
         var previousScreen = UIType.Display;
 
         // Up to five and a half minutes of play; the loop ends as soon as a third run is under way.
@@ -36,9 +37,14 @@ public sealed class AutoPlayerTests
             }
 
             visitedMissions |= screen == UIType.Mission;
+            reachedLastStep |= UIController.Instance?.UITutorial is { TutorialInProgress: true, CurrentTutorialPageIndex: 2 };
 
             previousScreen = screen;
         }
+
+        // A new save's first run was the guided tutorial, played to its end.
+        Assert.True(reachedLastStep, "The player never reached the tutorial's last step.");
+        Assert.False(UIController.Instance!.UITutorial!.TutorialInProgress);
 
         Assert.True(bestScore > 0, "The player never defeated an enemy.");
         Assert.True(declinedOffers >= 1, "The continue offer never closed into the game-over screen.");
@@ -54,6 +60,32 @@ public sealed class AutoPlayerTests
         Assert.True(saved.OwnShopItemArray[1], "The player never bought the cheapest item.");
         Assert.NotEqual(0, saved.CurrentEquippedShopItem);
         Assert.Same(UIShop.Item(saved.CurrentEquippedShopItem)!.Sprite, PlayerController.Instance!._spriteRendererItem!.Sprite);
+    }
+
+    [Fact]
+    public void ReadsEveryPageOfTheTutorialOverlayAndPlays()
+    {
+        using var directory = new TemporaryDirectory();
+        Scenes.GameSceneHost.WriteReturningPlayerSave(directory.Path, UIPrivacyController.AgeRangeType.EighteenAndOlder, tutorialEnabled: true);
+        using var host = TestHosts.Headless(new HostOptions { Seed = 7, DataDirectory = directory.Path }, static script => new AutoPlayInput(script));
+        ((AutoPlayInput)host.Input.Source).Attach(host);
+        GameArt.Load(host);
+        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild, tutorialType: UITutorial.TutorialType.Default));
+        host.Scenes.LoadScene(GameScene.Name);
+        var pagesSeen = 0;
+        RunUntil(host, () =>
+        {
+            if (UIController.Instance is { ActiveUI: UIType.Tutorial, UITutorial: { } tutorial })
+            {
+                pagesSeen = Math.Max(pagesSeen, tutorial.CurrentTutorialPageIndex + 1);
+            }
+
+            return WorldController.Instance?.GamePlaying == true;
+        }, SecondsPerMinute);
+
+        Assert.Equal(UIController.Instance!.UITutorial!.MaxTutorialPages, pagesSeen);
+        Assert.False(UIController.Instance.UITutorial.TutorialInProgress);
+        Assert.Equal(1f, host.Clock.TimeScale);
     }
 
     [Fact]
@@ -170,7 +202,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "e27766bb875fe13e89abe976b8c66cd785b328600125e87207b2b208989d57cd";
+        const string ReferenceDigest = "d411e156ffb656e13af1c7148fefd1dab33cd08316330c41f2fc58eaf8129e2f";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 

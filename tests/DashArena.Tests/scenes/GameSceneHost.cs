@@ -17,14 +17,18 @@ internal static class GameSceneHost
     /// <param name="reachability">The network the game believes it has.</param>
     /// <param name="shopDisplay">How the shop shows its items.</param>
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    /// <param name="tutorialType">The form the scene's tutorial takes.</param>
+    /// <param name="tutorialEnabled">Whether the player has the tutorial switched on.</param>
     public static HeadlessHost Open(
         string dataDirectory,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
-        string? shopDataPath = null)
+        string? shopDataPath = null,
+        UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom,
+        bool tutorialEnabled = false)
     {
-        WriteReturningPlayerSave(dataDirectory, AgeRangeType.EighteenAndOlder);
-        return OpenAsItIs(dataDirectory, reachability, shopDisplay, shopDataPath);
+        WriteReturningPlayerSave(dataDirectory, AgeRangeType.EighteenAndOlder, tutorialEnabled: tutorialEnabled);
+        return OpenAsItIs(dataDirectory, reachability, shopDisplay, shopDataPath, tutorialType);
     }
 
     /// <summary>The scene is loaded over whatever the folder holds (nothing: a first start); no frame has run.</summary>
@@ -32,16 +36,18 @@ internal static class GameSceneHost
     /// <param name="reachability">The network the game believes it has.</param>
     /// <param name="shopDisplay">How the shop shows its items.</param>
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    /// <param name="tutorialType">The form the scene's tutorial takes.</param>
     public static HeadlessHost OpenAsItIs(
         string dataDirectory,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
-        string? shopDataPath = null)
+        string? shopDataPath = null,
+        UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom)
     {
         var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = dataDirectory });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
-        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild, shopDisplay, shopDataPath));
+        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild, shopDisplay, shopDataPath, tutorialType));
         host.Scenes.LoadScene(GameScene.Name);
         return host;
     }
@@ -65,9 +71,10 @@ internal static class GameSceneHost
 
     /// <summary>
     /// Leaves in the folder the save of a player who answered the privacy form with <paramref name="ageRange"/>,
-    /// signed as the game signs it, unless a save is there already or the folder cannot hold one.
+    /// signed as the game signs it, unless a save is there already or the folder cannot hold one. A returning
+    /// player has seen the tutorial and switched it off, unless <paramref name="tutorialEnabled"/> says otherwise.
     /// </summary>
-    public static void WriteReturningPlayerSave(string dataDirectory, AgeRangeType ageRange, bool optedOut = false, int gamePlayCounter = 0)
+    public static void WriteReturningPlayerSave(string dataDirectory, AgeRangeType ageRange, bool optedOut = false, int gamePlayCounter = 0, bool tutorialEnabled = false)
     {
         var file = Path.Combine(dataDirectory, SaveGameController.SaveFileName);
         if (File.Exists(dataDirectory) || File.Exists(file))
@@ -77,7 +84,8 @@ internal static class GameSceneHost
 
         Directory.CreateDirectory(dataDirectory);
         var text = "{\n  \"GamePlayCounter\": " + gamePlayCounter + ",\n  \"AgeRangeType\": " + (int)ageRange
-            + ",\n  \"CCPAComplianceEnabled\": " + (optedOut ? "true" : "false") + ",\n  \"HashOfContents\": \"\"\n}";
+            + ",\n  \"CCPAComplianceEnabled\": " + (optedOut ? "true" : "false")
+            + ",\n  \"TutorialEnabled\": " + (tutorialEnabled ? "true" : "false") + ",\n  \"HashOfContents\": \"\"\n}";
         File.WriteAllText(file, SaveGameLaunches.Sign(text));
     }
 }

@@ -99,6 +99,26 @@ public sealed class AnalyticsControllerTests : IDisposable
             Events);
     }
 
+    /// <summary>The tutorial reports when a run starts it and when Play ends it; the launch's own set-up reports nothing.</summary>
+    [Fact]
+    public void The_tutorial_reports_its_start_with_the_run_and_its_end()
+    {
+        GameSceneHost.WriteReturningPlayerSave(_data.Path, AgeRangeType.EighteenAndOlder, tutorialEnabled: true);
+        _host = GameSceneHost.OpenAsItIs(_data.Path, tutorialType: UITutorial.TutorialType.Default);
+        _host.RunFrames(2);
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
+        Assert.Equal(UIType.Tutorial, Screens.ActiveUI);
+
+        // Enter goes through the pages and, on the last, plays.
+        for (var page = 0; page < Screens.UITutorial!.MaxTutorialPages; page++)
+        {
+            PrivacyForm.Press(_host, KeyCode.Enter);
+        }
+
+        Assert.Equal(UIType.Game, Screens.ActiveUI);
+        Assert.Equal(["AttributionSetup", "GameFirstPlay", "UITutorial", "UIGame", "UITutorial"], Events);
+    }
+
     /// <summary>The first two claims of a save count as single claims, the third and later as multiple.</summary>
     [Fact]
     public void A_claim_that_brings_the_claimed_missions_to_three_is_a_multiple_claim()

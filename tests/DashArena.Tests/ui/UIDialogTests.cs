@@ -238,6 +238,31 @@ public sealed class UIDialogTests
     }
 
     [Fact]
+    public void Reset_switches_the_tutorial_back_on_and_sets_it_up_again_with_one_dot_per_page()
+    {
+        using var scene = WithGameController();
+        var controller = scene.Controller;
+        var tutorial = controller.UITutorial!;
+        var dots = tutorial._tutorialPageIndexContainer!;
+        controller.DisplayUIMainMenu();
+        ScreenPointer.Click(scene.Host, controller.UIMainMenu!, "Options Button");
+        var options = controller.UIOptions!;
+        ScreenPointer.Click(scene.Host, options, "Tutorial Toggle");
+        Assert.False(tutorial.TutorialInProgress);
+
+        ScreenPointer.Click(scene.Host, options, "Reset Button");
+        ScreenPointer.Click(scene.Host, controller.UIConfirm!, "Yes Button");
+
+        Assert.True(scene.Save.TutorialEnabled);
+        Assert.True(options._tutorialToggle!.IsOn);
+        Assert.True(tutorial.TutorialInProgress);
+        Assert.Equal(0, tutorial.CurrentTutorialPageIndex);
+        Assert.Equal(4, tutorial.MaxTutorialPages);
+        Assert.Equal(4, dots.ChildCount);
+        Assert.Equal(tutorial._selectedTutorialPageIndexData.Color, dots.GetChild(0).GameObject.GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
     public void Enter_answers_a_question_with_no_and_presses_play_on_the_main_menu()
     {
         using var scene = WithGameController();

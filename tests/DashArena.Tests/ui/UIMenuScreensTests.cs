@@ -65,6 +65,26 @@ public sealed class UIMenuScreensTests
         Assert.False(scene.Save.BackgroundMusicEnabled);
     }
 
+    /// <summary>The switch is this launch's too: a tutorial switched off in the middle of a launch must not start.</summary>
+    [Theory]
+    [InlineData(OptionsLayout.Default, "Tutorial Toggle")]
+    [InlineData(OptionsLayout.Image, "Tutorial Switch")]
+    public void The_tutorial_switch_turns_the_tutorial_of_this_launch_off_and_on_in_either_layout(OptionsLayout layout, string name)
+    {
+        var (scene, options) = OnOptions(layout);
+        using var _ = scene;
+        var tutorial = scene.Controller.UITutorial!;
+        Assert.True(tutorial.TutorialInProgress);
+
+        ScreenPointer.Click(scene.Host, options, name);
+        Assert.False(scene.Save.TutorialEnabled);
+        Assert.False(tutorial.TutorialInProgress);
+
+        ScreenPointer.Click(scene.Host, options, name);
+        Assert.True(scene.Save.TutorialEnabled);
+        Assert.True(tutorial.TutorialInProgress);
+    }
+
     [Theory]
     [InlineData("Music Switch")]
     [InlineData("Sound Switch")]
