@@ -34,6 +34,7 @@ public class GameHost : IDisposable
         UI = new UISystem(this);
         Rendering = new RenderSystem(this, backends.Graphics);
         Web = new WebRequests(this);
+        Ads = new SimulatedMobileAds(this, Options.AdNetwork);
     }
 
     /// <summary>The host of this thread.</summary>
@@ -77,6 +78,12 @@ public class GameHost : IDisposable
     public WebRequests Web { get; }
 
     public AppServices App { get; }
+
+    /// <summary>
+    /// The ads SDK the game shows its ads through. No host here has a real one: it starts as the simulated SDK
+    /// with clearly marked test ads, answering as <see cref="HostOptions.AdNetwork"/> says.
+    /// </summary>
+    public IMobileAds Ads { get; }
 
     internal Lifecycle Lifecycle { get; }
 
