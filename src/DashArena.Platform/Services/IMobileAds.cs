@@ -106,7 +106,7 @@ public interface IRewardedVideoAd
     /// <summary>Loaded and not yet shown.</summary>
     bool IsLoaded();
 
-    /// <summary>Loads a video for the unit; a load already on its way is kept rather than started again.</summary>
+    /// <summary>Loads a video for the unit; a video already loaded, or a load on its way, is kept.</summary>
     void LoadAd(AdRequest request, string adUnitId);
 
     /// <summary>Plays the video when one is loaded; otherwise nothing.</summary>

@@ -177,7 +177,7 @@ internal sealed class SimulatedAdOverlay : Behaviour
         Fill(card, CardColor);
         var title = Label("Title", card, "Test interstitial", 24f, Ink, TextAnchor.MiddleCenter, bold: true);
         Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(280f, 34f));
-        var picture = Element("Picture", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(260f, 160f));
+        var picture = Element("Picture", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(260f, 160f));
         Fill(picture, VideoColor).RaycastTarget = false;
         var pictureText = Label("Picture Text", picture, "Your ad here", 22f, CardColor, TextAnchor.MiddleCenter, bold: true);
         pictureText.RectTransform.StretchToParent();
@@ -342,10 +342,12 @@ internal sealed class SimulatedAdOverlay : Behaviour
         return text;
     }
 
+    /// <summary>Hangs <paramref name="rect"/> from a point of its parent; a point on the left or right edge holds that edge of it.</summary>
     private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
     {
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(anchor.X, 0.5f);
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
     }

@@ -318,7 +318,7 @@ internal sealed class SimulatedRewardedVideoAd(SimulatedMobileAds sdk) : Simulat
 
     public void LoadAd(AdRequest request, string adUnitId)
     {
-        if (Loading)
+        if (Loading || Ready)
         {
             return;
         }

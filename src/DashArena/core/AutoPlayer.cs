@@ -13,6 +13,7 @@ namespace DashArena;
 /// dash into it; now and then nothing, to stand still a moment. On the other screens it moves the pointer
 /// onto a button and clicks it: Play on the main menu, Resume on the pause screen, No on the continue offer (or
 /// it lets the offer run out), Play Again on the game-over screen, and a screen's first choice elsewhere. A
+/// test interstitial it closes after a look. A
 /// finished mission's reward is fetched: Yes on the "Mission Complete" question, or Missions on the main menu
 /// while its badge shows; on the mission screen it wheels each waiting row into view, claims it, and goes Back. Every random choice draws on the host's generator, so a seeded
 /// headless run repeats frame for frame.
@@ -55,7 +56,8 @@ internal sealed class AutoPlayer
     private const float ClickMinDelay = 0.6f;
     private const float ClickMaxDelay = 1.4f;
 
-    // The share of continue offers left to run out instead of declined.
+    // The shares of continue offers taken (with a video watched to its end) and left to run out; the rest are declined.
+    private const float TakeOfferChance = 0f;
     private const float WaitOutOfferChance = 0.25f;
 
     private enum ClickPhase
@@ -63,6 +65,13 @@ internal sealed class AutoPlayer
         Aim,
         Press,
         Release,
+    }
+
+    private enum OfferAnswer
+    {
+        Take,
+        Decline,
+        WaitOut,
     }
 
     private readonly GameHost _host;
@@ -78,7 +87,8 @@ internal sealed class AutoPlayer
     private UIType _screen = UIType.Display;
     private float _screenTime;
     private float _clickDelay;
-    private bool _waitOutOffer;
+    private OfferAnswer _offerAnswer;
+    private bool _adOnScreen;
     private ClickPhase _clickPhase;
     private Vector2 _clickPoint;
     private bool _pointerOnScreen;
@@ -101,7 +111,17 @@ internal sealed class AutoPlayer
         }
 
         ForgetWindowEventsOfOwnControls(snapshot);
-        TrackScreen(screens.ActiveUI);
+        var ads = _host.Ads as SimulatedMobileAds;
+        TrackScreen(screens.ActiveUI, ads is { IsShowingFullScreenAd: true });
+        if (_adOnScreen)
+        {
+            // A video is watched to its end; an interstitial is closed once it has been seen.
+            Steer(snapshot, Vector2.Zero);
+            ReleaseDash(snapshot);
+            UseButton(snapshot, ads!.IsPlayingRewardedVideo ? null : ads.CloseButton);
+            return;
+        }
+
         if (screens.ActiveUI == UIType.Game)
         {
             ReleasePointer(snapshot);
@@ -412,16 +432,18 @@ internal sealed class AutoPlayer
         }
     }
 
-    /// <summary>Starts the wait before a click each time another screen comes up.</summary>
-    private void TrackScreen(UIType active)
+    /// <summary>Starts the wait before a click each time another screen, or a full-screen ad over it, comes up.</summary>
+    private void TrackScreen(UIType active, bool adOnScreen)
     {
-        if (active == _screen)
+        if (active == _screen && adOnScreen == _adOnScreen)
         {
             _screenTime += _host.Clock.UnscaledDeltaTime;
             return;
         }
 
+        var sameScreen = active == _screen;
         _screen = active;
+        _adOnScreen = adOnScreen;
         _screenTime = 0f;
         _clickPhase = ClickPhase.Aim;
         if (active == UIType.Game)
@@ -435,13 +457,18 @@ internal sealed class AutoPlayer
 
         var random = _host.Random;
         _clickDelay = random.Range(ClickMinDelay, ClickMaxDelay);
-        _waitOutOffer = active == UIType.GameContinue && random.Value() < WaitOutOfferChance;
+        if (active == UIType.GameContinue && !sameScreen)
+        {
+            var roll = random.Value();
+            _offerAnswer = roll < TakeOfferChance ? OfferAnswer.Take : roll < TakeOfferChance + WaitOutOfferChance ? OfferAnswer.WaitOut : OfferAnswer.Decline;
+        }
     }
 
-    /// <summary>Aims at the screen's button, presses it for one frame and lets go; then waits before trying again.</summary>
-    private void UseScreen(InputSnapshot snapshot, UIController screens)
+    private void UseScreen(InputSnapshot snapshot, UIController screens) => UseButton(snapshot, ButtonToPress(screens, snapshot));
+
+    /// <summary>Aims at the button, presses it for one frame and lets go; then waits before trying again.</summary>
+    private void UseButton(InputSnapshot snapshot, Button? button)
     {
-        var button = ButtonToPress(screens, snapshot);
         snapshot.TouchCount = 0;
         snapshot.MouseButtonsHeld[0] = false;
         if (button is null || _screenTime < _clickDelay)
@@ -484,8 +511,7 @@ internal sealed class AutoPlayer
             case UIType.Mission:
                 return MissionButtonToPress(screens, snapshot);
             case UIType.GameContinue:
-                var no = screens.UIGameContinue?._noButtonObject;
-                return _waitOutOffer || no is null || !no.ActiveInHierarchy ? null : no.GetComponent<Button>();
+                return OfferButtonToPress(screens.UIGameContinue);
             case UIType.MainMenu:
                 return (_missionsVisited ? null : MissionsButtonWhileRewardWaits(screens.UIMainMenu)) ?? DefaultButtonOf(screens.UIMainMenu);
             case UIType.GameOver:
@@ -503,6 +529,26 @@ internal sealed class AutoPlayer
                     : DefaultButtonOf(screens.UIConfirm);
             case UIType.Info:
                 return DefaultButtonOf(screens.UIInfo);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Yes or No as chosen for this offer, none while it runs out or once Yes waits for its video.</summary>
+    private Button? OfferButtonToPress(UIGameContinue? offer)
+    {
+        if (offer is null || offer.SelectedYes)
+        {
+            return null;
+        }
+
+        switch (_offerAnswer)
+        {
+            case OfferAnswer.Take:
+                return offer._yesButton is { } yes && yes.IsInteractable() ? yes : null;
+            case OfferAnswer.Decline:
+                var no = offer._noButtonObject;
+                return no is { ActiveInHierarchy: true } ? no.GetComponent<Button>() : null;
             default:
                 return null;
         }

@@ -194,6 +194,13 @@ public sealed partial class GameController : Behaviour
         _gameOverCounter = 0;
     }
 
+    /// <summary>
+    /// The coins a rewarded video pays, as the designer chose: a set amount, or the price of a shop item.
+    /// <paramref name="fallback"/> stands in for a price the game cannot read.
+    /// </summary>
+    internal int RewardVideoCoins(int fallback) =>
+        _currencyRewardVideoAdRewardAmountType == CurrencyRewardVideoAdRewardAmountType.SetToAmount ? _currencyRewardVideoAdRewardAmount : fallback;
+
     /// <summary>Stops game time: game-time deltas, timed phases and game-time tweens hold; real-time timers run on.</summary>
     public void PauseGame() => Host.Clock.TimeScale = 0f;
 

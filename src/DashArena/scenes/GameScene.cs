@@ -98,6 +98,9 @@ internal static class GameScene
         hero._dashCooldownImage = screens.DashCooldownFill;
         screens.DashButton.OnClick.AddListener(hero.PlayerDash);
         ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
+        var ads = AdScreens.Build(scene, BuildSettings.Load().Ads);
+        ads.SetAdmobRewardBasedVideoRewardAmount(game.RewardVideoCoins(ads.AdmobRewardBasedVideoRewardAmount));
+        screens.Game._rewardBasedVideoAdCurrencyButtonObject = AdScreens.BuildRewardVideoButton((RectTransform)screens.Controller.UIMainMenu!.Transform.GetChild(0));
 
         new GameObject(scene, "World Controller").AddComponent<WorldController>(world =>
         {

@@ -147,8 +147,9 @@ internal static class GameScreens
         Place(missionComplete.RectTransform, new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-112f, 0f), new Vector2(200f, 30f));
         missionComplete.GameObject.SetActive(false);
 
-        // Dash, bottom right, within reach of the thumb; the dark disc fills while the dash cools down.
-        var dash = Element("Dash Button", panel, new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-104f, 128f), new Vector2(152f, 152f));
+        // Dash, bottom right, within reach of the thumb and clear of the banner along the bottom edge; the dark
+        // disc fills while the dash cools down.
+        var dash = Element("Dash Button", panel, new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-104f, 150f), new Vector2(152f, 152f));
         var dashImage = dash.GameObject.AddComponent<Image>();
         dashImage.Sprite = GameArt.Sprite(GameArt.UIDashButton);
         dashImage.PreserveAspect = true;
@@ -225,7 +226,7 @@ internal static class GameScreens
         radialFill.FillOrigin = (int)Image.Origin360.Top;
         radialFill.RaycastTarget = false;
 
-        LabelledButton("Yes Button", window, GameArt.UIButtonGold, "Yes", new Vector2(0f, 124f), new Vector2(280f, 80f),
+        var yesButton = LabelledButton("Yes Button", window, GameArt.UIButtonGold, "Yes", new Vector2(0f, 124f), new Vector2(280f, 80f),
             static () => UIController.Instance?.UIGameContinue?.Yes());
         var noButton = LabelledButton("No Button", window, GameArt.UIButtonRed, "No", new Vector2(0f, 38f), new Vector2(200f, 64f),
             static () => UIController.Instance?.UIGameContinue?.No());
@@ -240,6 +241,8 @@ internal static class GameScreens
             c._radialProgressBarObject = radialBar.GameObject;
             c._radialProgressBarImage = radialFill;
             c._noButtonObject = noButton.GameObject;
+            c._yesButton = yesButton;
+            c._defaultSelection = yesButton;
         });
     }
 

@@ -156,7 +156,7 @@ public sealed class UIController : Behaviour
 
     protected override void Update()
     {
-        if (BackKeyWentDown() && BackKeyHandledOnThisPlatform() && !SaveIsTampered() && !IsOverlayThatIgnoresBack(_activeUI))
+        if (!CustomAdDisplaying() && BackKeyWentDown() && BackKeyHandledOnThisPlatform() && !SaveIsTampered() && !IsOverlayThatIgnoresBack(_activeUI))
         {
             UIHide();
         }
@@ -550,6 +550,9 @@ public sealed class UIController : Behaviour
 
     // The iPhone has no back button; Escape there never means "back".
     private bool BackKeyHandledOnThisPlatform() => Host.App.Platform != RuntimePlatform.IPhonePlayer;
+
+    // The house banner takes the back key while it is up.
+    private static bool CustomAdDisplaying() => AdController.Instance?.CustomAdDisplaying == true;
 
     // A tampered save locks the game on its message; the back key must not leave it.
     private static bool SaveIsTampered() => SaveGameController.Instance?.Hacked == true;

@@ -95,6 +95,7 @@ public sealed class UIGame : UIScreen
         WorldController.Instance?.StartGame();
         MissionController.Instance?._missionCompleteDuringGameplay = false;
         UpdateMissionInfo();
+        AdController.Instance?.DisplayBanner();
     }
 
     /// <summary>The mission line: the mission just finished with its banner, "Missions Complete!", or the current one's progress.</summary>
@@ -181,6 +182,7 @@ public sealed class UIGame : UIScreen
     public override void Hide(bool hideUIBackground)
     {
         HideFromStack(hideUIBackground);
+        AdController.Instance?.HideBanner();
         if (_displayRewardVasedVideoAdType == DisplayRewardVasedVideoAdType.Currency || !SaveRecord.AdsTemporarilyDisabled)
         {
             RewardButtonOfConfiguredType()?.SetActive(true);

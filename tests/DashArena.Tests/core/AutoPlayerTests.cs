@@ -132,7 +132,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "8001b69c3f8b485b1003fcfc0d69a42047500d82f5c44b7d5542b2604ab04175";
+        const string ReferenceDigest = "f81689aea8bcba58246ffbd3576b5a1cd18764e5a6705098af4bece87f965abe";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 
