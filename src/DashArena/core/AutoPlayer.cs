@@ -11,9 +11,9 @@ namespace DashArena;
 /// pools and writes what a person would press into the input snapshot: held arrow keys that steer away from
 /// arrows about to hit, towards coins and, with the dash ready, towards a near enemy; Space for one frame to
 /// dash into it; now and then nothing, to stand still a moment. On the other screens it moves the pointer
-/// onto a button and clicks it: Play on the main menu, Resume on the pause screen, No on the continue offer (or
-/// it lets the offer run out), Play Again on the game-over screen, and a screen's first choice elsewhere. A
-/// test interstitial it closes after a look. A
+/// onto a button and clicks it: Play on the main menu, Resume on the pause screen, mostly Yes on the continue
+/// offer (then it watches the video to its end; else No, or it lets the offer run out), Play Again on the
+/// game-over screen, and a screen's first choice elsewhere. A test interstitial it closes after a look. A
 /// finished mission's reward is fetched: Yes on the "Mission Complete" question, or Missions on the main menu
 /// while its badge shows; on the mission screen it wheels each waiting row into view, claims it, and goes Back. Every random choice draws on the host's generator, so a seeded
 /// headless run repeats frame for frame.
@@ -57,8 +57,8 @@ internal sealed class AutoPlayer
     private const float ClickMaxDelay = 1.4f;
 
     // The shares of continue offers taken (with a video watched to its end) and left to run out; the rest are declined.
-    private const float TakeOfferChance = 0f;
-    private const float WaitOutOfferChance = 0.25f;
+    private const float TakeOfferChance = 0.7f;
+    private const float WaitOutOfferChance = 0.1f;
 
     private enum ClickPhase
     {

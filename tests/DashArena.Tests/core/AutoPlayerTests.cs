@@ -7,7 +7,8 @@ namespace DashArena.Tests.Core;
 
 /// <summary>
 /// The built-in player over the real scenes, booted the way <c>--headless --autoplay</c> boots them: it plays
-/// runs to their end, gets itself through the screens into the next run (fetching mission rewards on the way), and repeats a seeded run exactly.
+/// runs to their end, takes the continue with its video or turns it down, closes the interstitials, gets itself
+/// through the screens into the next run (fetching mission rewards on the way), and repeats a seeded run exactly.
 /// </summary>
 public sealed class AutoPlayerTests
 {
@@ -20,6 +21,9 @@ public sealed class AutoPlayerTests
         using var run = new AutoPlayRun(directory.Path, seed: 7);
         var bestScore = 0;
         var declinedOffers = 0;
+        var continuedRuns = 0;
+        var closedInterstitials = 0;
+        var wasShowingAd = false;
         var visitedMissions = false;
         var previousScreen = UIType.Display;
 
@@ -35,6 +39,11 @@ public sealed class AutoPlayerTests
                 declinedOffers++;
             }
 
+            continuedRuns += previousScreen == UIType.GameContinue && screen == UIType.Game ? 1 : 0;
+            var showingAd = run.Host.Ads.IsShowingFullScreenAd;
+            closedInterstitials += wasShowingAd && !showingAd && screen is UIType.GameOver or UIType.Confirm ? 1 : 0;
+            wasShowingAd = showingAd;
+
             visitedMissions |= screen == UIType.Mission;
 
             previousScreen = screen;
@@ -42,6 +51,8 @@ public sealed class AutoPlayerTests
 
         Assert.True(bestScore > 0, "The player never defeated an enemy.");
         Assert.True(declinedOffers >= 1, "The continue offer never closed into the game-over screen.");
+        Assert.True(continuedRuns >= 1, "No video ever paid for a continue.");
+        Assert.True(closedInterstitials >= 1, "No interstitial was closed at a game over.");
         Assert.True(GameController.Instance!.GameOverCounter >= 2, $"Only {GameController.Instance.GameOverCounter} runs ended.");
         Assert.True(GameController.Instance.GamePlayCounter >= 3, $"Only {GameController.Instance.GamePlayCounter} runs started.");
 
@@ -132,7 +143,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "f81689aea8bcba58246ffbd3576b5a1cd18764e5a6705098af4bece87f965abe";
+        const string ReferenceDigest = "ed6085106d5b0028c3ea7c7e00cb7c2c58b9fd5c35281ec912bb8d26fd48fd25";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 
@@ -149,13 +160,15 @@ public sealed class AutoPlayerTests
         var playingChecked = false;
         var screenChecked = false;
         var missionsChecked = false;
-        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked && missionsChecked); frame++)
+        var adChecked = false;
+        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked && missionsChecked && adChecked); frame++)
         {
             run.Host.Step(HeadlessHost.DefaultFrameSeconds);
             var playing = WorldController.Instance?.GamePlaying == true && PoolHasActive(PoolController.PoolType.GameEnemy);
             var onScreen = UIController.Instance?.ActiveUI is UIType.GameOver or UIType.GameContinue;
             var onMissions = UIController.Instance?.ActiveUI == UIType.Mission;
-            if ((playing && !playingChecked) || (onScreen && !screenChecked) || (onMissions && !missionsChecked))
+            var underAd = run.Host.Ads.IsShowingFullScreenAd;
+            if ((playing && !playingChecked) || (onScreen && !screenChecked) || (onMissions && !missionsChecked) || (underAd && !adChecked))
             {
                 // Warm the paths once, then measure the same decisions again.
                 run.Input.Poll(snapshot);
@@ -171,10 +184,11 @@ public sealed class AutoPlayerTests
                 playingChecked |= playing;
                 screenChecked |= onScreen;
                 missionsChecked |= onMissions;
+                adChecked |= underAd;
             }
         }
 
-        Assert.True(playingChecked && screenChecked && missionsChecked);
+        Assert.True(playingChecked && screenChecked && missionsChecked && adChecked);
     }
 
     private static string PlayAndReadSave(string dataDirectory, int seed, int frames)
