@@ -315,6 +315,31 @@ public sealed class AdControllerTests : IDisposable
         Assert.Equal(UIConfirm.ConfirmType.QuitApplication, Screens.UIConfirm!.Confirm);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_screen_ad_silences_the_game_until_it_closes(bool rewardedVideo)
+    {
+        Open();
+        _host.RunSeconds(1f, Frame);
+        if (rewardedVideo)
+        {
+            ScreenPointer.Click(_host, Screens.UIMainMenu!, "Reward Video Button");
+            ScreenPointer.Click(_host, Screens.UIConfirm!, "Yes Button");
+        }
+        else
+        {
+            StartARun();
+            EndTheRun();
+        }
+
+        Assert.True(Ads.IsShowingFullScreenAd);
+        Assert.Equal((-80f, -80f), Buses());
+
+        Press(KeyCode.Escape);
+        Assert.Equal((0f, 0f), Buses());
+    }
+
     [Fact]
     public void Frames_allocate_nothing_while_a_full_screen_ad_shows()
     {
@@ -382,6 +407,14 @@ public sealed class AdControllerTests : IDisposable
         var texts = new List<Text>();
         _host.Scenes.FindObjectsOfType(texts);
         return texts.Exists(t => t.Content.StartsWith("Test banner", StringComparison.Ordinal) && t.IsActiveAndEnabled);
+    }
+
+    private static (float Music, float Effects) Buses()
+    {
+        var mixer = AudioController.Instance!._audioMixer!;
+        mixer.GetFloat(AudioController.BackgroundMusicVolumeParameter, out var music);
+        mixer.GetFloat(AudioController.SoundEffectsVolumeParameter, out var effects);
+        return (MathF.Round(music, 2), MathF.Round(effects, 2));
     }
 
     private string[] DebugLines()
