@@ -6,14 +6,18 @@ namespace DashArena.Bench.Game;
 
 /// <summary>
 /// One headless frame of the real game scene on its menu screens: the mission screen with all 50 rows, its
-/// list wheeled down and up all the time. The screen is opened once in the set-up; after that a frame should
-/// allocate nothing.
+/// list wheeled down and up all the time; or the shop, its pages flipped to the end and back with the arrow
+/// keys every few frames, each flip gliding. Each screen is opened once in the set-up; after that a frame
+/// should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class MenuFrameBenchmarks : IDisposable
 {
     // Wheel notches each way before the list turns back: enough to sweep all 50 rows.
     private const int NotchesPerSweep = 60;
+
+    // Frames between two shop page flips: a flip's glide has mostly settled by then.
+    private const int FramesPerFlip = 8;
 
     private HeadlessHost _host = null!;
     private BenchGameScene _scene = null!;
@@ -61,6 +65,44 @@ public class MenuFrameBenchmarks : IDisposable
     public void MissionListScrollFrame()
     {
         _host.Script.State.MouseScrollDelta = _frame++ / NotchesPerSweep % 2 == 0 ? -1f : 1f;
+        _host.Step(HeadlessHost.DefaultFrameSeconds);
+    }
+
+    [GlobalSetup(Target = nameof(ShopPageFlipFrame))]
+    public void SetupShop()
+    {
+        _scene = new BenchGameScene(startRun: false);
+        _host = _scene.Host;
+        var screens = UIController.Instance!;
+        screens.DisplayUIShop();
+        _host.RunFrames(60);
+        if (screens.ActiveUI != UIController.UIType.Shop || screens.UIShop!.ShopItemArray.Count < 16)
+        {
+            throw new InvalidOperationException("The shop did not open with its pages.");
+        }
+
+        // Every page once to the end and back, so each has been shown and drawn.
+        var pages = screens.UIShop.ShopItemArray.Count;
+        for (var i = 0; i < (pages - 1) * 2 * FramesPerFlip; i++)
+        {
+            ShopPageFlipFrame();
+        }
+
+        if (screens.UIShop.UIScrollRectSnapScroll!.CurrentPage != 0)
+        {
+            throw new InvalidOperationException("The arrow keys did not bring the shop back to its first page.");
+        }
+    }
+
+    /// <summary>A frame of the shop; every few frames Right (for a sweep to the last page) or Left is pressed.</summary>
+    [Benchmark]
+    public void ShopPageFlipFrame()
+    {
+        var pages = UIController.Instance!.UIShop!.ShopItemArray.Count;
+        var flip = _frame / FramesPerFlip;
+        var key = flip / (pages - 1) % 2 == 0 ? KeyCode.RightArrow : KeyCode.LeftArrow;
+        _host.Script.SetKey(key, _frame % FramesPerFlip == 0);
+        _frame++;
         _host.Step(HeadlessHost.DefaultFrameSeconds);
     }
 

@@ -5,8 +5,9 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// The application and device facilities of one host: product name and version, the platform branch, the
-/// data directory, network reachability, opening addresses in the desktop's browser or mail client,
-/// quitting, the device model and per-install id, and vibration. <see cref="Application"/> reads the current
+/// data directory, the calendar and wall clock, network reachability, opening addresses in the desktop's
+/// browser or mail client, quitting, the device model and per-install id, vibration, and the local stand-in of
+/// the analytics service. <see cref="Application"/> reads the current
 /// host's instance. Main thread only.
 /// </summary>
 public sealed class AppServices
@@ -25,6 +26,7 @@ public sealed class AppServices
         Version = EntryAssemblyVersion();
         // Tests and headless runs must never start a browser.
         UrlOpener = host is HeadlessHost ? LogInsteadOfOpening : DesktopUrlOpener.Open;
+        Analytics = new AnalyticsService(this);
     }
 
     public string ProductName => _host.Options.ProductName;
@@ -39,6 +41,15 @@ public sealed class AppServices
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
 
     public DataDirectory Data { get; }
+
+    /// <summary>
+    /// Where today's date and the wall-clock time come from (the machine's clock, unlike the game clock, which
+    /// counts frames). Tests put a fixed one here.
+    /// </summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>The analytics service; on the desktop its events go to a log file in the data directory.</summary>
+    public AnalyticsService Analytics { get; }
 
     /// <summary>
     /// The frame rate the game asks for, in frames per second; 0 or less (the default, -1) leaves it to the

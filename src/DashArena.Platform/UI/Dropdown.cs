@@ -5,16 +5,23 @@ namespace DashArena.Platform;
 /// <summary>
 /// A caption showing the chosen option; a click opens a list of the options below it (above it when there
 /// is more room there), on top of everything else. Picking an option sets <see cref="Value"/> and closes the
-/// list; a click anywhere else closes it unchanged. The list scrolls when it does not fit.
+/// list; a click anywhere else closes it unchanged. The list scrolls when it does not fit. While the dropdown is
+/// selected, the Up and Down arrow keys choose the previous or next option, with the list open or closed, and
+/// Escape closes an open list. A value of −1 means no option is chosen yet; the caption then shows
+/// <see cref="PromptText"/>.
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler
 {
     /// <summary>The sorting order of the open list's canvas: above every screen.</summary>
     public const int ListSortingOrder = 30000;
 
+    /// <summary>The value while no option is chosen.</summary>
+    public const int NothingChosen = -1;
+
     private List<string> _options = [];
     private int _value;
     private Text? _captionText;
+    private string _promptText = string.Empty;
 
     [NotCloned]
     private GameObject? _blocker;
@@ -29,6 +36,17 @@ public class Dropdown : Selectable, IPointerClickHandler
         set
         {
             _captionText = value;
+            RefreshShownValue();
+        }
+    }
+
+    /// <summary>The caption while no option is chosen (<see cref="Value"/> is <see cref="NothingChosen"/>).</summary>
+    public string PromptText
+    {
+        get => _promptText;
+        set
+        {
+            _promptText = value ?? string.Empty;
             RefreshShownValue();
         }
     }
@@ -48,7 +66,7 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public UIEvent<int> OnValueChanged { get; private set; } = new();
 
-    /// <summary>The index of the chosen option.</summary>
+    /// <summary>The index of the chosen option, or <see cref="NothingChosen"/>.</summary>
     public int Value
     {
         get => _value;
@@ -80,7 +98,9 @@ public class Dropdown : Selectable, IPointerClickHandler
     {
         if (_captionText is not null)
         {
-            _captionText.Content = _value >= 0 && _value < _options.Count ? _options[_value] : string.Empty;
+            _captionText.Content = _value >= 0 && _value < _options.Count ? _options[_value]
+                : _value == NothingChosen ? _promptText
+                : string.Empty;
         }
     }
 
@@ -142,6 +162,57 @@ public class Dropdown : Selectable, IPointerClickHandler
         base.OnDisable();
     }
 
+    protected override void Update()
+    {
+        base.Update();
+        if (!IsSelected || !IsInteractable() || _options.Count == 0)
+        {
+            return;
+        }
+
+        var input = Host.Input;
+        if (input.GetKeyDown(KeyCode.DownArrow))
+        {
+            Step(+1);
+        }
+        else if (input.GetKeyDown(KeyCode.UpArrow))
+        {
+            Step(-1);
+        }
+        else if (IsExpanded && input.GetKeyDown(KeyCode.Escape))
+        {
+            Hide();
+        }
+    }
+
+    /// <summary>
+    /// Chooses the option <paramref name="offset"/> places after the chosen one, stopping at the ends; with none
+    /// chosen, a step forwards chooses the first and a step back the last. An open list shows the new choice.
+    /// </summary>
+    public void Step(int offset)
+    {
+        if (_options.Count == 0 || offset == 0)
+        {
+            return;
+        }
+
+        var next = _value == NothingChosen
+            ? (offset > 0 ? 0 : _options.Count - 1)
+            : Math.Clamp(_value + offset, 0, _options.Count - 1);
+        if (next == _value)
+        {
+            return;
+        }
+
+        var expanded = IsExpanded;
+        Value = next;
+        if (expanded)
+        {
+            Hide();
+            Show();
+        }
+    }
+
     private void Toggle()
     {
         if (IsExpanded)
@@ -156,7 +227,7 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     private void Set(int value, bool notify)
     {
-        value = _options.Count == 0 ? 0 : Math.Clamp(value, 0, _options.Count - 1);
+        value = value == NothingChosen ? NothingChosen : _options.Count == 0 ? 0 : Math.Clamp(value, 0, _options.Count - 1);
         if (value == _value)
         {
             RefreshShownValue();

@@ -10,13 +10,17 @@ public enum InputContentType
 
     /// <summary>Digits and one decimal point, with a minus sign allowed first.</summary>
     DecimalNumber,
+
+    /// <summary>Digits only, with no sign or point: a day, a year, a code.</summary>
+    Digits,
 }
 
 /// <summary>
-/// A one-line text box. A click (or submitting it while selected) starts editing: typed characters are
-/// appended, Backspace removes the last one, Enter or moving the selection away ends the edit. Characters
-/// the content type does not accept and characters past <see cref="CharacterLimit"/> are dropped.
-/// <see cref="Placeholder"/> shows while the text is empty.
+/// A one-line text box. A click, submitting it while selected, or reaching it with Tab starts editing: typed
+/// characters are appended, Backspace removes the last one, Enter or moving the selection away (Tab, a click
+/// elsewhere) ends the edit. Characters the content type does not accept and characters past
+/// <see cref="CharacterLimit"/> are dropped. <see cref="Placeholder"/> shows while the text is empty. The
+/// characters typed in one frame go to the field that was being edited as the frame began.
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler
 {
@@ -35,6 +39,10 @@ public class InputField : Selectable, IPointerClickHandler
 
     [NotCloned]
     private float _caretClock;
+
+    // The frame whose typed characters and Backspace this field has taken, so that they count once.
+    [NotCloned]
+    private int _typedFrame = -1;
 
     /// <summary>The label that shows the text (its markup is turned off).</summary>
     public Text? TextComponent
@@ -141,6 +149,15 @@ public class InputField : Selectable, IPointerClickHandler
 
     protected internal override void OnSubmit() => ActivateInputField();
 
+    /// <summary>Reached by Tab (or chosen by code as the keyboard would): ready to be typed into at once.</summary>
+    protected internal override void OnSelect()
+    {
+        if (Host.UI.IsSelectedByNavigation(this))
+        {
+            ActivateInputField();
+        }
+    }
+
     protected internal override void OnDeselect() => DeactivateInputField();
 
     protected override void OnEnable()
@@ -169,6 +186,36 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
 
+        TakeTypedInput();
+
+        // The frame that started the edit may carry the Enter that submitted the field; it does not end it.
+        var input = Host.Input;
+        if ((input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.KeypadEnter)) && Host.Clock.FrameCount != _focusFrame)
+        {
+            DeactivateInputField();
+            return;
+        }
+
+        _caretClock += Host.Clock.UnscaledDeltaTime;
+        if (_textComponent is not null)
+        {
+            _textComponent.CaretVisible = _caretClock % (2f * CaretBlinkSeconds) < CaretBlinkSeconds;
+        }
+    }
+
+    /// <summary>
+    /// Appends this frame's typed characters and applies its Backspace, once per frame, while editing. The frame
+    /// that started the edit brings nothing: what was typed in it belongs to where the keyboard was before.
+    /// </summary>
+    internal void TakeTypedInput()
+    {
+        var frame = Host.Clock.FrameCount;
+        if (!_focused || _typedFrame == frame || _focusFrame == frame)
+        {
+            return;
+        }
+
+        _typedFrame = frame;
         var input = Host.Input;
         var typed = input.TypedCharacters;
         var text = _text;
@@ -186,19 +233,6 @@ public class InputField : Selectable, IPointerClickHandler
         }
 
         SetText(text, notify: true);
-
-        // The frame that started the edit may carry the Enter that submitted the field; it does not end it.
-        if ((input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.KeypadEnter)) && Host.Clock.FrameCount != _focusFrame)
-        {
-            DeactivateInputField();
-            return;
-        }
-
-        _caretClock += Host.Clock.UnscaledDeltaTime;
-        if (_textComponent is not null)
-        {
-            _textComponent.CaretVisible = _caretClock % (2f * CaretBlinkSeconds) < CaretBlinkSeconds;
-        }
     }
 
     private void SetText(string? value, bool notify)
@@ -261,6 +295,7 @@ public class InputField : Selectable, IPointerClickHandler
         {
             InputContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && before.Length == 0),
             InputContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && before.Length == 0) || (c == '.' && !before.Contains('.')),
+            InputContentType.Digits => char.IsAsciiDigit(c),
             _ => true,
         };
     }

@@ -41,6 +41,12 @@ public sealed class UISystem
     /// <summary>Whether an input field is taking typed text, so game code can leave the keyboard alone.</summary>
     public bool IsEditingText => _selected is InputField { IsFocused: true };
 
+    /// <summary>
+    /// While set, Tab and Shift+Tab move only among the widgets below this object: a form or a dialog that must
+    /// be answered keeps the keyboard to itself, away from the screens it covers.
+    /// </summary>
+    public Transform? NavigationScope { get; set; }
+
     internal LayoutSystem Layout { get; } = new();
 
     /// <summary>The root of the full-screen layer in front of the game, or null (see <see cref="OpenModal"/>).</summary>
@@ -239,7 +245,10 @@ public sealed class UISystem
         Guard(selectable, static s => s.OnSelect());
     }
 
-    /// <summary>Tab moves the selection through the interactable widgets; Enter or the gamepad's south button submits it.</summary>
+    /// <summary>
+    /// Tab moves the selection through the interactable widgets, also out of a text being edited (which keeps
+    /// what was typed in this frame); Enter or the gamepad's south button submits it.
+    /// </summary>
     private void ProcessKeyboard()
     {
         var input = _host.Input;
@@ -258,12 +267,17 @@ public sealed class UISystem
             return;
         }
 
-        if (input.RawKeyDown(KeyCode.Tab) && !IsEditingText)
+        if (input.RawKeyDown(KeyCode.Tab))
         {
             var backwards = input.RawKey(KeyCode.LeftShift) || input.RawKey(KeyCode.RightShift);
             var next = NextSelectable(backwards);
             if (next is not null)
             {
+                if (_selected is InputField { IsFocused: true } editing)
+                {
+                    editing.TakeTypedInput();
+                }
+
                 SetSelected(next);
             }
         }
@@ -288,7 +302,7 @@ public sealed class UISystem
         {
             var index = ((start + (backwards ? -step : step)) % count + count) % count;
             var candidate = _selectables[index];
-            if (candidate.IsInteractable() && InModal(candidate))
+            if (candidate.IsInteractable() && InModal(candidate) && (_modalRoot is not null || NavigationScope is null || candidate.Transform.IsChildOf(NavigationScope)))
             {
                 return candidate;
             }

@@ -32,6 +32,7 @@ public sealed class PlayerController : Behaviour
     internal TrailRenderer? _trailRendererR;
     internal SpriteRenderer? _spriteRendererItem;
     internal SpriteRenderer? _spriteRendererCharge;
+    internal Image? _imageItem;
 
     /// <summary>A dash is running: the hero is invulnerable and the shield is up.</summary>
     public bool Dashing => _dashing;
@@ -106,6 +107,25 @@ public sealed class PlayerController : Behaviour
         else
         {
             world.GameOver();
+        }
+    }
+
+    /// <summary>The hero carries the equipped shop item: in hand, in the dash, and on the main menu.</summary>
+    public void EquipShopItem()
+    {
+        var equipped = SaveGameController.Instance?.SaveGameData.CurrentEquippedShopItem ?? 0;
+        if (UIShop.Item(equipped) is not { } item)
+        {
+            return;
+        }
+
+        _spriteRendererItem?.Sprite = item.Sprite;
+        _spriteRendererCharge?.Sprite = item.SpriteCharge;
+        if (_imageItem is not null)
+        {
+            // Pictures differ in size and pivot; the interface draws each as the arena does.
+            _imageItem.Sprite = item.Sprite;
+            FitToPicture(_imageItem);
         }
     }
 
@@ -264,6 +284,19 @@ public sealed class PlayerController : Behaviour
         {
             _spriteRendererCharge.Enabled = !walking;
         }
+    }
+
+    /// <summary>Sizes <paramref name="image"/> to its picture's pixels and pivots it where the picture pivots in the world.</summary>
+    private static void FitToPicture(Image image)
+    {
+        if (image.Sprite is not { } sprite)
+        {
+            return;
+        }
+
+        image.SetNativeSize();
+        image.RectTransform.Pivot = sprite.Pivot;
+        image.RectTransform.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>Switching a trail off also wipes it, so the hero never trails a ribbon across a jump.</summary>

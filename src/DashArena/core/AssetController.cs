@@ -13,5 +13,8 @@ public sealed class AssetController : Behaviour
     /// <summary>The mission chain's records; read by the mission controller and the in-game mission line.</summary>
     internal MissionAsset? MissionAsset { get; set; }
 
+    /// <summary>The shop's items; read by the shop screen and by the hero for the item it carries.</summary>
+    internal ShopItemAsset? ShopItemAsset { get; set; }
+
     protected override void Awake() => Singletons.ClaimPersistent(this);
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Numerics;
 using DashArena.Platform;
 using PoolType = DashArena.PoolController.PoolType;
@@ -15,8 +16,11 @@ namespace DashArena;
 /// offer (then it watches the video to its end; else No, or it lets the offer run out), Play Again on the
 /// game-over screen, and a screen's first choice elsewhere. A test interstitial it closes after a look. A
 /// finished mission's reward is fetched: Yes on the "Mission Complete" question, or Missions on the main menu
-/// while its badge shows; on the mission screen it wheels each waiting row into view, claims it, and goes Back. Every random choice draws on the host's generator, so a seeded
-/// headless run repeats frame for frame.
+/// while its badge shows; on the mission screen it wheels each waiting row into view, claims it, and goes Back.
+/// While the coins buy an item it opens the shop, pages to the cheapest such item, buys it and equips it.
+/// The privacy form of a first start it answers with the keyboard as an adult: the arrow keys pick a month,
+/// Tab moves on, a day and a birth year are typed a key at a time, and Enter presses Continue. Every random
+/// choice draws on the host's generator, so a seeded headless run repeats frame for frame.
 /// </summary>
 internal sealed class AutoPlayer
 {
@@ -60,6 +64,12 @@ internal sealed class AutoPlayer
     private const float TakeOfferChance = 0.7f;
     private const float WaitOutOfferChance = 0.1f;
 
+    // The privacy form: the pause between two keys, and the ages the player gives (always an adult's).
+    private const float KeyMinPause = 0.08f;
+    private const float KeyMaxPause = 0.3f;
+    private const int YoungestAge = 19;
+    private const int OldestAge = 70;
+
     private enum ClickPhase
     {
         Aim,
@@ -93,6 +103,14 @@ internal sealed class AutoPlayer
     private Vector2 _clickPoint;
     private bool _pointerOnScreen;
     private bool _missionsVisited;
+    private bool _shopVisited;
+
+    // The birth date given on the privacy form, and the key held down for one frame (None between keys).
+    private int _birthMonth;
+    private string _birthDay = "";
+    private string _birthYear = "";
+    private KeyCode _keyDown;
+    private float _nextKeyTime;
 
     public AutoPlayer(GameHost host)
     {
@@ -140,6 +158,12 @@ internal sealed class AutoPlayer
 
         Steer(snapshot, Vector2.Zero);
         ReleaseDash(snapshot);
+        if (screens.ActiveUI == UIType.Privacy)
+        {
+            AnswerPrivacy(snapshot);
+            return;
+        }
+
         UseScreen(snapshot, screens);
     }
 
@@ -449,11 +473,14 @@ internal sealed class AutoPlayer
         if (active == UIType.Game)
         {
             _missionsVisited = false;
+            _shopVisited = false;
             return;
         }
 
-        // One look at the missions between two runs: a badge the list cannot answer never traps the player.
+        // One look at the missions and one at the shop between two runs: a badge the list cannot answer, or a
+        // shop that will not sell, never traps the player.
         _missionsVisited |= active == UIType.Mission;
+        _shopVisited |= active == UIType.Shop;
 
         var random = _host.Random;
         _clickDelay = random.Range(ClickMinDelay, ClickMaxDelay);
@@ -462,6 +489,88 @@ internal sealed class AutoPlayer
             var roll = random.Value();
             _offerAnswer = roll < TakeOfferChance ? OfferAnswer.Take : roll < TakeOfferChance + WaitOutOfferChance ? OfferAnswer.WaitOut : OfferAnswer.Decline;
         }
+
+        if (active == UIType.Privacy)
+        {
+            PickBirthDate(random);
+        }
+    }
+
+    private void PickBirthDate(GameRandom random)
+    {
+        _birthMonth = random.Range(1, 13);
+        _birthDay = random.Range(1, 29).ToString(CultureInfo.InvariantCulture);
+        var thisYear = _host.App.TimeProvider.GetLocalNow().Year;
+        _birthYear = (thisYear - random.Range(YoungestAge, OldestAge + 1)).ToString(CultureInfo.InvariantCulture);
+        _keyDown = KeyCode.None;
+        _nextKeyTime = 0f;
+    }
+
+    /// <summary>
+    /// One key at a time on the privacy form, from what it shows: the arrows until the month is the chosen one,
+    /// the day and the year typed digit by digit (Backspace over anything else), Tab to move on, and Enter once
+    /// Continue is on offer. A key is held for one frame, then let go for a short pause.
+    /// </summary>
+    private void AnswerPrivacy(InputSnapshot snapshot)
+    {
+        snapshot.MouseButtonsHeld[0] = false;
+        snapshot.TouchCount = 0;
+        if (_keyDown != KeyCode.None)
+        {
+            snapshot.KeysHeld[(int)_keyDown] = false;
+            _keyDown = KeyCode.None;
+            _nextKeyTime = _screenTime + _host.Random.Range(KeyMinPause, KeyMaxPause);
+            return;
+        }
+
+        var privacy = UIPrivacyController.Instance;
+        if (_screenTime < _clickDelay || _screenTime < _nextKeyTime || !IsOurs(privacy))
+        {
+            return;
+        }
+
+        var selected = _host.UI.Selected;
+        if (selected is not null && ReferenceEquals(selected, privacy.CurrentMonthDropdown))
+        {
+            var month = privacy.CurrentMonthDropdown.Value + 1;
+            PressKey(snapshot, month < _birthMonth ? KeyCode.DownArrow : month > _birthMonth ? KeyCode.UpArrow : KeyCode.Tab);
+        }
+        else if (selected is not null && ReferenceEquals(selected, privacy.CurrentDayInputField))
+        {
+            TypeTowards(snapshot, privacy.CurrentDayInputField.Text, _birthDay);
+        }
+        else if (selected is not null && ReferenceEquals(selected, privacy.CurrentYearInputField))
+        {
+            TypeTowards(snapshot, privacy.CurrentYearInputField.Text, _birthYear);
+        }
+        else
+        {
+            PressKey(snapshot, selected is not null && ReferenceEquals(selected, privacy.CurrentSubmitButton) && selected.IsInteractable() ? KeyCode.Enter : KeyCode.Tab);
+        }
+    }
+
+    /// <summary>The next digit of <paramref name="wanted"/>, Backspace over a wrong one, or Tab when the field holds it.</summary>
+    private void TypeTowards(InputSnapshot snapshot, string shown, string wanted)
+    {
+        if (string.Equals(shown, wanted, StringComparison.Ordinal))
+        {
+            PressKey(snapshot, KeyCode.Tab);
+        }
+        else if (wanted.StartsWith(shown, StringComparison.Ordinal))
+        {
+            snapshot.TypedCharacters.Add(wanted[shown.Length]);
+            _nextKeyTime = _screenTime + _host.Random.Range(KeyMinPause, KeyMaxPause);
+        }
+        else
+        {
+            PressKey(snapshot, KeyCode.Backspace);
+        }
+    }
+
+    private void PressKey(InputSnapshot snapshot, KeyCode key)
+    {
+        snapshot.KeysHeld[(int)key] = true;
+        _keyDown = key;
     }
 
     private void UseScreen(InputSnapshot snapshot, UIController screens) => UseButton(snapshot, ButtonToPress(screens, snapshot));
@@ -513,7 +622,11 @@ internal sealed class AutoPlayer
             case UIType.GameContinue:
                 return OfferButtonToPress(screens.UIGameContinue);
             case UIType.MainMenu:
-                return (_missionsVisited ? null : MissionsButtonWhileRewardWaits(screens.UIMainMenu)) ?? DefaultButtonOf(screens.UIMainMenu);
+                return (_missionsVisited ? null : MissionsButtonWhileRewardWaits(screens.UIMainMenu))
+                    ?? (_shopVisited ? null : ShopButtonWhileSomethingToDo(screens))
+                    ?? DefaultButtonOf(screens.UIMainMenu);
+            case UIType.Shop:
+                return ShopButtonToPress(screens);
             case UIType.GameOver:
                 return DefaultButtonOf(screens.UIGameOver);
             case UIType.Pause:
@@ -560,6 +673,87 @@ internal sealed class AutoPlayer
             ? badge.GetComponentInParent<Button>()
             : null;
 
+    /// <summary>The main menu's Shop button while the coins buy an item, or a bought item waits to be equipped.</summary>
+    private static Button? ShopButtonWhileSomethingToDo(UIController screens) =>
+        screens.UIMainMenu?._shopButton is { } shop && screens.UIShop is { } shopScreen && ShopItemToTap(shopScreen) >= 0 ? shop : null;
+
+    /// <summary>
+    /// In the shop: the page buttons towards the item to buy or equip, then the item's own button once its page
+    /// rests in view; Back when there is nothing to do.
+    /// </summary>
+    private static Button? ShopButtonToPress(UIController screens)
+    {
+        var shop = screens.UIShop;
+        var pager = shop?.UIScrollRectSnapScroll;
+        if (shop is null || pager is null)
+        {
+            return DefaultButtonOf(shop);
+        }
+
+        var target = ShopItemToTap(shop);
+        if (target < 0)
+        {
+            return DefaultButtonOf(shop);
+        }
+
+        var page = pager.CurrentPage;
+        if (page != target)
+        {
+            var turn = page < target ? pager._nextPageButton : pager._previousPageButton;
+            return turn is { } button && button.IsInteractable() ? button : DefaultButtonOf(shop);
+        }
+
+        var pages = shop.ShopItemArray;
+        return target < pages.Count ? pages[target].GetComponentInChildren<Button>() : DefaultButtonOf(shop);
+    }
+
+    /// <summary>
+    /// The item the player goes for: the cheapest one for sale that the coins pay for, else the dearest one owned
+    /// while another is equipped; -1 when neither.
+    /// </summary>
+    private static int ShopItemToTap(UIShop shop)
+    {
+        var data = SaveGameController.Instance?.SaveGameData;
+        var pages = shop.ShopItemArray;
+        if (data is null)
+        {
+            return -1;
+        }
+
+        var cheapest = -1;
+        var cheapestPrice = int.MaxValue;
+        var dearestOwned = -1;
+        var dearestOwnedPrice = -1;
+        for (var i = 0; i < pages.Count && i < data.OwnShopItemArray.Length; i++)
+        {
+            if (!pages[i].GameObject.ActiveSelf || UIShop.Item(i) is not { } item)
+            {
+                continue;
+            }
+
+            if (!data.OwnShopItemArray[i])
+            {
+                if (item.Price <= data.Coin && item.Price < cheapestPrice)
+                {
+                    cheapest = i;
+                    cheapestPrice = item.Price;
+                }
+            }
+            else if (item.Price > dearestOwnedPrice)
+            {
+                dearestOwned = i;
+                dearestOwnedPrice = item.Price;
+            }
+        }
+
+        if (cheapest >= 0)
+        {
+            return cheapest;
+        }
+
+        return dearestOwned >= 0 && dearestOwned != data.CurrentEquippedShopItem ? dearestOwned : -1;
+    }
+
     /// <summary>
     /// On the mission screen: the first row whose reward waits, once it is scrolled into the list's view (the wheel
     /// turns towards it meanwhile); Back when none waits; nothing while a claim counts down.
@@ -581,7 +775,9 @@ internal sealed class AutoPlayer
                 continue;
             }
 
-            var offset = OffsetFromView(row.GameObject.RectTransform, screen.MissionScrollRect?.Viewport);
+            var offset = row.GameObject.RectTransform is { } rect && screen.MissionScrollRect?.Viewport is { } view
+                ? ScrollBand.VerticalOverhang(rect, view)
+                : 0f;
             if (offset == 0f)
             {
                 return claim;
@@ -599,30 +795,6 @@ internal sealed class AutoPlayer
         }
 
         return DefaultButtonOf(screen);
-    }
-
-    /// <summary>0 when the row lies wholly inside the view; below it negative, above it positive.</summary>
-    private static float OffsetFromView(RectTransform? row, RectTransform? view)
-    {
-        if (row is null || view is null)
-        {
-            return 0f;
-        }
-
-        Span<Vector3> band = stackalloc Vector3[4];
-        Span<Vector3> corners = stackalloc Vector3[4];
-        view.GetWorldCorners(band);
-        row.GetWorldCorners(corners);
-        var bandLow = MathF.Min(band[0].Y, band[2].Y);
-        var bandHigh = MathF.Max(band[0].Y, band[2].Y);
-        var rowLow = MathF.Min(corners[0].Y, corners[2].Y);
-        var rowHigh = MathF.Max(corners[0].Y, corners[2].Y);
-        if (rowLow < bandLow)
-        {
-            return rowLow - bandLow;
-        }
-
-        return rowHigh > bandHigh ? rowHigh - bandHigh : 0f;
     }
 
     /// <summary>

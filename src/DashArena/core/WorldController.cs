@@ -38,6 +38,9 @@ public sealed partial class WorldController : Behaviour
 
     public static WorldController? Instance => ControllerRegistry.OfCurrentHost<WorldController>();
 
+    /// <summary>Leaving the game this soon after the scene loaded counts as leaving before any engagement.</summary>
+    private const float QuitBeforeEngagementSeconds = 60f;
+
     internal Transform _worldTransform = null!;
     internal RectTransform _worldCanvasRectTransform = null!;
     private Canvas? _worldCanvas;
@@ -121,6 +124,24 @@ public sealed partial class WorldController : Behaviour
         SetScoreTextShown(true);
     }
 
+    /// <summary>
+    /// Sent to the background while the main menu has been shown once since the save was made: the player is
+    /// leaving after a first look, within the first minute of the scene before any engagement.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || SaveGameController.Instance?.SaveGameData.GamePlayCounter != 1)
+        {
+            return;
+        }
+
+        AnalyticsController.Instance?.CustomEvent("GameQuit");
+        if (Host.Clock.TimeSinceLevelLoad <= QuitBeforeEngagementSeconds)
+        {
+            AnalyticsController.Instance?.CustomEvent("GameQuitBeforeEngagement");
+        }
+    }
+
     /// <summary>Starts a run, unless one is already in its start animation.</summary>
     public void StartGame()
     {
@@ -186,6 +207,7 @@ public sealed partial class WorldController : Behaviour
                 SetGameState(GameStateType.GamePlaying);
                 break;
             case GameStateType.GameContinueAnimation:
+                AnalyticsController.Instance?.CustomEvent("UIGameContinueYes");
                 ReturnAllPooled();
                 // The death left the hero hidden and without its body; a continue brings it back, ready to dash.
                 PlayerController.Instance!.StartGame();

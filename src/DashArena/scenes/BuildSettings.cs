@@ -6,8 +6,8 @@ namespace DashArena;
 
 /// <summary>
 /// The build's settings from <c>assets/settings/build.json</c>: the studio's page addresses that the credits open,
-/// and the advertising settings. A missing or broken file logs a warning and leaves the addresses and ids empty;
-/// the links then open nothing.
+/// its privacy policy, which the privacy screen links to, and the advertising settings. A missing or broken
+/// file logs a warning and leaves the addresses and ids empty; the links then open nothing.
 /// </summary>
 public sealed record BuildSettings
 {
@@ -32,6 +32,10 @@ public sealed record BuildSettings
     /// <summary>The studio's page on the social network.</summary>
     [JsonPropertyName("socialPageUrl")]
     public string SocialPageUrl { get; init; } = "";
+
+    /// <summary>The studio's privacy policy.</summary>
+    [JsonPropertyName("privacyPolicyUrl")]
+    public string PrivacyPolicyUrl { get; init; } = "";
 
     /// <summary>The ads SDK's app and ad unit ids, the interstitial cool-down and the connection help page.</summary>
     [JsonPropertyName("ads")]

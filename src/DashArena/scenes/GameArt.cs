@@ -130,6 +130,8 @@ public static class GameArt
     public const string UIArrowLeft = "ui_arrow_left";
     public const string UIArrowRight = "ui_arrow_right";
     public const string UIRipple = "ui_ripple";
+    public const string UIField = "ui_field";
+    public const string UIFocus = "ui_focus";
     public const string ShopPedestal = "shop_pedestal";
 
     /// <summary>The folder, below the executable or the repository, that holds the pixel maps.</summary>

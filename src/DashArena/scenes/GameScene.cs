@@ -7,7 +7,8 @@ namespace DashArena;
 /// <summary>
 /// The scene "Game": the arena, the hero, the pools of enemies, arrows and coins, the controllers and the
 /// screens. Objects are created in an order that lets every controller find, when it wakes, the ones it reads
-/// then: the save record and the audio before the screens, the hero before the world, the screen stack before its screens.
+/// then: the save record and the audio before the screens, the hero before the world, the screen stack before its
+/// screens, and the privacy gate after all of them.
 /// </summary>
 internal static class GameScene
 {
@@ -31,7 +32,15 @@ internal static class GameScene
         return Task.CompletedTask;
     }
 
-    public static void Build(Scene scene, GameController.BuildType buildType)
+    /// <param name="scene">The scene to fill.</param>
+    /// <param name="buildType">The build kind the game controller runs as.</param>
+    /// <param name="shopDisplay">How the shop shows its items: the game shows them on their pages.</param>
+    /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    public static void Build(
+        Scene scene,
+        GameController.BuildType buildType,
+        UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
+        string? shopDataPath = null)
     {
         // The rig follows the hero and the camera inside it is free to shake: were both on one object, the
         // follow would put the camera back in place every frame and no shake would ever show.
@@ -61,12 +70,21 @@ internal static class GameScene
             c._warningColor = ScreenLayout.Ember;
             c._rewardColor = ScreenLayout.Gold;
         });
+        // After the game controller, whose build kind the analytics events carry.
+        new GameObject(scene, "Analytics Controller").AddComponent<AnalyticsController>();
+        new GameObject(scene, "Attribution Controller").AddComponent<AttributionController>();
         var assets = GameAudio.Build(scene);
 
         // After the save record and the asset registry, both of which it reads as it wakes.
         var missions = MissionAssetLoader.Load();
         assets.MissionAsset = missions.Asset;
         _ = new GameObject(scene, "Mission Controller").AddComponent<MissionController>(missions.Configure);
+
+        // The shop's items; their world displays are built only for a shop that shows items in the world.
+        var shopItems = ShopItemAssetLoader.Load(
+            shopDataPath ?? ShopItemAssetLoader.FindShopDataFile(),
+            shopDisplay == UIShop.ShopItemDisplayType.Custom ? (name, item) => ShopScreen.CreateDisplayTemplate(scene, name, item) : null);
+        assets.ShopItemAsset = shopItems;
 
         new GameObject(scene, "Pool Controller").AddComponent<PoolController>(pools =>
         {
@@ -92,14 +110,18 @@ internal static class GameScene
         var worldCanvas = new GameObject("World Canvas", isUIElement: true, parent: worldRoot);
         worldCanvas.AddComponent<Canvas>(c => c.RenderMode = RenderMode.WorldSpace);
 
-        var screens = GameScreens.Build(scene);
+        // One page per item; an empty shop keeps its first page, which then stays away.
+        var lastShopItem = (UIShop.ShopItemType)Math.Max(0, shopItems.ShopItemDictionary.Count - 1);
+        var screens = GameScreens.Build(scene, shopDisplay: shopDisplay, lastShopItemType: lastShopItem);
         game._uiViewScore = screens.ScoreView;
         game._uiViewCoin = screens.CoinView;
         hero._dashCooldownImage = screens.DashCooldownFill;
+        hero._imageItem = screens.MenuHeroItem;
         screens.DashButton.OnClick.AddListener(hero.PlayerDash);
         ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
         var ads = AdScreens.Build(scene, BuildSettings.Load().Ads);
-        ads.SetAdmobRewardBasedVideoRewardAmount(game.RewardVideoCoins(ads.AdmobRewardBasedVideoRewardAmount));
+        // What the coin video pays is the designer's choice on the game controller: the second item's price.
+        ads.SetAdmobRewardBasedVideoRewardAmount(game.RewardVideoCoins(shopItems, ads.AdmobRewardBasedVideoRewardAmount));
         screens.Game._rewardBasedVideoAdCurrencyButtonObject = AdScreens.BuildRewardVideoButton((RectTransform)screens.Controller.UIMainMenu!.Transform.GetChild(0));
 
         new GameObject(scene, "World Controller").AddComponent<WorldController>(world =>
@@ -116,6 +138,8 @@ internal static class GameScene
             world._tutorialSpawnPointTransformList = arena.TutorialSpawnPoints;
         });
 
-        new GameObject(scene, "First Screen").AddComponent<FirstScreenLauncher>();
+        // Last: it reads the save, the build kind and the audio as it wakes, covers every screen, and before the
+        // first frame either asks for the birth date or opens the first screen.
+        screens.Controller._uiPrivacyController = PrivacyScreen.Build(screens.Canvas.RectTransform, BuildSettings.Load());
     }
 }

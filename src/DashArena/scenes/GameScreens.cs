@@ -26,12 +26,20 @@ internal static class GameScreens
         UIViewScore ScoreView,
         UIViewCoin CoinView,
         Button DashButton,
-        Image DashCooldownFill);
+        Image DashCooldownFill,
+        Image MenuHeroItem);
 
     /// <param name="scene">The scene the screens are built in.</param>
     /// <param name="parent">Where the canvas hangs; null makes it a root object.</param>
     /// <param name="optionsLayout">Which of the options screen's two layouts is built.</param>
-    public static BuiltScreens Build(Scene scene, Transform? parent = null, UIOptions.UIOptionsType optionsLayout = UIOptions.UIOptionsType.Default)
+    /// <param name="shopDisplay">How the shop shows its items.</param>
+    /// <param name="lastShopItemType">The shop's last item: the shop has one page for each item up to it.</param>
+    public static BuiltScreens Build(
+        Scene scene,
+        Transform? parent = null,
+        UIOptions.UIOptionsType optionsLayout = UIOptions.UIOptionsType.Default,
+        UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
+        UIShop.ShopItemType lastShopItemType = UIShop.ShopItemType.ShopItem2)
     {
         var canvasObject = new GameObject(scene, "UI Canvas", isUIElement: true, parent: parent);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -52,9 +60,11 @@ internal static class GameScreens
         // Later siblings draw on top: the full screens first, then the overlays, the dialogs last of all.
         var (game, scoreView, coinView, dashButton, dashFill) = BuildGame(root);
         controller._uiGame = game;
-        controller._uiMainMenu = MenuScreens.BuildMainMenu(root);
+        var (mainMenu, menuHeroItem) = MenuScreens.BuildMainMenu(root);
+        controller._uiMainMenu = mainMenu;
         controller._uiOptions = MenuScreens.BuildOptions(root, optionsLayout);
         controller._uiCredits = MenuScreens.BuildCredits(root, BuildSettings.Load());
+        controller._uiShop = ShopScreen.Build(root, shopDisplay, lastShopItemType);
         controller._uiMission = MissionScreen.Build(root);
         controller._uiPause = BuildPause(root);
         controller._uiGameContinue = BuildGameContinue(root);
@@ -63,7 +73,7 @@ internal static class GameScreens
         controller._uiInfo = DialogScreens.BuildInfo(root);
         BuildSaveFailureNotice(root);
 
-        return new BuiltScreens(canvas, controller, game, scoreView, coinView, dashButton, dashFill);
+        return new BuiltScreens(canvas, controller, game, scoreView, coinView, dashButton, dashFill, menuHeroItem);
     }
 
     /// <summary>Below the counters, over everything else; it lets every touch through to what lies beneath.</summary>

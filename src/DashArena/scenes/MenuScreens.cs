@@ -14,7 +14,8 @@ internal static class MenuScreens
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static UIMainMenu BuildMainMenu(RectTransform root)
+    /// <summary>The main menu, and the picture of the item the hero on it carries.</summary>
+    public static (UIMainMenu Menu, Image HeroItem) BuildMainMenu(RectTransform root)
     {
         var screen = Stretch("UI Main Menu", root);
         var panel = ScreenPanel("Main Menu Panel", screen);
@@ -38,6 +39,11 @@ internal static class MenuScreens
         floorImage.RaycastTarget = false;
         var hero = Icon("Hero", stage, GameArt.HeroBody, new Vector2(224f, 224f));
         hero.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
+        // The equipped item is drawn over the hero as in the arena: at the hero's scale of 14 units per art pixel,
+        // its pivot on the hero's centre. The hero sizes it to each item's picture.
+        var heroItem = Icon("Hero Item", hero.RectTransform, GameArt.ItemSword, new Vector2(16f, 16f));
+        heroItem.PreserveAspect = false;
+        heroItem.RectTransform.LocalScale = new Vector3(224f / 16f, 224f / 16f, 1f);
 
         var play = LabelledButton("Play Button", panel, GameArt.UIButtonGold, "Play", new Vector2(0f, 318f), new Vector2(320f, 96f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUIGame());
@@ -60,8 +66,19 @@ internal static class MenuScreens
             a._nextAnimationDelay = 0f;
             a._ease = Ease.InOutSine;
         });
-        var missions = LabelledButton("Missions Button", panel, GameArt.UIButton, "Missions", new Vector2(0f, 210f), new Vector2(280f, 84f),
+        var missions = LabelledButton("Missions Button", panel, GameArt.UIButton, "Missions", new Vector2(-106f, 210f), new Vector2(200f, 84f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUIMission());
+        var shop = LabelledButton("Shop Button", panel, GameArt.UIButton, "Shop", new Vector2(106f, 210f), new Vector2(200f, 84f),
+            static () => WhenActive(UIType.MainMenu)?.DisplayUIShop());
+        var cart = Icon("Cart Icon", shop.RectTransform, GameArt.UICart, new Vector2(40f, 40f));
+        Place(cart.RectTransform, new Vector2(0f, 0.5f), Centre, new Vector2(40f, 2f), new Vector2(40f, 40f));
+        var labels = new List<Text>();
+        shop.GameObject.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+        {
+            label.RectTransform.AnchoredPosition += new Vector2(20f, 0f);
+        }
+
         LabelledButton("Options Button", panel, GameArt.UIButton, "Options", new Vector2(-106f, 112f), new Vector2(200f, 84f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUIOptions());
         LabelledButton("Credits Button", panel, GameArt.UIButton, "Credits", new Vector2(106f, 112f), new Vector2(200f, 84f),
@@ -86,12 +103,14 @@ internal static class MenuScreens
         Place(hint.RectTransform, new Vector2(0.5f, 0f), Centre, new Vector2(0f, 56f), new Vector2(520f, 30f));
 
         AddAnimator(screen);
-        return screen.GameObject.AddComponent<UIMainMenu>(m =>
+        var menu = screen.GameObject.AddComponent<UIMainMenu>(m =>
         {
             m._defaultSelection = play;
+            m._shopButton = shop;
             m._missionEnabled = true;
             m._unclaimedMissionNotificationContainerObject = badge.GameObject;
         });
+        return (menu, heroItem);
     }
 
     public static UIOptions BuildOptions(RectTransform root, UIOptions.UIOptionsType layout) =>

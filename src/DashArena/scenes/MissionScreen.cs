@@ -20,12 +20,7 @@ internal static class MissionScreen
         var (screen, _, window) = FullScreen("UI Mission", "Mission Panel", root, new Vector2(500f, 900f), Vector2.Zero);
         Title(window, "Missions", Gold);
 
-        var coinBox = SlicedPanel("Coin Counter", window, GameArt.UIPanelDark, Top, new Vector2(0f, -114f), new Vector2(184f, 56f));
-        var coinIcon = Icon("Coin Icon", coinBox, GameArt.UICoin, new Vector2(36f, 36f));
-        coinIcon.RectTransform.AnchoredPosition = new Vector2(-58f, 0f);
-        var coinText = Label("Coins", coinBox, "0", 28f, Gold, TextAnchor.MiddleRight, bold: true);
-        Place(coinText.RectTransform, Centre, Centre, new Vector2(18f, 0f), new Vector2(120f, 44f));
-        var coinView = coinBox.GameObject.AddComponent<UIViewCoin>(v => v._coinText = coinText);
+        var (coinView, coinIcon) = CoinCounter(window);
 
         var viewport = Element("Mission List", window, Top, Top, new Vector2(0f, -180f), new Vector2(460f, 590f));
         viewport.GameObject.AddComponent<RectMask2D>();
@@ -49,7 +44,7 @@ internal static class MissionScreen
         AddAnimator(screen);
         return screen.GameObject.AddComponent<UIMission>(m =>
         {
-            m._coinRectTransform = coinIcon.RectTransform;
+            m._coinRectTransform = coinIcon;
             m._missionContainerRectTransform = content;
             m._coinAnimationType = Mission.CoinAnimationType.SlideToCoinIcon;
             m._missionScrollRect = scroll;

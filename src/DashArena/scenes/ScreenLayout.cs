@@ -130,6 +130,20 @@ internal static class ScreenLayout
         Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(360f, 60f));
     }
 
+    /// <summary>
+    /// The coin counter under a full screen's title: a dark box with the coin icon and the count. Returns the
+    /// counter and its icon, which coins fly to.
+    /// </summary>
+    internal static (UIViewCoin Counter, RectTransform Icon) CoinCounter(RectTransform window)
+    {
+        var box = SlicedPanel("Coin Counter", window, GameArt.UIPanelDark, new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(184f, 56f));
+        var icon = Icon("Coin Icon", box, GameArt.UICoin, new Vector2(36f, 36f));
+        icon.RectTransform.AnchoredPosition = new Vector2(-58f, 0f);
+        var text = Label("Coins", box, "0", 28f, Gold, TextAnchor.MiddleRight, bold: true);
+        Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(120f, 44f));
+        return (box.GameObject.AddComponent<UIViewCoin>(v => v._coinText = text), icon.RectTransform);
+    }
+
     /// <summary>A sliced button anchored to the bottom middle of <paramref name="parent"/>, with a centred label.</summary>
     internal static Button LabelledButton(string name, RectTransform parent, string sprite, string text, Vector2 position, Vector2 size, Action onClick)
     {

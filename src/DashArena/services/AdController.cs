@@ -145,10 +145,6 @@ public sealed class AdController : Behaviour
         Setup();
     }
 
-    // The age gate that sets the ads up once the player's age range is known is not part of the game yet; until
-    // it is, the ads are set up on the first frame with the age range the save record holds.
-    protected override void Start() => SetupAdmob();
-
     /// <summary>Keeps the house banners the size of the SDK's own as the window changes; a rewarded video that takes too long to load counts as failed.</summary>
     protected override void Update()
     {
@@ -179,7 +175,7 @@ public sealed class AdController : Behaviour
         SetCustomAdPosition();
     }
 
-    /// <summary>Loads the enabled kinds of SDK ad; called once the age range is known.</summary>
+    /// <summary>Loads the enabled kinds of SDK ad; the privacy gate calls it once the age range is known.</summary>
     public void SetupAdmob()
     {
         if (_admobBannerAd)
@@ -424,15 +420,15 @@ public sealed class AdController : Behaviour
     /// A request with the content rules of the player's age range: child-directed with rating "PG" under 13,
     /// under the age of consent with rating "T" from 13 to 17, plain otherwise.
     /// </summary>
-    internal static AdRequest BuildAdRequest(int ageRange)
+    internal static AdRequest BuildAdRequest(UIPrivacyController.AgeRangeType ageRange)
     {
         var request = new AdRequest.Builder();
         switch (ageRange)
         {
-            case 1:
+            case UIPrivacyController.AgeRangeType.YoungerThanThirteen:
                 request.TagForChildDirectedTreatment(true).AddExtra("max_ad_content_rating", "PG");
                 break;
-            case 2:
+            case UIPrivacyController.AgeRangeType.ThirteenToSeventeen:
                 request.AddExtra("tag_for_under_age_of_consent", "true").AddExtra("max_ad_content_rating", "T");
                 break;
         }
@@ -440,7 +436,8 @@ public sealed class AdController : Behaviour
         return request.Build();
     }
 
-    private static AdRequest BuildAdRequest() => BuildAdRequest(SaveRecord.AgeRangeType);
+    private static AdRequest BuildAdRequest() =>
+        BuildAdRequest(UIPrivacyController.Instance?.AgeRange ?? UIPrivacyController.AgeRangeType.None);
 
     private IEnumerator InterstitialCoolDown()
     {

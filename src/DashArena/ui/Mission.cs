@@ -237,6 +237,7 @@ public sealed class Mission : Behaviour
         screens.DisableUIHide();
         _claimed = true;
         data.MissionClaimedCounterArray[_index] = 1;
+        AnalyticsController.Instance?.CustomEvent(ClaimedCount(data.MissionClaimedCounterArray) >= 3 ? "UIMissionMultipleClaimed" : "UIMissionClaimed");
         if (record.RewardType == MissionData.MissionRewardType.Coin)
         {
             _screen?.MissionScrollRect?.Enabled = false;
@@ -294,6 +295,17 @@ public sealed class Mission : Behaviour
         _screen?.MissionScrollRect?.Enabled = true;
         PoolController.Instance?.ReturnAllPooledObjects(PoolType.UIMissionCoin);
         UIController.Instance?.EnableUIHide();
+    }
+
+    private static int ClaimedCount(int[] claimed)
+    {
+        var count = 0;
+        for (var i = 0; i < claimed.Length; i++)
+        {
+            count += claimed[i] == 1 ? 1 : 0;
+        }
+
+        return count;
     }
 
     /// <summary>Sends the claimed coins the way the designer chose; with <see cref="CoinAnimationType.OnlyText"/> none fly.</summary>
@@ -444,16 +456,7 @@ public sealed class Mission : Behaviour
             return true;
         }
 
-        Span<Vector3> band = stackalloc Vector3[4];
-        Span<Vector3> corners = stackalloc Vector3[4];
-        _viewport.GetWorldCorners(band);
-        row.GetWorldCorners(corners);
-        var bandLow = MathF.Min(band[0].Y, band[2].Y);
-        var bandHigh = MathF.Max(band[0].Y, band[2].Y);
-        var rowLow = MathF.Min(corners[0].Y, corners[2].Y);
-        var rowHigh = MathF.Max(corners[0].Y, corners[2].Y);
-        // Half a unit of slack for rounding at the band's edges.
-        return rowLow >= bandLow - 0.5f && rowHigh <= bandHigh + 0.5f;
+        return ScrollBand.VerticalOverhang(row, _viewport) == 0f;
     }
 
     private void SetButton(bool interactable) => _missionButton?.Interactable = interactable;

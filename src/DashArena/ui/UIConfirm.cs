@@ -93,6 +93,7 @@ public sealed class UIConfirm : UIScreen
     {
         Setup(ConfirmType.MissionComplete, "Mission Complete", "Would you like to claim your <#" + RewardColorHex() + ">mission reward</color> now?");
         UIController.Instance?.DisplayUIConfirm();
+        AnalyticsController.Instance?.CustomEvent("UIConfirmMission");
     }
 
     /// <summary>The Yes button: carries out the question's action.</summary>
@@ -147,6 +148,7 @@ public sealed class UIConfirm : UIScreen
         game?.SetCoin(0, ResetCountDownSeconds);
         save.SaveGameData.ResetGame();
         MissionController.Instance?.ResetAllMissionsAndStartAtFirstMission();
+        screens.UIShop?.EquipShopItem();
         save.SaveGame();
         Hide(true);
         screens.UIOptions?.Hide(false);
@@ -189,6 +191,7 @@ public sealed class UIConfirm : UIScreen
         screens.UIGameOver?.Hide(true);
         screens.UIGame?.Hide(false);
         screens.UIMission?.Display(false);
+        AnalyticsController.Instance?.CustomEvent("UIConfirmMissionYes");
     }
 
     private static string RewardColorHex() => ColorExtension.ColorToHex(GameController.Instance?.RewardColor ?? Color.White);

@@ -72,12 +72,14 @@ public sealed class UIController : Behaviour
     internal UIMainMenu? _uiMainMenu;
     internal UIOptions? _uiOptions;
     internal UICredits? _uiCredits;
+    internal UIShop? _uiShop;
     internal UIMission? _uiMission;
     internal UIPause? _uiPause;
     internal UIGameContinue? _uiGameContinue;
     internal UIGameOver? _uiGameOver;
     internal UIConfirm? _uiConfirm;
     internal UIInfo? _uiInfo;
+    internal UIPrivacyController? _uiPrivacyController;
 
     [NotCloned]
     private readonly List<UIAnimator> _animators = new(16);
@@ -114,6 +116,8 @@ public sealed class UIController : Behaviour
 
     public UICredits? UICredits => _uiCredits;
 
+    public UIShop? UIShop => _uiShop;
+
     public UIMission? UIMission => _uiMission;
 
     public UIPause? UIPause => _uiPause;
@@ -125,6 +129,8 @@ public sealed class UIController : Behaviour
     public UIConfirm? UIConfirm => _uiConfirm;
 
     public UIInfo? UIInfo => _uiInfo;
+
+    public UIPrivacyController? UIPrivacyController => _uiPrivacyController;
 
     protected override void Awake()
     {
@@ -249,6 +255,8 @@ public sealed class UIController : Behaviour
 
     public void DisplayUICredits() => DisplayFullScreenFromMainMenu(_uiCredits);
 
+    public void DisplayUIShop() => DisplayFullScreenFromMainMenu(_uiShop);
+
     public void DisplayUIMission() => DisplayFullScreenFromMainMenu(_uiMission);
 
     public void DisplayUIPause() => DisplayOverlayOverGame(_uiPause);
@@ -331,6 +339,10 @@ public sealed class UIController : Behaviour
                 break;
             case UIType.Credits:
                 _uiCredits?.Hide(false);
+                _uiMainMenu?.Display(false);
+                break;
+            case UIType.Shop:
+                _uiShop?.Hide(false);
                 _uiMainMenu?.Display(false);
                 break;
             case UIType.Mission:
@@ -533,6 +545,7 @@ public sealed class UIController : Behaviour
         UIType.MainMenu => _uiMainMenu,
         UIType.Options => _uiOptions,
         UIType.Credits => _uiCredits,
+        UIType.Shop => _uiShop,
         UIType.Mission => _uiMission,
         UIType.Pause => _uiPause,
         UIType.GameContinue => _uiGameContinue,

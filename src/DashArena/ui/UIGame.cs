@@ -96,6 +96,7 @@ public sealed class UIGame : UIScreen
         MissionController.Instance?._missionCompleteDuringGameplay = false;
         UpdateMissionInfo();
         AdController.Instance?.DisplayBanner();
+        AnalyticsController.Instance?.CustomEvent("UIGame");
     }
 
     /// <summary>The mission line: the mission just finished with its banner, "Missions Complete!", or the current one's progress.</summary>

@@ -116,6 +116,7 @@ public sealed class UIGameContinue : UIScreen
         }
 
         DisplayOnStack(displayUIBackground, UIController.UIType.GameContinue);
+        AnalyticsController.Instance?.CustomEvent("UIGameContinue");
         GameController.Instance?.SetScore(SaveGameController.Instance!.SaveGameData.Score, 0f);
         _timerEnabled = true;
         _gameContinueUsed = true;

@@ -60,6 +60,7 @@ public sealed class UIGameOver : UIScreen
         ads?.HideBanner();
         ads?.DisplayInterstitial();
         ads?.DisplayBanner();
+        AnalyticsController.Instance?.CustomEvent("UIGameOver");
         GameController.Instance?.PauseGame();
     }
 

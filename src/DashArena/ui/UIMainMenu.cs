@@ -12,6 +12,9 @@ public sealed class UIMainMenu : UIScreen
     internal bool _missionEnabled;
     internal GameObject? _unclaimedMissionNotificationContainerObject;
 
+    /// <summary>The Shop button, for players that find it without looking (the built-in player).</summary>
+    internal Button? _shopButton;
+
     public override void Display(bool displayUIBackground)
     {
         DisplayOnStack(displayUIBackground, UIController.UIType.MainMenu);
@@ -23,6 +26,11 @@ public sealed class UIMainMenu : UIScreen
         }
 
         var save = SaveGameController.Instance!;
+        if (save.SaveGameData.GamePlayCounter <= 0)
+        {
+            AnalyticsController.Instance?.CustomEvent("GameFirstPlay");
+        }
+
         save.SaveGameData.GamePlayCounter = SaturatingInt.Add(save.SaveGameData.GamePlayCounter, 1);
         save.SaveGame();
         IsMissionUnclaimed();

@@ -72,6 +72,7 @@ public sealed class UIMission : UIScreen
         DisplayOnStack(displayUIBackground, UIController.UIType.Mission);
         UpdateDisplay();
         _coinView?.UpdateCoinText(0f);
+        AnalyticsController.Instance?.CustomEvent("UIMission");
     }
 
     public override void Hide(bool hideUIBackground)

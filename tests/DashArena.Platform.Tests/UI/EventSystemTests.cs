@@ -279,6 +279,31 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void With_a_navigation_scope_Tab_keeps_to_the_widgets_below_it()
+    {
+        using var host = NewHost();
+        var canvas = NewCanvas();
+        var beneath = ButtonElement("Beneath", canvas.Transform, new Vector2(0f, 200f), new Vector2(100f, 50f));
+        var form = Element("Form", canvas.Transform, Vector2.Zero, new Vector2(300f, 300f));
+        var first = ButtonElement("First", form, new Vector2(0f, 50f), new Vector2(100f, 50f));
+        var second = ButtonElement("Second", form, new Vector2(0f, -50f), new Vector2(100f, 50f));
+        host.UI.NavigationScope = form;
+
+        var visited = new List<Selectable?>();
+        for (var i = 0; i < 4; i++)
+        {
+            host.Script.PressKey(KeyCode.Tab);
+            host.RunFrames(1);
+            host.Script.ReleaseKey(KeyCode.Tab);
+            host.RunFrames(1);
+            visited.Add(host.UI.Selected);
+        }
+
+        Assert.Equal([first, second, first, second], visited);
+        Assert.DoesNotContain(beneath, visited);
+    }
+
+    [Fact]
     public void A_handler_that_throws_is_reported_and_the_others_still_run()
     {
         using var host = new HeadlessHost();

@@ -185,6 +185,55 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_digits_field_keeps_only_digits_up_to_its_limit_however_they_come()
+    {
+        using var host = NewHost();
+        var canvas = NewCanvas();
+        var field = NewInputField(canvas.Transform);
+        field.ContentType = InputContentType.Digits;
+        field.CharacterLimit = 4;
+
+        Click(host, ScreenCenter(field));
+        // A paste arrives as one burst of characters.
+        host.Script.Type("-19a8.5x2024 and more");
+        host.RunFrames(1);
+        Assert.Equal("1985", field.Text);
+
+        field.Text = "-0012345";
+        Assert.Equal("0012", field.Text);
+    }
+
+    [Fact]
+    public void Tab_ends_an_edit_with_what_was_typed_and_the_next_field_takes_the_keys_at_once()
+    {
+        using var host = NewHost();
+        var canvas = NewCanvas();
+        var day = NewInputField(canvas.Transform);
+        var year = NewInputField(canvas.Transform);
+        year.RectTransform.AnchoredPosition = new Vector2(0f, -100f);
+        var ended = new List<string>();
+        day.OnEndEdit.AddListener(ended.Add);
+
+        Click(host, ScreenCenter(day));
+        host.Script.Type("1");
+        host.RunFrames(1);
+        // What is typed in the frame of the Tab belongs to the field being left.
+        host.Script.Type("5");
+        host.Script.PressKey(KeyCode.Tab);
+        host.RunFrames(1);
+        host.Script.ReleaseKey(KeyCode.Tab);
+        Assert.Equal("15", day.Text);
+        Assert.Equal(["15"], ended);
+        Assert.False(day.IsFocused);
+        Assert.True(year.IsFocused);
+
+        host.Script.Type("1990");
+        host.RunFrames(1);
+        Assert.Equal("1990", year.Text);
+        Assert.Equal("15", day.Text);
+    }
+
+    [Fact]
     public void Clicking_elsewhere_ends_the_edit()
     {
         using var host = NewHost();
@@ -273,5 +322,56 @@ public sealed class WidgetTests
         var low = NewDropdown(canvas.Transform, new Vector2(0f, -440f));
         Click(host, ScreenCenter(low));
         Assert.True(ScreenCenter(low.List!.GetComponent<Image>()!).Y > ScreenCenter(low).Y);
+    }
+
+    [Fact]
+    public void A_dropdown_with_nothing_chosen_shows_its_prompt_and_the_arrow_keys_choose_while_it_is_selected()
+    {
+        using var host = NewHost();
+        var canvas = NewCanvas();
+        var dropdown = NewDropdown(canvas.Transform, new Vector2(0f, 200f));
+        dropdown.PromptText = "Month";
+        dropdown.SetValueWithoutNotify(Dropdown.NothingChosen);
+        var picked = new List<int>();
+        dropdown.OnValueChanged.AddListener(picked.Add);
+        Assert.Equal("Month", dropdown.CaptionText!.Content);
+
+        // Not selected: the arrows are the game's.
+        PressKey(host, KeyCode.DownArrow);
+        Assert.Empty(picked);
+
+        dropdown.Select();
+        PressKey(host, KeyCode.DownArrow);
+        Assert.Equal("January", dropdown.CaptionText.Content);
+        PressKey(host, KeyCode.DownArrow);
+        PressKey(host, KeyCode.UpArrow);
+        PressKey(host, KeyCode.UpArrow);
+        Assert.Equal([0, 1, 0], picked);
+        Assert.Equal("January", dropdown.CaptionText.Content);
+
+        // With the list open the arrows move the choice it shows; Escape closes it on that choice.
+        host.Script.PressKey(KeyCode.Enter);
+        host.RunFrames(1);
+        host.Script.ReleaseKey(KeyCode.Enter);
+        Assert.True(dropdown.IsExpanded);
+        PressKey(host, KeyCode.DownArrow);
+        PressKey(host, KeyCode.DownArrow);
+        PressKey(host, KeyCode.DownArrow);
+        PressKey(host, KeyCode.DownArrow);
+        Assert.True(dropdown.IsExpanded);
+        Assert.Equal(3, dropdown.Value);
+        var rows = dropdown.List!.Transform.GetChild(0);
+        Assert.Equal(dropdown.SelectedItemColor, rows.GetChild(3).GameObject.GetComponent<Image>()!.Color);
+        PressKey(host, KeyCode.Escape);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal("April", dropdown.CaptionText.Content);
+    }
+
+    private static void PressKey(HeadlessHost host, KeyCode key)
+    {
+        host.Script.PressKey(key);
+        host.RunFrames(1);
+        host.Script.ReleaseKey(key);
+        host.RunFrames(1);
     }
 }

@@ -8,7 +8,7 @@ namespace DashArena.Tests.Desktop;
 
 /// <summary>
 /// The launcher's game in a real window, driven by scripted clicks through the window's own input path: main menu,
-/// options, back, missions, back, play, pause, main menu, with a screenshot of each screen.
+/// options, back, missions, back, shop, next page, back, play, pause, main menu, with a screenshot of each screen.
 /// </summary>
 [Collection(RaylibDeviceCollection.Name)]
 public sealed class MenuWalkWindowTests
@@ -21,8 +21,10 @@ public sealed class MenuWalkWindowTests
     public void A_player_walks_from_the_main_menu_through_the_options_into_a_run_and_back()
     {
         using var data = new TemporaryDirectory();
+        Scenes.GameSceneHost.WriteReturningPlayerSave(data.Path, UIPrivacyController.AgeRangeType.EighteenAndOlder);
         var shots = new Dictionary<string, string>();
         var active = new Dictionary<string, UIType>();
+        var shopPage = -1;
         Exception? failure = null;
 
         var thread = new Thread(() =>
@@ -53,6 +55,13 @@ public sealed class MenuWalkWindowTests
                 Shot("missions", 40);
                 clicks.Click(() => ButtonOf(UIController.Instance!.UIMission!, "Back Button"));
                 Shot("back-from-missions", 40);
+                clicks.Click(() => ButtonOf(UIController.Instance!.UIMainMenu!, "Shop Button"));
+                Shot("shop", 40);
+                clicks.Click(() => ButtonOf(UIController.Instance!.UIShop!, "Next Page Button"));
+                Shot("shop-next-page", 40);
+                shopPage = UIController.Instance!.UIShop!.UIScrollRectSnapScroll!.CurrentPage;
+                clicks.Click(() => ButtonOf(UIController.Instance!.UIShop!, "Back Button"));
+                Shot("back-from-shop", 40);
                 clicks.Click(() => ButtonOf(UIController.Instance!.UIMainMenu!, "Play Button"));
                 Shot("game", 90);
                 clicks.Click(() => ButtonOf(UIController.Instance!.UIGame!, "Pause Button"));
@@ -74,6 +83,9 @@ public sealed class MenuWalkWindowTests
         Assert.Equal(UIType.MainMenu, active["back"]);
         Assert.Equal(UIType.Mission, active["missions"]);
         Assert.Equal(UIType.MainMenu, active["back-from-missions"]);
+        Assert.Equal(UIType.Shop, active["shop"]);
+        Assert.Equal(1, shopPage);
+        Assert.Equal(UIType.MainMenu, active["back-from-shop"]);
         Assert.Equal(UIType.Game, active["game"]);
         Assert.Equal(UIType.Pause, active["pause"]);
         Assert.Equal(UIType.MainMenu, active["main-menu-again"]);

@@ -36,10 +36,11 @@ public sealed class WindowedRunTests
     }
 
     [WindowFact]
-    public void After_the_logo_the_game_opens_on_the_main_menu_over_the_arena()
+    public void After_the_logo_a_returning_player_finds_the_main_menu_over_the_arena()
     {
         using var data = new TemporaryDirectory();
         var screenshot = data.File("menu.png");
+        Scenes.GameSceneHost.WriteReturningPlayerSave(data.Path, UIPrivacyController.AgeRangeType.EighteenAndOlder);
 
         var result = DashArenaProcess.Run("--frames", "300", "--screenshot", screenshot, "--data-dir", data.Path);
 
@@ -51,6 +52,24 @@ public sealed class WindowedRunTests
         Assert.True(image.CountNear(0, 0, 540, 960, night, tolerance: 4) > 200000, "the menu's backdrop is missing");
         Assert.True(image.CountNear(0, 60, 540, 160, titleGold, tolerance: 30) > 2000, "the title is missing");
         Assert.True(image.CountNear(110, 545, 320, 95, playGold, tolerance: 30) > 10000, "the Play button is missing");
+    }
+
+    [WindowFact]
+    public void After_the_logo_a_first_start_asks_for_the_birth_date()
+    {
+        using var data = new TemporaryDirectory();
+        var screenshot = data.File("privacy.png");
+
+        var result = DashArenaProcess.Run("--frames", "300", "--screenshot", screenshot, "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var image = PngImage.Read(screenshot);
+        var paper = new Color32(245, 240, 227);
+        var titleGold = new Color32(242, 176, 48);
+        // The month over the day and the year, on paper fields in the form's middle; the product name above them.
+        Assert.True(image.CountNear(60, 300, 420, 200, paper, tolerance: 12) > 30000, "the birth-date fields are missing");
+        Assert.True(image.CountNear(60, 80, 420, 80, titleGold, tolerance: 30) > 1500, "the product name is missing");
+        Assert.False(File.Exists(Path.Combine(data.Path, AnalyticsService.LogFileName)), "a service ran before the form was answered");
     }
 
     [WindowFact]

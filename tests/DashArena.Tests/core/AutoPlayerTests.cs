@@ -8,7 +8,8 @@ namespace DashArena.Tests.Core;
 /// <summary>
 /// The built-in player over the real scenes, booted the way <c>--headless --autoplay</c> boots them: it plays
 /// runs to their end, takes the continue with its video or turns it down, closes the interstitials, gets itself
-/// through the screens into the next run (fetching mission rewards on the way), and repeats a seeded run exactly.
+/// through the screens into the next run (fetching mission rewards and shopping on the way), and repeats a seeded
+/// run exactly.
 /// </summary>
 public sealed class AutoPlayerTests
 {
@@ -27,8 +28,8 @@ public sealed class AutoPlayerTests
         var visitedMissions = false;
         var previousScreen = UIType.Display;
 
-        // Up to five and a half minutes of play; the loop ends as soon as a third run is under way.
-        for (var frame = 0; frame < 20000 && GameController.Instance?.GamePlayCounter is not >= 3; frame++)
+        // Up to eight minutes of play; the loop ends as soon as a third run is under way and a continue was taken.
+        for (var frame = 0; frame < 30000 && !(GameController.Instance?.GamePlayCounter is >= 3 && continuedRuns >= 1); frame++)
         {
             run.Host.Step(HeadlessHost.DefaultFrameSeconds);
             var screen = UIController.Instance?.ActiveUI ?? UIType.Display;
@@ -51,7 +52,7 @@ public sealed class AutoPlayerTests
 
         Assert.True(bestScore > 0, "The player never defeated an enemy.");
         Assert.True(declinedOffers >= 1, "The continue offer never closed into the game-over screen.");
-        Assert.True(continuedRuns >= 1, "No video ever paid for a continue.");
+        Assert.True(continuedRuns >= 1, $"No video ever paid for a continue ({declinedOffers} declined, {closedInterstitials} interstitials).");
         Assert.True(closedInterstitials >= 1, "No interstitial was closed at a game over.");
         Assert.True(GameController.Instance!.GameOverCounter >= 2, $"Only {GameController.Instance.GameOverCounter} runs ended.");
         Assert.True(GameController.Instance.GamePlayCounter >= 3, $"Only {GameController.Instance.GamePlayCounter} runs started.");
@@ -59,6 +60,36 @@ public sealed class AutoPlayerTests
         // The first runs finish missions, and the player fetches their rewards on the way to the next run.
         Assert.True(visitedMissions, "The player never opened the mission screen.");
         Assert.Contains(1, SaveGameController.Instance!.SaveGameData.MissionClaimedCounterArray);
+
+        // The coins buy the first item for sale, and the hero goes into the next run carrying it.
+        var saved = SaveGameController.Instance.SaveGameData;
+        Assert.True(saved.OwnShopItemArray[1], "The player never bought the cheapest item.");
+        Assert.NotEqual(0, saved.CurrentEquippedShopItem);
+        Assert.Same(UIShop.Item(saved.CurrentEquippedShopItem)!.Sprite, PlayerController.Instance!._spriteRendererItem!.Sprite);
+    }
+
+    [Fact]
+    public void AnswersTheFirstStartsPrivacyFormWithTheKeyboardAsAnAdult()
+    {
+        using var directory = new TemporaryDirectory();
+        using var run = new AutoPlayRun(directory.Path, seed: 7);
+        RunUntil(run.Host, () => UIController.Instance?.ActiveUI == UIType.Privacy, 10);
+        var privacy = UIPrivacyController.Instance!;
+        var clicked = false;
+        RunUntil(run.Host, () =>
+        {
+            clicked |= run.Host.Input.GetMouseButton(0);
+            return UIController.Instance!.ActiveUI != UIType.Privacy;
+        }, 30);
+
+        Assert.False(clicked, "The player used the mouse on the form.");
+        Assert.Equal(UIType.MainMenu, UIController.Instance!.ActiveUI);
+        Assert.Equal(UIPrivacyController.AgeRangeType.EighteenAndOlder, privacy.AgeRange);
+        var age = run.Host.App.TimeProvider.GetLocalNow().Year - int.Parse(privacy._portraitYearInputField!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(age, 19, 70);
+        Assert.NotEqual(Dropdown.NothingChosen, privacy._portraitMonthDropdown!.Value);
+        Assert.Equal((int)UIPrivacyController.AgeRangeType.EighteenAndOlder, SaveGameController.Instance!.SaveGameData.AgeRangeType);
+        Assert.False(SaveGameController.Instance.SaveGameData.CCPAComplianceEnabled);
     }
 
     [Fact]
@@ -113,7 +144,15 @@ public sealed class AutoPlayerTests
 
         var saved = SaveGameController.Instance!.SaveGameData;
         Assert.Equal(1, saved.MissionClaimedCounterArray[waiting]);
-        Assert.Equal(coinsBefore + AssetController.Instance!.MissionAsset!.MissionDictionary[(MissionController.MissionType)waiting].RewardAmount, saved.Coin);
+
+        // The reward may have gone on to the shop on the way.
+        var spent = 0;
+        for (var i = 1; i < saved.OwnShopItemArray.Length; i++)
+        {
+            spent += saved.OwnShopItemArray[i] ? UIShop.Item(i)!.Price : 0;
+        }
+
+        Assert.Equal(coinsBefore + AssetController.Instance!.MissionAsset!.MissionDictionary[(MissionController.MissionType)waiting].RewardAmount, saved.Coin + spent);
     }
 
     [Theory]
@@ -143,7 +182,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "ed6085106d5b0028c3ea7c7e00cb7c2c58b9fd5c35281ec912bb8d26fd48fd25";
+        const string ReferenceDigest = "507f7b772fa2d16e71b360089219ccc869d689b816281fd3a7aa720e7c73a8c4";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 
@@ -160,15 +199,17 @@ public sealed class AutoPlayerTests
         var playingChecked = false;
         var screenChecked = false;
         var missionsChecked = false;
+        var shopChecked = false;
         var adChecked = false;
-        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked && missionsChecked && adChecked); frame++)
+        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked && missionsChecked && shopChecked && adChecked); frame++)
         {
             run.Host.Step(HeadlessHost.DefaultFrameSeconds);
             var playing = WorldController.Instance?.GamePlaying == true && PoolHasActive(PoolController.PoolType.GameEnemy);
             var onScreen = UIController.Instance?.ActiveUI is UIType.GameOver or UIType.GameContinue;
             var onMissions = UIController.Instance?.ActiveUI == UIType.Mission;
+            var onShop = UIController.Instance?.ActiveUI == UIType.Shop;
             var underAd = run.Host.Ads.IsShowingFullScreenAd;
-            if ((playing && !playingChecked) || (onScreen && !screenChecked) || (onMissions && !missionsChecked) || (underAd && !adChecked))
+            if ((playing && !playingChecked) || (onScreen && !screenChecked) || (onMissions && !missionsChecked) || (onShop && !shopChecked) || (underAd && !adChecked))
             {
                 // Warm the paths once, then measure the same decisions again.
                 run.Input.Poll(snapshot);
@@ -184,11 +225,12 @@ public sealed class AutoPlayerTests
                 playingChecked |= playing;
                 screenChecked |= onScreen;
                 missionsChecked |= onMissions;
+                shopChecked |= onShop;
                 adChecked |= underAd;
             }
         }
 
-        Assert.True(playingChecked && screenChecked && missionsChecked && adChecked);
+        Assert.True(playingChecked && screenChecked && missionsChecked && shopChecked && adChecked);
     }
 
     private static string PlayAndReadSave(string dataDirectory, int seed, int frames)

@@ -1,28 +1,83 @@
 using DashArena.Platform;
+using DashArena.Tests.Progression;
+using DashArena.Tests.Services;
 using DashArena.Tests.UI;
+using AgeRangeType = DashArena.UIPrivacyController.AgeRangeType;
 
 namespace DashArena.Tests.Scenes;
 
 /// <summary>Opens the real game scene in a headless host, as the game builds it, with its save in a given folder.</summary>
 internal static class GameSceneHost
 {
-    /// <summary>The scene is loaded; no frame has run.</summary>
-    public static HeadlessHost Open(string dataDirectory, NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork)
+    /// <summary>
+    /// The scene is loaded; no frame has run. Unless the folder holds a save already, the player is one who
+    /// answered the privacy form before, as an adult, so the game opens on the main menu.
+    /// </summary>
+    /// <param name="dataDirectory">Where the save and the logs go.</param>
+    /// <param name="reachability">The network the game believes it has.</param>
+    /// <param name="shopDisplay">How the shop shows its items.</param>
+    /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    public static HeadlessHost Open(
+        string dataDirectory,
+        NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
+        UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
+        string? shopDataPath = null)
+    {
+        WriteReturningPlayerSave(dataDirectory, AgeRangeType.EighteenAndOlder);
+        return OpenAsItIs(dataDirectory, reachability, shopDisplay, shopDataPath);
+    }
+
+    /// <summary>The scene is loaded over whatever the folder holds (nothing: a first start); no frame has run.</summary>
+    /// <param name="dataDirectory">Where the save and the logs go.</param>
+    /// <param name="reachability">The network the game believes it has.</param>
+    /// <param name="shopDisplay">How the shop shows its items.</param>
+    /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    public static HeadlessHost OpenAsItIs(
+        string dataDirectory,
+        NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
+        UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
+        string? shopDataPath = null)
     {
         var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = dataDirectory });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
-        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));
+        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild, shopDisplay, shopDataPath));
         host.Scenes.LoadScene(GameScene.Name);
         return host;
     }
 
-    /// <summary>The scene opens on the main menu; Play, pressed as a player presses it, starts the run.</summary>
+    /// <summary>
+    /// The scene opens on the main menu; Play, pressed as a player presses it, starts the run. A folder that
+    /// cannot take a save starts as a first start, and the privacy form is answered first, as an adult would.
+    /// </summary>
     public static HeadlessHost OpenOnARun(string dataDirectory, NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork)
     {
         var host = Open(dataDirectory, reachability);
         host.RunFrames(2);
+        if (UIController.Instance!.ActiveUI == UIController.UIType.Privacy)
+        {
+            PrivacyForm.AnswerAsAnAdult(host);
+        }
+
         ScreenPointer.Click(host, UIController.Instance!.UIMainMenu!, "Play Button");
         return host;
+    }
+
+    /// <summary>
+    /// Leaves in the folder the save of a player who answered the privacy form with <paramref name="ageRange"/>,
+    /// signed as the game signs it, unless a save is there already or the folder cannot hold one.
+    /// </summary>
+    public static void WriteReturningPlayerSave(string dataDirectory, AgeRangeType ageRange, bool optedOut = false, int gamePlayCounter = 0)
+    {
+        var file = Path.Combine(dataDirectory, SaveGameController.SaveFileName);
+        if (File.Exists(dataDirectory) || File.Exists(file))
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(dataDirectory);
+        var text = "{\n  \"GamePlayCounter\": " + gamePlayCounter + ",\n  \"AgeRangeType\": " + (int)ageRange
+            + ",\n  \"CCPAComplianceEnabled\": " + (optedOut ? "true" : "false") + ",\n  \"HashOfContents\": \"\"\n}";
+        File.WriteAllText(file, SaveGameLaunches.Sign(text));
     }
 }

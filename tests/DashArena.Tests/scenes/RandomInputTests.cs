@@ -42,6 +42,8 @@ public sealed class RandomInputTests : IDisposable
             screens.UIGameContinue!, screens.UIGameOver!, screens.UIConfirm!, screens.UIInfo!];
         var buttons = new List<Button>();
         screens.UICanvas!.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        // A debug build never shows the privacy form (its age range is the designer's), so the walk leaves its buttons out.
+        buttons.RemoveAll(button => button.Transform.IsChildOf(screens.UIPrivacyController!.Transform));
         var last = new (Vector3 Position, Vector3 Scale)[all.Length];
         var random = new Random(seed);
         var visited = new HashSet<UIType>();

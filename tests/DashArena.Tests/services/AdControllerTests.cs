@@ -2,6 +2,7 @@ using DashArena.Platform;
 using DashArena.Tests.Desktop;
 using DashArena.Tests.Scenes;
 using DashArena.Tests.UI;
+using AgeRangeType = DashArena.UIPrivacyController.AgeRangeType;
 using GameStateType = DashArena.WorldController.GameStateType;
 using UIType = DashArena.UIController.UIType;
 
@@ -147,17 +148,17 @@ public sealed class AdControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SimulatedAdNetwork.Fill, true, 20)]
+    [InlineData(SimulatedAdNetwork.Fill, true, 30)]
     [InlineData(SimulatedAdNetwork.Fill, false, 0)]
     [InlineData(SimulatedAdNetwork.Fail, true, 0)]
-    public void The_coin_video_pays_its_amount_once_when_watched_to_its_end(SimulatedAdNetwork network, bool watchToTheEnd, int paid)
+    public void The_coin_video_pays_the_price_of_the_second_shop_item_once_when_watched_to_its_end(SimulatedAdNetwork network, bool watchToTheEnd, int paid)
     {
         Open(network);
         _host.RunSeconds(1f, Frame);
         var coins = Save.Coin;
         ScreenPointer.Click(_host, Screens.UIMainMenu!, "Reward Video Button");
         Assert.Equal(UIType.Confirm, Screens.ActiveUI);
-        Assert.Contains(">20 coins</color>?", Screens.UIConfirm!._contentText!.Content, StringComparison.Ordinal);
+        Assert.Contains(">30 coins</color>?", Screens.UIConfirm!._contentText!.Content, StringComparison.Ordinal);
 
         ScreenPointer.Click(_host, Screens.UIConfirm, "Yes Button");
         if (network == SimulatedAdNetwork.Fail)
@@ -263,23 +264,13 @@ public sealed class AdControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "child-directed: not tagged; extras: none")]
-    [InlineData(1, "child-directed: yes; extras: max_ad_content_rating=PG")]
-    [InlineData(2, "child-directed: not tagged; extras: tag_for_under_age_of_consent=true, max_ad_content_rating=T")]
-    [InlineData(3, "child-directed: not tagged; extras: none")]
-    public void Every_request_carries_the_content_rules_of_the_age_range_and_the_log_shows_them(int ageRange, string rules)
+    [InlineData(AgeRangeType.YoungerThanThirteen, "child-directed: yes; extras: max_ad_content_rating=PG")]
+    [InlineData(AgeRangeType.ThirteenToSeventeen, "child-directed: not tagged; extras: tag_for_under_age_of_consent=true, max_ad_content_rating=T")]
+    [InlineData(AgeRangeType.EighteenAndOlder, "child-directed: not tagged; extras: none")]
+    public void Every_request_carries_the_content_rules_of_the_age_range_and_the_log_shows_them(AgeRangeType ageRange, string rules)
     {
-        var requests = new List<string>();
-        _host = GameSceneHost.Open(_data.Path);
-        _host.Log.ConsoleLevel = LogLevel.Warning;
-        _host.Log.MessageLogged += (level, message, _) =>
-        {
-            if (level == LogLevel.Info && message.StartsWith("Test ad request", StringComparison.Ordinal))
-            {
-                requests.Add(message);
-            }
-        };
-        Save.AgeRangeType = ageRange;
+        GameSceneHost.WriteReturningPlayerSave(_data.Path, ageRange);
+        var requests = Open();
         _host.RunSeconds(1f, Frame);
 
         StartARun();
@@ -295,6 +286,23 @@ public sealed class AdControllerTests : IDisposable
                 "Test ad request (fill network): interstitial \"dash-arena-android-test-interstitial\"; " + rules,
             ],
             requests);
+    }
+
+    [Fact]
+    public void Nothing_is_requested_before_the_age_gate_is_answered_and_a_child_gets_child_directed_requests()
+    {
+        _host = GameSceneHost.OpenAsItIs(_data.Path);
+        var requests = LogRequests();
+        _host.RunSeconds(2f, Frame);
+        Assert.Equal(UIType.Privacy, Screens.ActiveUI);
+        Assert.Empty(requests);
+
+        var year = _host.App.TimeProvider.GetLocalNow().Year - 10;
+        PrivacyForm.Answer(_host, 5, "20", year.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
+        Assert.Equal(3, requests.Count);
+        Assert.All(requests, request => Assert.EndsWith("child-directed: yes; extras: max_ad_content_rating=PG", request, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -356,10 +364,26 @@ public sealed class AdControllerTests : IDisposable
         Assert.Equal(0L, allocated);
     }
 
-    private void Open(SimulatedAdNetwork network = SimulatedAdNetwork.Fill)
+    /// <summary>The scene over a returning adult's save (unless the test wrote another); the ad requests it makes from now on.</summary>
+    private List<string> Open(SimulatedAdNetwork network = SimulatedAdNetwork.Fill)
     {
         _host = GameSceneHost.Open(_data.Path);
         Ads.Network = network;
+        return LogRequests();
+    }
+
+    private List<string> LogRequests()
+    {
+        var requests = new List<string>();
+        _host.Log.ConsoleLevel = LogLevel.Warning;
+        _host.Log.MessageLogged += (level, message, _) =>
+        {
+            if (level == LogLevel.Info && message.StartsWith("Test ad request", StringComparison.Ordinal))
+            {
+                requests.Add(message);
+            }
+        };
+        return requests;
     }
 
     private void OpenOnARun(SimulatedAdNetwork network = SimulatedAdNetwork.Fill)
