@@ -78,6 +78,7 @@ public sealed class UIConfirm : UIScreen
             "Reward Video Ad",
             "View this ad to receive <#" + UIInfo.CurrencyColorHex() + ">" + amount + " " + UIInfo.CurrencyWord() + "s</color>?");
         UIController.Instance?.DisplayUIConfirm();
+        AnalyticsController.Instance?.CustomEvent("UIConfirmRewardAd");
     }
 
     /// <summary>Offers an hour without ads for watching a whole rewarded video.</summary>
@@ -164,10 +165,13 @@ public sealed class UIConfirm : UIScreen
         if (Host.App.Platform == RuntimePlatform.Editor)
         {
             GameController.Instance?.AddCoin(AdController.Instance?.AdmobRewardBasedVideoRewardAmount ?? 0, RewardCountUpSeconds);
-            return;
+        }
+        else
+        {
+            AdController.Instance?.DisplayRewardBasedVideo(AdController.RewardBasedVideoAdType.Currency);
         }
 
-        AdController.Instance?.DisplayRewardBasedVideo(AdController.RewardBasedVideoAdType.Currency);
+        AnalyticsController.Instance?.CustomEvent("UIConfirmRewardAdYes");
     }
 
     private void RewardBasedVideoAdsTemporarilyDisabledYes()

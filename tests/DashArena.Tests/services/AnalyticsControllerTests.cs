@@ -101,6 +101,19 @@ public sealed class AnalyticsControllerTests : IDisposable
             Events);
     }
 
+    [Fact]
+    public void The_coin_video_question_and_its_yes_each_send_their_event()
+    {
+        _host = GameSceneHost.Open(_data.Path);
+        _host.RunFrames(2);
+
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Reward Video Button");
+        Assert.Equal("UIConfirmRewardAd", Events[^1]);
+        ScreenPointer.Click(_host, Screens.UIConfirm!, "Yes Button");
+
+        Assert.Equal(["UIConfirmRewardAd", "UIConfirmRewardAdYes"], Events.Where(name => name.StartsWith("UIConfirmRewardAd", StringComparison.Ordinal)));
+    }
+
     /// <summary>The first two claims of a save count as single claims, the third and later as multiple.</summary>
     [Fact]
     public void A_claim_that_brings_the_claimed_missions_to_three_is_a_multiple_claim()
