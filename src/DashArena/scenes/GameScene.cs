@@ -58,8 +58,8 @@ internal static class GameScene
             c._cameraDistance = 10f;
         });
 
-        // The game's own log, Debug.dat in the data directory.
-        new GameObject(scene, DebugFile.ObjectName).AddComponent<DebugFile>();
+        // The game's own log, Debug.dat in the data directory, and in debug and QA builds the developer overlay.
+        DebugObject.Build(scene, buildType);
         new GameObject(scene, "Save Game Controller").AddComponent<SaveGameController>();
         var game = new GameObject(scene, "Game Controller").AddComponent<GameController>(c =>
         {
