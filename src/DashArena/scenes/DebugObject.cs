@@ -7,13 +7,14 @@ namespace DashArena;
 /// <summary>
 /// The debug scene object. Every build keeps the game's log file and copies caught exceptions into it; debug and
 /// QA builds add the developer overlay over everything (the frame-rate and device label, the on-screen log, the
-/// version button). A publish build has no overlay at all.
+/// version button) and the popup test on the hero. A publish build has no overlay at all.
 /// </summary>
 internal static class DebugObject
 {
     public const string Name = "Debug";
     public const string CanvasName = "Debug Canvas";
     public const string OverlayName = "Debug Overlay";
+    public const string PoolTestName = "Test Pool World UI";
 
     /// <summary>Over the screens and every dialog.</summary>
     public const int CanvasSortingOrder = 1000;
@@ -63,5 +64,14 @@ internal static class DebugObject
         // Last: it takes the file and the on-screen log of this object as it wakes.
         debug.AddComponent<DebugException>();
         return debug;
+    }
+
+    /// <summary>The popup test, on the hero so that what it shows stays in view; debug and QA builds only.</summary>
+    public static void AddPoolTest(Transform hero, GameController.BuildType buildType)
+    {
+        if (HasOverlay(buildType))
+        {
+            new GameObject(PoolTestName, parent: hero).AddComponent<TestPoolWorldUI>();
+        }
     }
 }

@@ -33,13 +33,15 @@ public sealed class DebugOverlayTests : IDisposable
         Assert.Equal(overlay, host.Scenes.FindObjectOfType<DebugFPS>(includeInactive: true) is not null);
         Assert.Equal(overlay, host.Scenes.FindObjectOfType<DebugScreen>(includeInactive: true) is not null);
         Assert.Equal(overlay, host.Scenes.FindObjectOfType<DebugVersionButton>(includeInactive: true) is not null);
+        Assert.Equal(overlay, host.Scenes.FindObjectOfType<TestPoolWorldUI>(includeInactive: true) is not null);
         var canvases = new List<Canvas>();
         host.Scenes.FindObjectsOfType(canvases, includeInactive: true);
         Assert.Equal(overlay, canvases.Exists(c => c.Name == DebugObject.CanvasName));
 
-        // The log file and the exception hook are in every build.
+        // The log file and the exception hook are in every build; so is the progress bars' pool.
         Assert.NotNull(Debug.BoundFile);
         Assert.NotNull(host.Scenes.FindObjectOfType<DebugException>());
+        Assert.NotNull(PoolController.Instance!.GetPooledObject(PoolController.PoolType.WorldUIProgressBar)?.GetComponent<ProgressBarView>());
     }
 
     [Fact]
