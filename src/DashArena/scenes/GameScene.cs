@@ -59,8 +59,8 @@ internal static class GameScene
             c._cameraDistance = 10f;
         });
 
-        // The game's own log, Debug.dat in the data directory.
-        new GameObject(scene, DebugFile.ObjectName).AddComponent<DebugFile>();
+        // The game's own log, Debug.dat in the data directory, and in debug and QA builds the developer overlay.
+        DebugObject.Build(scene, buildType);
         new GameObject(scene, "Save Game Controller").AddComponent<SaveGameController>();
         var game = new GameObject(scene, "Game Controller").AddComponent<GameController>(c =>
         {
@@ -95,6 +95,7 @@ internal static class GameScene
             // A dash through a crowd or a volley of arrows defeats many enemies within one popup's life.
             pools._poolDictionary.Add(PoolType.WorldUIObject, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIObjectTemplate(scene), Amount = 32 });
             pools._poolDictionary.Add(PoolType.WorldUIImageAndText, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIImageAndTextTemplate(scene), Amount = 16 });
+            pools._poolDictionary.Add(PoolType.WorldUIProgressBar, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIProgressBarTemplate(scene), Amount = 4 });
 
             // One claim sends at most this many coins, and no second claim starts before they are back.
             pools._poolDictionary.Add(PoolType.UIMissionCoin, new PoolData { TemplateObject = MissionScreen.CreateCoinTemplate(scene), Amount = Mission.MaxAnimatedCoins });
@@ -102,6 +103,7 @@ internal static class GameScene
 
         var hero = ActorTemplates.CreateHero(scene);
         follow._playerTransform = hero.Transform;
+        DebugObject.AddPoolTest(hero.Transform, buildType);
 
         var worldRoot = new GameObject(scene, "World").Transform;
         var arena = ArenaBuilder.Build(scene, worldRoot);

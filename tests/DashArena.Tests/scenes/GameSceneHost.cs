@@ -17,14 +17,16 @@ internal static class GameSceneHost
     /// <param name="reachability">The network the game believes it has.</param>
     /// <param name="shopDisplay">How the shop shows its items.</param>
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    /// <param name="buildType">The build kind the scene is built for.</param>
     public static HeadlessHost Open(
         string dataDirectory,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
-        string? shopDataPath = null)
+        string? shopDataPath = null,
+        GameController.BuildType buildType = GameController.BuildType.PublishBuild)
     {
         WriteReturningPlayerSave(dataDirectory, AgeRangeType.EighteenAndOlder);
-        return OpenAsItIs(dataDirectory, reachability, shopDisplay, shopDataPath);
+        return OpenAsItIs(dataDirectory, reachability, shopDisplay, shopDataPath, buildType);
     }
 
     /// <summary>The scene is loaded over whatever the folder holds (nothing: a first start); no frame has run.</summary>
@@ -32,16 +34,18 @@ internal static class GameSceneHost
     /// <param name="reachability">The network the game believes it has.</param>
     /// <param name="shopDisplay">How the shop shows its items.</param>
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    /// <param name="buildType">The build kind the scene is built for.</param>
     public static HeadlessHost OpenAsItIs(
         string dataDirectory,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
-        string? shopDataPath = null)
+        string? shopDataPath = null,
+        GameController.BuildType buildType = GameController.BuildType.PublishBuild)
     {
         var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = dataDirectory });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
-        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild, shopDisplay, shopDataPath));
+        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, buildType, shopDisplay, shopDataPath));
         host.Scenes.LoadScene(GameScene.Name);
         return host;
     }
@@ -50,9 +54,15 @@ internal static class GameSceneHost
     /// The scene opens on the main menu; Play, pressed as a player presses it, starts the run. A folder that
     /// cannot take a save starts as a first start, and the privacy form is answered first, as an adult would.
     /// </summary>
-    public static HeadlessHost OpenOnARun(string dataDirectory, NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork)
+    /// <param name="dataDirectory">Where the save and the logs go.</param>
+    /// <param name="reachability">The network the game believes it has.</param>
+    /// <param name="buildType">The build kind the scene is built for.</param>
+    public static HeadlessHost OpenOnARun(
+        string dataDirectory,
+        NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
+        GameController.BuildType buildType = GameController.BuildType.PublishBuild)
     {
-        var host = Open(dataDirectory, reachability);
+        var host = Open(dataDirectory, reachability, buildType: buildType);
         host.RunFrames(2);
         if (UIController.Instance!.ActiveUI == UIController.UIType.Privacy)
         {
