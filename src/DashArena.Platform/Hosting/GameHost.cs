@@ -32,6 +32,7 @@ public class GameHost : IDisposable
         Physics = new PhysicsWorld2D(this);
         Audio = new AudioSystem(this, backends.Audio);
         UI = new UISystem(this);
+        Purchasing = new LocalTestStore(this);
         Rendering = new RenderSystem(this, backends.Graphics);
         Web = new WebRequests(this);
         Ads = new SimulatedMobileAds(this, Options.AdNetwork);
@@ -72,6 +73,12 @@ public class GameHost : IDisposable
     public AudioSystem Audio { get; }
 
     public UISystem UI { get; }
+
+    /// <summary>
+    /// The in-app purchase service. No host here reaches a real store: it is the local test store, which asks
+    /// the player in a marked dialog and charges nothing.
+    /// </summary>
+    public IPurchasingService Purchasing { get; }
 
     public RenderSystem Rendering { get; }
 

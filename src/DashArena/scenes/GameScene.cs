@@ -36,11 +36,13 @@ internal static class GameScene
     /// <param name="buildType">The build kind the game controller runs as.</param>
     /// <param name="shopDisplay">How the shop shows its items: the game shows them on their pages.</param>
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    /// <param name="iapDataPath">The in-app purchases' data file; null for the game's own.</param>
     public static void Build(
         Scene scene,
         GameController.BuildType buildType,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
-        string? shopDataPath = null)
+        string? shopDataPath = null,
+        string? iapDataPath = null)
     {
         // The rig follows the hero and the camera inside it is free to shake: were both on one object, the
         // follow would put the camera back in place every frame and no shake would ever show.
@@ -86,6 +88,17 @@ internal static class GameScene
             shopDisplay == UIShop.ShopItemDisplayType.Custom ? (name, item) => ShopScreen.CreateDisplayTemplate(scene, name, item) : null);
         assets.ShopItemAsset = shopItems;
 
+        // Without its data the game sells nothing: no controller, and no button leads to a purchase.
+        var iap = IAPAssetLoader.Load(iapDataPath ?? IAPAssetLoader.FindIAPDataFile());
+        if (iap is not null)
+        {
+            new GameObject(scene, "IAP Controller").AddComponent<IAPController>(c =>
+            {
+                c._currencyProductDictionary = iap.CurrencyProductDictionary;
+                c._removeAdsPrice = iap.RemoveAdsPrice;
+            });
+        }
+
         new GameObject(scene, "Pool Controller").AddComponent<PoolController>(pools =>
         {
             pools._poolDictionary.Add(PoolType.GameEnemy, new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(scene), Amount = 24 });
@@ -114,7 +127,7 @@ internal static class GameScene
 
         // One page per item; an empty shop keeps its first page, which then stays away.
         var lastShopItem = (UIShop.ShopItemType)Math.Max(0, shopItems.ShopItemDictionary.Count - 1);
-        var screens = GameScreens.Build(scene, shopDisplay: shopDisplay, lastShopItemType: lastShopItem);
+        var screens = GameScreens.Build(scene, shopDisplay: shopDisplay, lastShopItemType: lastShopItem, inAppPurchases: iap is not null);
         game._uiViewScore = screens.ScoreView;
         game._uiViewCoin = screens.CoinView;
         hero._dashCooldownImage = screens.DashCooldownFill;

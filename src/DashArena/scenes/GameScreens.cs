@@ -34,12 +34,14 @@ internal static class GameScreens
     /// <param name="optionsLayout">Which of the options screen's two layouts is built.</param>
     /// <param name="shopDisplay">How the shop shows its items.</param>
     /// <param name="lastShopItemType">The shop's last item: the shop has one page for each item up to it.</param>
+    /// <param name="inAppPurchases">Whether the game sells anything: the shop and the options then lead to it.</param>
     public static BuiltScreens Build(
         Scene scene,
         Transform? parent = null,
         UIOptions.UIOptionsType optionsLayout = UIOptions.UIOptionsType.Default,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
-        UIShop.ShopItemType lastShopItemType = UIShop.ShopItemType.ShopItem2)
+        UIShop.ShopItemType lastShopItemType = UIShop.ShopItemType.ShopItem2,
+        bool inAppPurchases = false)
     {
         var canvasObject = new GameObject(scene, "UI Canvas", isUIElement: true, parent: parent);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -62,9 +64,10 @@ internal static class GameScreens
         controller._uiGame = game;
         var (mainMenu, menuHeroItem) = MenuScreens.BuildMainMenu(root);
         controller._uiMainMenu = mainMenu;
-        controller._uiOptions = MenuScreens.BuildOptions(root, optionsLayout);
+        controller._uiOptions = MenuScreens.BuildOptions(root, optionsLayout, inAppPurchases);
         controller._uiCredits = MenuScreens.BuildCredits(root, BuildSettings.Load());
-        controller._uiShop = ShopScreen.Build(root, shopDisplay, lastShopItemType);
+        controller._uiShop = ShopScreen.Build(root, shopDisplay, lastShopItemType, inAppPurchases);
+        controller._uiIapShop = IAPShopScreen.Build(root);
         controller._uiMission = MissionScreen.Build(root);
         controller._uiPause = BuildPause(root);
         controller._uiGameContinue = BuildGameContinue(root);

@@ -213,8 +213,8 @@ public sealed class UIPrivacyController : Behaviour
 
     /// <summary>
     /// Starts what the age range allows (under 13: the objects kept from children hide, and ads with the rules
-    /// for children; from 13: ads with the rules of the range, and attribution), then sets the options and the
-    /// music from the save. The game has no purchases yet; their set-up joins this step when they come.
+    /// for children; from 13: ads with the rules of the range, purchases and attribution), then sets the options
+    /// and the music from the save.
     /// </summary>
     public void SetupScene()
     {
@@ -233,6 +233,7 @@ public sealed class UIPrivacyController : Behaviour
             case AgeRangeType.ThirteenToSeventeen:
             case AgeRangeType.EighteenAndOlder:
                 AdController.Instance?.SetupAdmob();
+                IAPController.Instance?.Setup();
                 AttributionController.Instance?.Setup();
                 break;
             default:

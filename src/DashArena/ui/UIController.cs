@@ -73,6 +73,7 @@ public sealed class UIController : Behaviour
     internal UIOptions? _uiOptions;
     internal UICredits? _uiCredits;
     internal UIShop? _uiShop;
+    internal UIIAPShop? _uiIapShop;
     internal UIMission? _uiMission;
     internal UIPause? _uiPause;
     internal UIGameContinue? _uiGameContinue;
@@ -117,6 +118,8 @@ public sealed class UIController : Behaviour
     public UICredits? UICredits => _uiCredits;
 
     public UIShop? UIShop => _uiShop;
+
+    public UIIAPShop? UIIAPShop => _uiIapShop;
 
     public UIMission? UIMission => _uiMission;
 
@@ -257,6 +260,20 @@ public sealed class UIController : Behaviour
 
     public void DisplayUIShop() => DisplayFullScreenFromMainMenu(_uiShop);
 
+    /// <summary>The purchase screen opens from the shop only.</summary>
+    public void DisplayUIIAPShop()
+    {
+        AudioController.PlayButtonClick();
+        if (_activeUI == UIType.Shop)
+        {
+            _uiShop?.Hide(false);
+            _uiIapShop?.Display(false);
+            return;
+        }
+
+        Debug.Log(DisplayNotImplemented);
+    }
+
     public void DisplayUIMission() => DisplayFullScreenFromMainMenu(_uiMission);
 
     public void DisplayUIPause() => DisplayOverlayOverGame(_uiPause);
@@ -344,6 +361,10 @@ public sealed class UIController : Behaviour
             case UIType.Shop:
                 _uiShop?.Hide(false);
                 _uiMainMenu?.Display(false);
+                break;
+            case UIType.IAPShop:
+                _uiIapShop?.Hide(false);
+                _uiShop?.Display(false);
                 break;
             case UIType.Mission:
                 _uiMission?.Hide(false);
@@ -546,6 +567,7 @@ public sealed class UIController : Behaviour
         UIType.Options => _uiOptions,
         UIType.Credits => _uiCredits,
         UIType.Shop => _uiShop,
+        UIType.IAPShop => _uiIapShop,
         UIType.Mission => _uiMission,
         UIType.Pause => _uiPause,
         UIType.GameContinue => _uiGameContinue,
