@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using static DashArena.Platform.StandInWidgets;
+
 namespace DashArena.Platform;
 
 /// <summary>
@@ -163,16 +165,8 @@ public sealed class LocalTestStoreDialog : Behaviour
     }
 
     /// <summary>A rectangle hung by its centre from <paramref name="anchor"/> of its parent.</summary>
-    private static RectTransform Element(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name, isUIElement: true, parent: parent).RectTransform!;
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
+    private static RectTransform Element(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        StandInWidgets.Element(name, parent, anchor, new Vector2(0.5f, 0.5f), position, size);
 
     private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -181,24 +175,5 @@ public sealed class LocalTestStoreDialog : Behaviour
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
-    }
-
-    private static Image Fill(RectTransform rect, Color color)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
-
-    private static Text Label(string name, RectTransform parent, string content, float size, Color color, TextAnchor alignment, bool bold = false)
-    {
-        var text = new GameObject(name, isUIElement: true, parent: parent).AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        text.RaycastTarget = false;
-        return text;
     }
 }

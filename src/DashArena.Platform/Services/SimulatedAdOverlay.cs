@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 
+using static DashArena.Platform.StandInWidgets;
+
 namespace DashArena.Platform;
 
 /// <summary>
@@ -311,36 +313,6 @@ internal sealed class SimulatedAdOverlay : Behaviour
         AdPosition.BottomRight => new Vector2(1f, 0f),
         _ => new Vector2(0.5f, 0.5f),
     };
-
-    private static RectTransform Element(string name, RectTransform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name, isUIElement: true, parent: parent).RectTransform!;
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    private static Image Fill(RectTransform rect, Color color)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
-
-    private static Text Label(string name, RectTransform parent, string content, float size, Color color, TextAnchor alignment, bool bold = false)
-    {
-        var text = new GameObject(name, isUIElement: true, parent: parent).AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        text.RaycastTarget = false;
-        return text;
-    }
 
     /// <summary>Hangs <paramref name="rect"/> from a point of its parent; a point on the left or right edge holds that edge of it.</summary>
     private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
