@@ -53,10 +53,15 @@ internal static class LaunchCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as frames compute" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player steer" };
         var touch = new Option<bool>("--touch") { Description = "Read a touch screen's touches as well as the mouse" };
+        var ads = new Option<string>("--ads")
+        {
+            Description = $"How the simulated ad network answers: every load fills, fails, or fills only after {SimulatedMobileAds.SlowAnswerSeconds:0} s",
+            DefaultValueFactory = _ => "fill",
+        }.AcceptOnlyFromAmong("fill", "fail", "slow");
 
         var root = new RootCommand("Dash Arena: a portrait arcade game.")
         {
-            dataDirectory, seed, build, platform, windowed, fullscreen, frames, screenshot, headless, autoplay, touch,
+            dataDirectory, seed, build, platform, windowed, fullscreen, frames, screenshot, headless, autoplay, touch, ads,
         };
         root.Validators.Add(result =>
         {
@@ -86,6 +91,7 @@ internal static class LaunchCommandLine
             Headless = parsed.GetValue(headless),
             Autoplay = parsed.GetValue(autoplay),
             TouchInput = parsed.GetValue(touch),
+            AdNetwork = ParseAdNetwork(parsed.GetValue(ads)),
         }));
         return root;
     }
@@ -212,6 +218,13 @@ internal static class LaunchCommandLine
         "ios" => RuntimePlatform.IPhonePlayer,
         "editor" => RuntimePlatform.Editor,
         _ => RuntimePlatform.Android,
+    };
+
+    private static SimulatedAdNetwork ParseAdNetwork(string? value) => value switch
+    {
+        "fail" => SimulatedAdNetwork.Fail,
+        "slow" => SimulatedAdNetwork.Slow,
+        _ => SimulatedAdNetwork.Fill,
     };
 
     private sealed class PrintVersionAction : SynchronousCommandLineAction

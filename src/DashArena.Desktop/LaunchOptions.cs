@@ -32,6 +32,9 @@ public sealed record LaunchOptions
     /// <summary>Reads a touch screen's touch points besides the mouse.</summary>
     public bool TouchInput { get; init; }
 
+    /// <summary>How the simulated ad network answers the game's ad requests.</summary>
+    public SimulatedAdNetwork AdNetwork { get; init; } = SimulatedAdNetwork.Fill;
+
     /// <summary>The XDG data home's game folder (<c>~/.local/share/dash-arena</c> unless XDG_DATA_HOME says otherwise).</summary>
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), GameIdentity.DataFolderName);
@@ -48,5 +51,6 @@ public sealed record LaunchOptions
             ProductName = GameIdentity.ProductName,
             DataFolderName = GameIdentity.DataFolderName,
             PrepareScenesOnMainThread = Headless || repeatableFrames,
+            AdNetwork = AdNetwork,
         };
 }

@@ -4,7 +4,8 @@ namespace DashArena.Platform.Raylib;
 
 /// <summary>
 /// The graphics device of the desktop window: the letterboxed view size, textures uploaded from pixels (point
-/// filtered, for pixel art), and the metrics of the fonts the renderer draws with. Texture id 0 is a white pixel.
+/// filtered, for pixel art), the metrics of the fonts the renderer draws with, and what the driver and the monitor
+/// say of themselves. Texture id 0 is a white pixel.
 /// </summary>
 public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public RaylibGraphicsDevice(RaylibWindow window)
     {
         _window = window;
+        GraphicsInfo = OpenGLDescription.Read();
         var regular = LoadFont(FontLocator.RegularPattern);
         if (regular is null)
         {
@@ -36,6 +38,18 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public int ViewportHeight => (int)_window.Letterbox.ViewportHeight;
 
     public float Dpi => Rl.GetWindowScaleDPI().X * 96f;
+
+    /// <summary>What the OpenGL driver said of itself when the window opened.</summary>
+    public GraphicsDeviceInfo GraphicsInfo { get; }
+
+    public DisplayInfo Display
+    {
+        get
+        {
+            var monitor = Rl.GetCurrentMonitor();
+            return new DisplayInfo(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor), Rl.GetMonitorRefreshRate(monitor), _window.Width, _window.Height);
+        }
+    }
 
     /// <summary>The font file regular text is drawn with; null when it is Raylib's built-in font.</summary>
     public string? RegularFontFile => _regular.File;

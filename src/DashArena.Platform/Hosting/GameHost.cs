@@ -32,8 +32,10 @@ public class GameHost : IDisposable
         Physics = new PhysicsWorld2D(this);
         Audio = new AudioSystem(this, backends.Audio);
         UI = new UISystem(this);
+        Purchasing = new LocalTestStore(this);
         Rendering = new RenderSystem(this, backends.Graphics);
         Web = new WebRequests(this);
+        Ads = new SimulatedMobileAds(this, Options.AdNetwork);
     }
 
     /// <summary>The host of this thread.</summary>
@@ -72,11 +74,23 @@ public class GameHost : IDisposable
 
     public UISystem UI { get; }
 
+    /// <summary>
+    /// The in-app purchase service. No host here reaches a real store: it is the local test store, which asks
+    /// the player in a marked dialog and charges nothing.
+    /// </summary>
+    public IPurchasingService Purchasing { get; }
+
     public RenderSystem Rendering { get; }
 
     public WebRequests Web { get; }
 
     public AppServices App { get; }
+
+    /// <summary>
+    /// The ads SDK the game shows its ads through. No host here has a real one: it starts as the simulated SDK
+    /// with clearly marked test ads, answering as <see cref="HostOptions.AdNetwork"/> says.
+    /// </summary>
+    public IMobileAds Ads { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -26,4 +26,7 @@ public sealed class HostOptions
     /// so a seeded run repeats frame for frame.
     /// </summary>
     public bool PrepareScenesOnMainThread { get; init; }
+
+    /// <summary>How the simulated ad network answers the game's ad requests.</summary>
+    public SimulatedAdNetwork AdNetwork { get; init; } = SimulatedAdNetwork.Fill;
 }

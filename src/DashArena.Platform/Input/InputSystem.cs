@@ -29,6 +29,9 @@ public sealed class InputSystem
     // With multi-touch off: the one finger read, or NoFinger before one touches.
     private int _soleFingerId = NoFinger;
 
+    // A full-screen layer in front of the game has the keyboard and gamepads this frame.
+    private bool _heldBack;
+
     internal InputSystem(GameHost host, IInputSource source)
     {
         _host = host;
@@ -51,18 +54,24 @@ public sealed class InputSystem
 
     public int TouchCount => _current.TouchCount;
 
-    public IReadOnlyList<char> TypedCharacters => _current.TypedCharacters;
+    public IReadOnlyList<char> TypedCharacters => _heldBack ? [] : _current.TypedCharacters;
 
     public bool WindowInBackground => _current.WindowInBackground;
+
+    /// <summary>
+    /// Whether the keyboard and gamepads are held back from the game this frame, because a full-screen layer in
+    /// front of it has them (<see cref="UISystem.OpenModal"/>): keys and buttons then read as up, sticks at rest.
+    /// </summary>
+    public bool HeldBackFromGame => _heldBack;
 
     public Touch GetTouch(int index) =>
         (uint)index < (uint)_current.TouchCount ? _current.Touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public bool GetKey(KeyCode key) => _current.KeysHeld[(int)key];
+    public bool GetKey(KeyCode key) => !_heldBack && RawKey(key);
 
-    public bool GetKeyDown(KeyCode key) => _current.KeysHeld[(int)key] && !_previous.KeysHeld[(int)key];
+    public bool GetKeyDown(KeyCode key) => !_heldBack && RawKeyDown(key);
 
-    public bool GetKeyUp(KeyCode key) => !_current.KeysHeld[(int)key] && _previous.KeysHeld[(int)key];
+    public bool GetKeyUp(KeyCode key) => !_heldBack && !_current.KeysHeld[(int)key] && _previous.KeysHeld[(int)key];
 
     public bool GetMouseButton(int button) => _current.MouseButtonsHeld[button];
 
@@ -72,35 +81,23 @@ public sealed class InputSystem
 
     public bool IsGamepadConnected(int pad) => _current.Gamepads[pad].Connected;
 
-    public bool GetGamepadButton(int pad, GamepadButton button) => _current.Gamepads[pad].ButtonsHeld[(int)button];
+    public bool GetGamepadButton(int pad, GamepadButton button) => !_heldBack && _current.Gamepads[pad].ButtonsHeld[(int)button];
 
-    public bool GetGamepadButtonDown(int pad, GamepadButton button) =>
-        _current.Gamepads[pad].ButtonsHeld[(int)button] && !_previous.Gamepads[pad].ButtonsHeld[(int)button];
+    public bool GetGamepadButtonDown(int pad, GamepadButton button) => !_heldBack && RawGamepadButtonDown(pad, button);
 
     public bool GetGamepadButtonUp(int pad, GamepadButton button) =>
-        !_current.Gamepads[pad].ButtonsHeld[(int)button] && _previous.Gamepads[pad].ButtonsHeld[(int)button];
+        !_heldBack && !_current.Gamepads[pad].ButtonsHeld[(int)button] && _previous.Gamepads[pad].ButtonsHeld[(int)button];
 
     /// <summary>A gamepad button pressed this frame on any connected pad.</summary>
-    public bool GetAnyGamepadButtonDown(GamepadButton button)
-    {
-        for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
-        {
-            if (_current.Gamepads[pad].Connected && GetGamepadButtonDown(pad, button))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool GetAnyGamepadButtonDown(GamepadButton button) => !_heldBack && RawAnyGamepadButtonDown(button);
 
     /// <summary>The raw axis value; sticks are −1..1 with up positive.</summary>
-    public float GetGamepadAxis(int pad, GamepadAxis axis) => _current.Gamepads[pad].Axes[(int)axis];
+    public float GetGamepadAxis(int pad, GamepadAxis axis) => _heldBack ? 0f : _current.Gamepads[pad].Axes[(int)axis];
 
     /// <summary>The left stick of the first connected pad, with the dead zone applied and length at most 1.</summary>
     public Vector2 GetLeftStick()
     {
-        for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
+        for (var pad = 0; pad < InputSnapshot.MaxGamepads && !_heldBack; pad++)
         {
             var state = _current.Gamepads[pad];
             if (!state.Connected)
@@ -121,6 +118,30 @@ public sealed class InputSystem
         return Vector2.Zero;
     }
 
+    /// <summary>Holds the keyboard and gamepads back from the game until the next frame begins.</summary>
+    internal void HoldBackFromGame() => _heldBack = true;
+
+    // What the devices say, whoever has them: the full-screen layer reads these.
+    internal bool RawKey(KeyCode key) => _current.KeysHeld[(int)key];
+
+    internal bool RawKeyDown(KeyCode key) => _current.KeysHeld[(int)key] && !_previous.KeysHeld[(int)key];
+
+    internal bool RawAnyGamepadButtonDown(GamepadButton button)
+    {
+        for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
+        {
+            if (_current.Gamepads[pad].Connected && RawGamepadButtonDown(pad, button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool RawGamepadButtonDown(int pad, GamepadButton button) =>
+        _current.Gamepads[pad].ButtonsHeld[(int)button] && !_previous.Gamepads[pad].ButtonsHeld[(int)button];
+
     /// <summary>Rumble on every connected pad; nothing happens without one.</summary>
     public void Vibrate(float strength, float seconds)
     {
@@ -136,6 +157,7 @@ public sealed class InputSystem
     internal void BeginFrame()
     {
         (_previous, _current) = (_current, _previous);
+        _heldBack = false;
         _current.ButtonEventCount = 0;
         _source.Poll(_current);
         PlayButtonEvents();

@@ -20,6 +20,9 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public float Dpi { get; set; } = 96f;
 
+    /// <summary>No GPU stands behind it; tests set what a driver would report.</summary>
+    public GraphicsDeviceInfo GraphicsInfo { get; set; } = GraphicsDeviceInfo.Unknown;
+
     public int CreateTexture(int width, int height, ReadOnlySpan<Color32> pixels, string name) => _nextTexture++;
 
     public void DestroyTexture(int textureId)

@@ -2,7 +2,7 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// What render and UI code need of the display: the size of the game view, textures made from pixels, and
-/// text metrics of the font the backend draws with.
+/// text metrics of the font the backend draws with; and, for diagnostics, what the GPU and the monitor are.
 /// </summary>
 public interface IGraphicsDevice
 {
@@ -24,4 +24,10 @@ public interface IGraphicsDevice
 
     /// <summary>Distance between the baselines of two lines at <paramref name="fontSize"/>.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>The GPU behind the device; a device without one knows nothing of it.</summary>
+    GraphicsDeviceInfo GraphicsInfo => GraphicsDeviceInfo.Unknown;
+
+    /// <summary>The monitor and the window, read when asked; without a window both are the game view.</summary>
+    DisplayInfo Display => new(ViewportWidth, ViewportHeight, 0, ViewportWidth, ViewportHeight);
 }

@@ -24,6 +24,7 @@ public sealed class AppServices
         _host = host;
         Data = new DataDirectory(host.Options.DataDirectory, host.Options.DataFolderName);
         Version = EntryAssemblyVersion();
+        Device = new DeviceInfo(host);
         // Tests and headless runs must never start a browser.
         UrlOpener = host is HeadlessHost ? LogInsteadOfOpening : DesktopUrlOpener.Open;
         Analytics = new AnalyticsService(this);
@@ -72,6 +73,9 @@ public sealed class AppServices
     /// hand it to the system opener; headless hosts only log it. Tests put their own recorder here.
     /// </summary>
     public Action<string> UrlOpener { get; set; }
+
+    /// <summary>The operating system, processor, memory, GPU and display, for diagnostics.</summary>
+    public DeviceInfo Device { get; }
 
     /// <summary>The machine's model name, else the operating system's description.</summary>
     public string DeviceModel => _deviceModel ??= DeviceModelReader.Read();

@@ -19,6 +19,9 @@ public sealed class UISystem
     private int _canvasSequence;
     private Selectable? _selected;
     private bool _selectedByNavigation;
+    private GameObject? _modalRoot;
+    private Action? _modalBack;
+    private Selectable? _selectedBeforeModal;
 
     internal UISystem(GameHost host)
     {
@@ -45,6 +48,47 @@ public sealed class UISystem
     public Transform? NavigationScope { get; set; }
 
     internal LayoutSystem Layout { get; } = new();
+
+    /// <summary>The root of the full-screen layer in front of the game, or null (see <see cref="OpenModal"/>).</summary>
+    public GameObject? ModalRoot => _modalRoot;
+
+    /// <summary>
+    /// Puts a full-screen layer (a full-screen ad, say) in front of the game, as a phone puts another
+    /// activity in front of the app: from this frame until the frame it closes, the game reads no keyboard or
+    /// gamepad input; Tab and Enter (the gamepad's south button) act only on widgets below
+    /// <paramref name="root"/>, and the back key (Escape or the gamepad's east button) calls
+    /// <paramref name="back"/>. Pointers reach what lies under them, so the layer should cover the view with a
+    /// raycast target. The selection in place now comes back when the layer closes.
+    /// </summary>
+    public void OpenModal(GameObject root, Action back)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(back);
+        if (_modalRoot is null)
+        {
+            _selectedBeforeModal = _selected;
+        }
+
+        _modalRoot = root;
+        _modalBack = back;
+        _host.Input.HoldBackFromGame();
+    }
+
+    /// <summary>Takes the layer that <paramref name="root"/> opened away; the game reads input again from the next frame.</summary>
+    public void CloseModal(GameObject root)
+    {
+        if (_modalRoot != root)
+        {
+            return;
+        }
+
+        _modalRoot = null;
+        _modalBack = null;
+        var previous = _selectedBeforeModal;
+        _selectedBeforeModal = null;
+        _host.Input.HoldBackFromGame();
+        SetSelected(previous is { IsDestroyed: false } && previous.IsInteractable() ? previous : null);
+    }
 
     /// <summary>
     /// Whether a pointer was over a raycast target of the UI this frame: the mouse for −1, a touch by its
@@ -82,6 +126,10 @@ public sealed class UISystem
         SortCanvases();
         _router.Process();
         ProcessKeyboard();
+        if (_modalRoot is not null)
+        {
+            _host.Input.HoldBackFromGame();
+        }
     }
 
     internal void UpdateLayout() => RebuildLayout();
@@ -204,9 +252,24 @@ public sealed class UISystem
     private void ProcessKeyboard()
     {
         var input = _host.Input;
-        if (input.GetKeyDown(KeyCode.Tab))
+        if (_modalRoot is not null && (input.RawKeyDown(KeyCode.Escape) || input.RawAnyGamepadButtonDown(GamepadButton.East)))
         {
-            var backwards = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+            var back = _modalBack;
+            try
+            {
+                back?.Invoke();
+            }
+            catch (Exception exception)
+            {
+                _host.ReportException(exception, null);
+            }
+
+            return;
+        }
+
+        if (input.RawKeyDown(KeyCode.Tab))
+        {
+            var backwards = input.RawKey(KeyCode.LeftShift) || input.RawKey(KeyCode.RightShift);
             var next = NextSelectable(backwards);
             if (next is not null)
             {
@@ -219,8 +282,8 @@ public sealed class UISystem
             }
         }
 
-        var submit = input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetAnyGamepadButtonDown(GamepadButton.South);
-        if (submit && _selected is not null && _selectedByNavigation && !IsEditingText && _selected.IsInteractable())
+        var submit = input.RawKeyDown(KeyCode.Enter) || input.RawKeyDown(KeyCode.KeypadEnter) || input.RawAnyGamepadButtonDown(GamepadButton.South);
+        if (submit && _selected is not null && _selectedByNavigation && !IsEditingText && _selected.IsInteractable() && InModal(_selected))
         {
             Guard(_selected, static s => s.OnSubmit());
         }
@@ -239,7 +302,7 @@ public sealed class UISystem
         {
             var index = ((start + (backwards ? -step : step)) % count + count) % count;
             var candidate = _selectables[index];
-            if (candidate.IsInteractable() && (NavigationScope is null || candidate.Transform.IsChildOf(NavigationScope)))
+            if (candidate.IsInteractable() && InModal(candidate) && (_modalRoot is not null || NavigationScope is null || candidate.Transform.IsChildOf(NavigationScope)))
             {
                 return candidate;
             }
@@ -247,6 +310,9 @@ public sealed class UISystem
 
         return null;
     }
+
+    /// <summary>Whether <paramref name="selectable"/> may take the keyboard: any may without a modal layer, only its own with one.</summary>
+    private bool InModal(Selectable selectable) => _modalRoot is null || selectable.Transform.IsChildOf(_modalRoot.Transform);
 
     /// <summary>
     /// The canvases drawn on their own (roots and canvases that override sorting), in drawing order:

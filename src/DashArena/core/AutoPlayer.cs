@@ -12,8 +12,9 @@ namespace DashArena;
 /// pools and writes what a person would press into the input snapshot: held arrow keys that steer away from
 /// arrows about to hit, towards coins and, with the dash ready, towards a near enemy; Space for one frame to
 /// dash into it; now and then nothing, to stand still a moment. On the other screens it moves the pointer
-/// onto a button and clicks it: Play on the main menu, Resume on the pause screen, No on the continue offer (or
-/// it lets the offer run out), Play Again on the game-over screen, and a screen's first choice elsewhere. A
+/// onto a button and clicks it: Play on the main menu, Resume on the pause screen, mostly Yes on the continue
+/// offer (then it watches the video to its end; else No, or it lets the offer run out), Play Again on the
+/// game-over screen, and a screen's first choice elsewhere. A test interstitial it closes after a look. A
 /// finished mission's reward is fetched: Yes on the "Mission Complete" question, or Missions on the main menu
 /// while its badge shows; on the mission screen it wheels each waiting row into view, claims it, and goes Back.
 /// While the coins buy an item it opens the shop, pages to the cheapest such item, buys it and equips it.
@@ -61,8 +62,9 @@ internal sealed class AutoPlayer
     private const float ClickMinDelay = 0.6f;
     private const float ClickMaxDelay = 1.4f;
 
-    // The share of continue offers left to run out instead of declined.
-    private const float WaitOutOfferChance = 0.25f;
+    // The shares of continue offers taken (with a video watched to its end) and left to run out; the rest are declined.
+    private const float TakeOfferChance = 0.7f;
+    private const float WaitOutOfferChance = 0.1f;
 
     // The privacy form: the pause between two keys, and the ages the player gives (always an adult's).
     private const float KeyMinPause = 0.08f;
@@ -75,6 +77,13 @@ internal sealed class AutoPlayer
         Aim,
         Press,
         Release,
+    }
+
+    private enum OfferAnswer
+    {
+        Take,
+        Decline,
+        WaitOut,
     }
 
     private readonly GameHost _host;
@@ -90,7 +99,8 @@ internal sealed class AutoPlayer
     private UIType _screen = UIType.Display;
     private float _screenTime;
     private float _clickDelay;
-    private bool _waitOutOffer;
+    private OfferAnswer _offerAnswer;
+    private bool _adOnScreen;
     private ClickPhase _clickPhase;
     private Vector2 _clickPoint;
     private bool _pointerOnScreen;
@@ -125,7 +135,17 @@ internal sealed class AutoPlayer
         }
 
         ForgetWindowEventsOfOwnControls(snapshot);
-        TrackScreen(screens.ActiveUI);
+        var ads = _host.Ads as SimulatedMobileAds;
+        TrackScreen(screens.ActiveUI, ads is { IsShowingFullScreenAd: true });
+        if (_adOnScreen)
+        {
+            // A video is watched to its end; an interstitial is closed once it has been seen.
+            Steer(snapshot, Vector2.Zero);
+            ReleaseDash(snapshot);
+            UseButton(snapshot, ads!.IsPlayingRewardedVideo ? null : ads.CloseButton);
+            return;
+        }
+
         if (screens.ActiveUI == UIType.Game)
         {
             ReleasePointer(snapshot);
@@ -449,16 +469,18 @@ internal sealed class AutoPlayer
         }
     }
 
-    /// <summary>Starts the wait before a click each time another screen comes up.</summary>
-    private void TrackScreen(UIType active)
+    /// <summary>Starts the wait before a click each time another screen, or a full-screen ad over it, comes up.</summary>
+    private void TrackScreen(UIType active, bool adOnScreen)
     {
-        if (active == _screen)
+        if (active == _screen && adOnScreen == _adOnScreen)
         {
             _screenTime += _host.Clock.UnscaledDeltaTime;
             return;
         }
 
+        var sameScreen = active == _screen;
         _screen = active;
+        _adOnScreen = adOnScreen;
         _screenTime = 0f;
         _clickPhase = ClickPhase.Aim;
         if (active == UIType.Game)
@@ -475,7 +497,12 @@ internal sealed class AutoPlayer
 
         var random = _host.Random;
         _clickDelay = random.Range(ClickMinDelay, ClickMaxDelay);
-        _waitOutOffer = active == UIType.GameContinue && random.Value() < WaitOutOfferChance;
+        if (active == UIType.GameContinue && !sameScreen)
+        {
+            var roll = random.Value();
+            _offerAnswer = roll < TakeOfferChance ? OfferAnswer.Take : roll < TakeOfferChance + WaitOutOfferChance ? OfferAnswer.WaitOut : OfferAnswer.Decline;
+        }
+
         if (active == UIType.Privacy)
         {
             PickBirthDate(random);
@@ -559,10 +586,11 @@ internal sealed class AutoPlayer
         _keyDown = key;
     }
 
-    /// <summary>Aims at the screen's button, presses it for one frame and lets go; then waits before trying again.</summary>
-    private void UseScreen(InputSnapshot snapshot, UIController screens)
+    private void UseScreen(InputSnapshot snapshot, UIController screens) => UseButton(snapshot, ButtonToPress(screens, snapshot));
+
+    /// <summary>Aims at the button, presses it for one frame and lets go; then waits before trying again.</summary>
+    private void UseButton(InputSnapshot snapshot, Button? button)
     {
-        var button = ButtonToPress(screens, snapshot);
         snapshot.TouchCount = 0;
         snapshot.MouseButtonsHeld[0] = false;
         if (button is null || _screenTime < _clickDelay)
@@ -649,8 +677,7 @@ internal sealed class AutoPlayer
             case UIType.Mission:
                 return MissionButtonToPress(screens, snapshot);
             case UIType.GameContinue:
-                var no = screens.UIGameContinue?._noButtonObject;
-                return _waitOutOffer || no is null || !no.ActiveInHierarchy ? null : no.GetComponent<Button>();
+                return OfferButtonToPress(screens.UIGameContinue);
             case UIType.MainMenu:
                 return (_missionsVisited ? null : MissionsButtonWhileRewardWaits(screens.UIMainMenu))
                     ?? (_shopVisited ? null : ShopButtonWhileSomethingToDo(screens))
@@ -674,6 +701,26 @@ internal sealed class AutoPlayer
                 return DefaultButtonOf(screens.UIInfo);
             case UIType.Tutorial:
                 return TutorialButtonToPress(screens.UITutorial);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Yes or No as chosen for this offer, none while it runs out or once Yes waits for its video.</summary>
+    private Button? OfferButtonToPress(UIGameContinue? offer)
+    {
+        if (offer is null || offer.SelectedYes)
+        {
+            return null;
+        }
+
+        switch (_offerAnswer)
+        {
+            case OfferAnswer.Take:
+                return offer._yesButton is { } yes && yes.IsInteractable() ? yes : null;
+            case OfferAnswer.Decline:
+                var no = offer._noButtonObject;
+                return no is { ActiveInHierarchy: true } ? no.GetComponent<Button>() : null;
             default:
                 return null;
         }

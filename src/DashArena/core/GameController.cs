@@ -52,6 +52,7 @@ public sealed partial class GameController : Behaviour
     internal Text? _currencyColorText;
     internal Color _currencyColor = Color.White;
     internal CurrencyRewardVideoAdRewardAmountType _currencyRewardVideoAdRewardAmountType = CurrencyRewardVideoAdRewardAmountType.MatchShopItemTypePrice;
+    internal UIShop.ShopItemType _currencyRewardVideoAdShopItemType = UIShop.ShopItemType.ShopItem2;
     internal int _currencyRewardVideoAdRewardAmount = 25;
     internal Color _rewardColor = Color.White;
     internal Color _warningColor = Color.White;
@@ -85,6 +86,8 @@ public sealed partial class GameController : Behaviour
     public Color CurrencyColor => _currencyColor;
 
     public CurrencyRewardVideoAdRewardAmountType CurrentCurrencyRewardVideoAdRewardAmountType => _currencyRewardVideoAdRewardAmountType;
+
+    public UIShop.ShopItemType CurrencyRewardVideoAdShopItemType => _currencyRewardVideoAdShopItemType;
 
     public int CurrencyRewardVideoAdRewardAmount => _currencyRewardVideoAdRewardAmount;
 
@@ -192,6 +195,20 @@ public sealed partial class GameController : Behaviour
     {
         _gamePlayCounter = 0;
         _gameOverCounter = 0;
+    }
+
+    /// <summary>
+    /// The coins a rewarded video pays, as the designer chose: a set amount, or the price of a shop item of
+    /// <paramref name="shop"/>; <paramref name="fallback"/> when the shop has no such item.
+    /// </summary>
+    internal int RewardVideoCoins(ShopItemAsset? shop, int fallback)
+    {
+        if (_currencyRewardVideoAdRewardAmountType == CurrencyRewardVideoAdRewardAmountType.SetToAmount)
+        {
+            return _currencyRewardVideoAdRewardAmount;
+        }
+
+        return shop is not null && shop.ShopItemDictionary.TryGetValue(_currencyRewardVideoAdShopItemType, out var item) ? item.Price : fallback;
     }
 
     /// <summary>Stops game time: game-time deltas, timed phases and game-time tweens hold; real-time timers run on.</summary>

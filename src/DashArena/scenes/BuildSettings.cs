@@ -6,8 +6,8 @@ namespace DashArena;
 
 /// <summary>
 /// The build's settings from <c>assets/settings/build.json</c>: the studio's page addresses that the credits open,
-/// and its privacy policy, which the privacy screen links to.
-/// A missing or broken file logs a warning and leaves the addresses empty; the links then open nothing.
+/// its privacy policy, which the privacy screen links to, and the advertising settings. A missing or broken
+/// file logs a warning and leaves the addresses and ids empty; the links then open nothing.
 /// </summary>
 public sealed record BuildSettings
 {
@@ -37,6 +37,10 @@ public sealed record BuildSettings
     [JsonPropertyName("privacyPolicyUrl")]
     public string PrivacyPolicyUrl { get; init; } = "";
 
+    /// <summary>The ads SDK's app and ad unit ids, the interstitial cool-down and the connection help page.</summary>
+    [JsonPropertyName("ads")]
+    public AdSettings Ads { get; init; } = new();
+
     /// <summary>Reads the settings found by <see cref="FindSettingsFile"/>.</summary>
     public static BuildSettings Load() => Load(FindSettingsFile());
 
@@ -56,4 +60,40 @@ public sealed record BuildSettings
 
     /// <summary>The settings file, found as <see cref="AssetLocator"/> finds the game's data.</summary>
     public static string FindSettingsFile() => AssetLocator.FindFile(SettingsFile);
+
+    /// <summary>The advertising part of the settings; ids per platform, as the ads SDK knows the game.</summary>
+    public sealed record AdSettings
+    {
+        [JsonPropertyName("androidAppId")]
+        public string AndroidAppId { get; init; } = "";
+
+        [JsonPropertyName("iOSAppId")]
+        public string IOSAppId { get; init; } = "";
+
+        [JsonPropertyName("androidBannerId")]
+        public string AndroidBannerId { get; init; } = "";
+
+        [JsonPropertyName("iOSBannerId")]
+        public string IOSBannerId { get; init; } = "";
+
+        [JsonPropertyName("androidInterstitialId")]
+        public string AndroidInterstitialId { get; init; } = "";
+
+        [JsonPropertyName("iOSInterstitialId")]
+        public string IOSInterstitialId { get; init; } = "";
+
+        [JsonPropertyName("androidRewardedVideoId")]
+        public string AndroidRewardedVideoId { get; init; } = "";
+
+        [JsonPropertyName("iOSRewardedVideoId")]
+        public string IOSRewardedVideoId { get; init; } = "";
+
+        /// <summary>Seconds of unpaused play between two interstitials.</summary>
+        [JsonPropertyName("secondsUntilNextInterstitial")]
+        public float SecondsUntilNextInterstitial { get; init; } = 120f;
+
+        /// <summary>The page the no-connection banner opens, on getting a phone online.</summary>
+        [JsonPropertyName("connectionHelpPageUrl")]
+        public string ConnectionHelpPageUrl { get; init; } = "";
+    }
 }

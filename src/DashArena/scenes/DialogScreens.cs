@@ -54,7 +54,9 @@ internal static class DialogScreens
     /// <summary>The title over the content; the opening operations write both.</summary>
     private static (Text Title, Text Content) Texts(RectTransform window)
     {
-        var title = Label("Title", window, "", 42f, Gold, TextAnchor.MiddleCenter, bold: true);
+        // One line, whatever its length: "Reward Video Ad" would otherwise wrap out over the window's top.
+        var title = Label("Title", window, "", 40f, Gold, TextAnchor.MiddleCenter, bold: true);
+        title.Wrap = false;
         Place(title.RectTransform, Top, Centre, new Vector2(0f, -45f), new Vector2(400f, 60f));
 
         var content = Label("Content", window, "", 26f, Parchment, TextAnchor.MiddleCenter);

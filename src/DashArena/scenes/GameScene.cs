@@ -36,12 +36,14 @@ internal static class GameScene
     /// <param name="buildType">The build kind the game controller runs as.</param>
     /// <param name="shopDisplay">How the shop shows its items: the game shows them on their pages.</param>
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    /// <param name="iapDataPath">The in-app purchases' data file; null for the game's own.</param>
     /// <param name="tutorialType">Which form the tutorial takes: the game teaches in guided play.</param>
     public static void Build(
         Scene scene,
         GameController.BuildType buildType,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
         string? shopDataPath = null,
+        string? iapDataPath = null,
         UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom)
     {
         // The rig follows the hero and the camera inside it is free to shake: were both on one object, the
@@ -61,8 +63,8 @@ internal static class GameScene
             c._cameraDistance = 10f;
         });
 
-        // The game's own log, Debug.dat in the data directory.
-        new GameObject(scene, DebugFile.ObjectName).AddComponent<DebugFile>();
+        // The game's own log, Debug.dat in the data directory, and in debug and QA builds the developer overlay.
+        DebugObject.Build(scene, buildType);
         new GameObject(scene, "Save Game Controller").AddComponent<SaveGameController>();
         var game = new GameObject(scene, "Game Controller").AddComponent<GameController>(c =>
         {
@@ -88,6 +90,17 @@ internal static class GameScene
             shopDisplay == UIShop.ShopItemDisplayType.Custom ? (name, item) => ShopScreen.CreateDisplayTemplate(scene, name, item) : null);
         assets.ShopItemAsset = shopItems;
 
+        // Without its data the game sells nothing: no controller, and no button leads to a purchase.
+        var iap = IAPAssetLoader.Load(iapDataPath ?? IAPAssetLoader.FindIAPDataFile());
+        if (iap is not null)
+        {
+            new GameObject(scene, "IAP Controller").AddComponent<IAPController>(c =>
+            {
+                c._currencyProductDictionary = iap.CurrencyProductDictionary;
+                c._removeAdsPrice = iap.RemoveAdsPrice;
+            });
+        }
+
         new GameObject(scene, "Pool Controller").AddComponent<PoolController>(pools =>
         {
             pools._poolDictionary.Add(PoolType.GameEnemy, new PoolData { TemplateObject = ActorTemplates.CreateEnemyTemplate(scene), Amount = 24 });
@@ -97,6 +110,7 @@ internal static class GameScene
             // A dash through a crowd or a volley of arrows defeats many enemies within one popup's life.
             pools._poolDictionary.Add(PoolType.WorldUIObject, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIObjectTemplate(scene), Amount = 32 });
             pools._poolDictionary.Add(PoolType.WorldUIImageAndText, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIImageAndTextTemplate(scene), Amount = 16 });
+            pools._poolDictionary.Add(PoolType.WorldUIProgressBar, new PoolData { TemplateObject = PopupTemplates.CreateWorldUIProgressBarTemplate(scene), Amount = 4 });
 
             // One claim sends at most this many coins, and no second claim starts before they are back.
             pools._poolDictionary.Add(PoolType.UIMissionCoin, new PoolData { TemplateObject = MissionScreen.CreateCoinTemplate(scene), Amount = Mission.MaxAnimatedCoins });
@@ -104,6 +118,7 @@ internal static class GameScene
 
         var hero = ActorTemplates.CreateHero(scene);
         follow._playerTransform = hero.Transform;
+        DebugObject.AddPoolTest(hero.Transform, buildType);
 
         var worldRoot = new GameObject(scene, "World").Transform;
         var arena = ArenaBuilder.Build(scene, worldRoot);
@@ -114,13 +129,17 @@ internal static class GameScene
 
         // One page per item; an empty shop keeps its first page, which then stays away.
         var lastShopItem = (UIShop.ShopItemType)Math.Max(0, shopItems.ShopItemDictionary.Count - 1);
-        var screens = GameScreens.Build(scene, shopDisplay: shopDisplay, lastShopItemType: lastShopItem, tutorialType: tutorialType);
+        var screens = GameScreens.Build(scene, shopDisplay: shopDisplay, lastShopItemType: lastShopItem, inAppPurchases: iap is not null, tutorialType: tutorialType);
         game._uiViewScore = screens.ScoreView;
         game._uiViewCoin = screens.CoinView;
         hero._dashCooldownImage = screens.DashCooldownFill;
         hero._imageItem = screens.MenuHeroItem;
         screens.DashButton.OnClick.AddListener(hero.PlayerDash);
         ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
+        var ads = AdScreens.Build(scene, BuildSettings.Load().Ads);
+        // What the coin video pays is the designer's choice on the game controller: the second item's price.
+        ads.SetAdmobRewardBasedVideoRewardAmount(game.RewardVideoCoins(shopItems, ads.AdmobRewardBasedVideoRewardAmount));
+        screens.Game._rewardBasedVideoAdCurrencyButtonObject = AdScreens.BuildRewardVideoButton((RectTransform)screens.Controller.UIMainMenu!.Transform.GetChild(0));
 
         new GameObject(scene, "World Controller").AddComponent<WorldController>(world =>
         {

@@ -34,6 +34,7 @@ internal static class GameScreens
     /// <param name="optionsLayout">Which of the options screen's two layouts is built.</param>
     /// <param name="shopDisplay">How the shop shows its items.</param>
     /// <param name="lastShopItemType">The shop's last item: the shop has one page for each item up to it.</param>
+    /// <param name="inAppPurchases">Whether the game sells anything: the shop and the options then lead to it.</param>
     /// <param name="tutorialType">Which form the tutorial takes: the game teaches in guided play.</param>
     public static BuiltScreens Build(
         Scene scene,
@@ -41,6 +42,7 @@ internal static class GameScreens
         UIOptions.UIOptionsType optionsLayout = UIOptions.UIOptionsType.Default,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
         UIShop.ShopItemType lastShopItemType = UIShop.ShopItemType.ShopItem2,
+        bool inAppPurchases = false,
         UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom)
     {
         var canvasObject = new GameObject(scene, "UI Canvas", isUIElement: true, parent: parent);
@@ -65,9 +67,10 @@ internal static class GameScreens
         var guidedPlay = TutorialScreen.BuildGuidedPlay((RectTransform)game.Transform.GetChild(0));
         var (mainMenu, menuHeroItem) = MenuScreens.BuildMainMenu(root);
         controller._uiMainMenu = mainMenu;
-        controller._uiOptions = MenuScreens.BuildOptions(root, optionsLayout);
+        controller._uiOptions = MenuScreens.BuildOptions(root, optionsLayout, inAppPurchases);
         controller._uiCredits = MenuScreens.BuildCredits(root, BuildSettings.Load());
-        controller._uiShop = ShopScreen.Build(root, shopDisplay, lastShopItemType);
+        controller._uiShop = ShopScreen.Build(root, shopDisplay, lastShopItemType, inAppPurchases);
+        controller._uiIapShop = IAPShopScreen.Build(root);
         controller._uiMission = MissionScreen.Build(root);
         controller._uiPause = BuildPause(root);
         controller._uiGameContinue = BuildGameContinue(root);
@@ -161,8 +164,9 @@ internal static class GameScreens
         Place(missionComplete.RectTransform, new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-112f, 0f), new Vector2(200f, 30f));
         missionComplete.GameObject.SetActive(false);
 
-        // Dash, bottom right, within reach of the thumb; the dark disc fills while the dash cools down.
-        var dash = Element("Dash Button", panel, new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-104f, 128f), new Vector2(152f, 152f));
+        // Dash, bottom right, within reach of the thumb and clear of the banner along the bottom edge; the dark
+        // disc fills while the dash cools down.
+        var dash = Element("Dash Button", panel, new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-104f, 150f), new Vector2(152f, 152f));
         var dashImage = dash.GameObject.AddComponent<Image>();
         dashImage.Sprite = GameArt.Sprite(GameArt.UIDashButton);
         dashImage.PreserveAspect = true;
@@ -239,7 +243,7 @@ internal static class GameScreens
         radialFill.FillOrigin = (int)Image.Origin360.Top;
         radialFill.RaycastTarget = false;
 
-        LabelledButton("Yes Button", window, GameArt.UIButtonGold, "Yes", new Vector2(0f, 124f), new Vector2(280f, 80f),
+        var yesButton = LabelledButton("Yes Button", window, GameArt.UIButtonGold, "Yes", new Vector2(0f, 124f), new Vector2(280f, 80f),
             static () => UIController.Instance?.UIGameContinue?.Yes());
         var noButton = LabelledButton("No Button", window, GameArt.UIButtonRed, "No", new Vector2(0f, 38f), new Vector2(200f, 64f),
             static () => UIController.Instance?.UIGameContinue?.No());
@@ -254,6 +258,8 @@ internal static class GameScreens
             c._radialProgressBarObject = radialBar.GameObject;
             c._radialProgressBarImage = radialFill;
             c._noButtonObject = noButton.GameObject;
+            c._yesButton = yesButton;
+            c._defaultSelection = yesButton;
         });
     }
 

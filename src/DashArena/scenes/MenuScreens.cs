@@ -113,8 +113,11 @@ internal static class MenuScreens
         return (menu, heroItem);
     }
 
-    public static UIOptions BuildOptions(RectTransform root, UIOptions.UIOptionsType layout) =>
-        layout == UIOptions.UIOptionsType.Image ? BuildImageOptions(root) : BuildDefaultOptions(root);
+    /// <param name="root">The screen canvas.</param>
+    /// <param name="layout">Which of the two layouts.</param>
+    /// <param name="inAppPurchases">Whether the game sells anything; without, there is no restore button.</param>
+    public static UIOptions BuildOptions(RectTransform root, UIOptions.UIOptionsType layout, bool inAppPurchases = false) =>
+        layout == UIOptions.UIOptionsType.Image ? BuildImageOptions(root, inAppPurchases) : BuildDefaultOptions(root, inAppPurchases);
 
     public static UICredits BuildCredits(RectTransform root, BuildSettings settings)
     {
@@ -146,7 +149,7 @@ internal static class MenuScreens
         });
     }
 
-    private static UIOptions BuildDefaultOptions(RectTransform root)
+    private static UIOptions BuildDefaultOptions(RectTransform root, bool inAppPurchases)
     {
         var (screen, window) = OptionsWindow(root);
         RowLabel(window, "Music", -140f);
@@ -157,7 +160,7 @@ internal static class MenuScreens
         var vibrate = CheckBox("Vibrate Toggle", window, new Vector2(150f, -288f), 52f);
         RowLabel(window, "Tutorial", -362f);
         var tutorial = CheckBox("Tutorial Toggle", window, new Vector2(150f, -362f), 52f);
-        var back = OptionsButtons(window);
+        var back = OptionsButtons(window, inAppPurchases);
 
         AddAnimator(screen);
         var options = screen.GameObject.AddComponent<UIOptions>(o =>
@@ -176,14 +179,14 @@ internal static class MenuScreens
         return options;
     }
 
-    private static UIOptions BuildImageOptions(RectTransform root)
+    private static UIOptions BuildImageOptions(RectTransform root, bool inAppPurchases)
     {
         var (screen, window) = OptionsWindow(root);
         var music = SwitchButton("Music Switch", window, "Music", new Vector2(-100f, -118f), static o => o.SwitchBackgroundMusic());
         var sound = SwitchButton("Sound Switch", window, "Effects", new Vector2(100f, -118f), static o => o.SwitchSoundEffects());
         var vibrate = SwitchButton("Vibrate Switch", window, "Vibration", new Vector2(-100f, -284f), static o => o.SwitchVibrate());
         var tutorial = SwitchButton("Tutorial Switch", window, "Tutorial", new Vector2(100f, -284f), static o => o.SwitchTutorial());
-        var back = OptionsButtons(window);
+        var back = OptionsButtons(window, inAppPurchases);
 
         AddAnimator(screen);
         return screen.GameObject.AddComponent<UIOptions>(o =>
@@ -212,13 +215,44 @@ internal static class MenuScreens
         return (screen, window);
     }
 
-    /// <summary>Reset and Back along the bottom of the options window; returns Back.</summary>
-    private static Button OptionsButtons(RectTransform window)
+    /// <summary>
+    /// Reset (with Restore beside it on the Apple branch, for a game that sells) and Back along the bottom of the
+    /// options window; returns Back.
+    /// </summary>
+    private static Button OptionsButtons(RectTransform window, bool inAppPurchases)
     {
-        LabelledButton("Reset Button", window, GameArt.UIButtonRed, "Reset Game", new Vector2(0f, 134f), new Vector2(280f, 72f),
+        var row = Element("Reset Row", window, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 134f), new Vector2(440f, 72f));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 16f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        var reset = LabelledButton("Reset Button", row, GameArt.UIButtonRed, "Reset Game", Vector2.Zero, new Vector2(212f, 72f),
             static () => WhenActive(UIType.Options)?.UIOptions?.ConfirmResetGame());
+        ShrinkLabels(reset);
+        if (inAppPurchases)
+        {
+            var restore = LabelledButton("Restore Button", row, GameArt.UIButton, "Restore", Vector2.Zero, new Vector2(212f, 72f),
+                static () => WhenActive(UIType.Options)?.UIOptions?.RestoreIAP());
+            ShrinkLabels(restore);
+            // Only the Apple store is asked to give purchases back, and children have none.
+            restore.GameObject.AddComponent<ObjectDisabledNotOnIOS>();
+            restore.GameObject.AddComponent<ObjectDisabledOnUnderAge>();
+        }
+
         return LabelledButton("Back Button", window, GameArt.UIButtonGold, "Back", new Vector2(0f, 40f), new Vector2(240f, 80f),
             static () => WhenActive(UIType.Options)?.UIHide());
+    }
+
+    /// <summary>Two buttons share the row: their captions go a size down to keep clear of the edges.</summary>
+    private static void ShrinkLabels(Button button)
+    {
+        var labels = new List<Text>();
+        button.GameObject.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+        {
+            label.FontSize = 26f;
+        }
     }
 
     /// <summary>

@@ -119,6 +119,64 @@ internal static class PopupTemplates
         return popup;
     }
 
+    /// <summary>
+    /// The world progress bar, as a health bar over an actor shows: a dark frame, a fill that turns from red
+    /// through gold to green as it fills, a white flash on each change, and the amounts written across it.
+    /// </summary>
+    public static GameObject CreateWorldUIProgressBarTemplate(Scene scene)
+    {
+        var bar = NewPopup(scene, "World UI Progress Bar", new Vector2(1.25f, 0.22f));
+        var frame = AddPart(bar, "Bar Frame", Vector2.Zero);
+        frame.Color = ColorExtension.HexToColor("#1B1722");
+        var inset = new Vector2(-0.06f, -0.06f);
+        var fill = AddPart(bar, "Bar", inset);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = (int)Image.OriginHorizontal.Left;
+        var flash = AddPart(bar, "Bar Flash", inset);
+        flash.Color = Color.White.WithAlpha(0f);
+
+        var label = new GameObject("Bar Text", isUIElement: true, parent: bar.Transform);
+        var labelRect = label.RectTransform!;
+        labelRect.StretchToParent();
+        var text = label.AddComponent<Text>(t =>
+        {
+            t.Content = "";
+            t.FontSize = 0.16f;
+            t.FontStyle = FontStyle.Bold;
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.Wrap = false;
+            t.RaycastTarget = false;
+        });
+
+        bar.AddComponent<ProgressBarView>(view =>
+        {
+            view._barImage = fill;
+            view._barFillImage = fill;
+            view._barFlashImage = flash;
+            view._barText = text;
+            view._barTextType = ProgressBarView.BarTextType.CurrentAmountAndMaxAmount;
+            view._barGradient = new ColorGradient(
+                new ColorGradientKey(0f, ColorExtension.HexToColor("#D94A3D")),
+                new ColorGradientKey(0.5f, LabelGold),
+                new ColorGradientKey(1f, ColorExtension.HexToColor("#5FC46A")));
+        });
+        return bar;
+    }
+
+    private static Image AddPart(GameObject bar, string name, Vector2 sizeDelta)
+    {
+        var part = new GameObject(name, isUIElement: true, parent: bar.Transform);
+        var rect = part.RectTransform!;
+        rect.StretchToParent();
+        rect.SizeDelta = sizeDelta;
+        return part.AddComponent<Image>(image =>
+        {
+            image.Sprite = SpriteFactory.Solid();
+            image.RaycastTarget = false;
+        });
+    }
+
     private static GameObject NewPopup(Scene scene, string name, Vector2 size)
     {
         var popup = new GameObject(scene, name, isUIElement: true);

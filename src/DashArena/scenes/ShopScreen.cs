@@ -8,8 +8,9 @@ namespace DashArena;
 /// <summary>
 /// Builds the shop screen: a full screen with the title and the coin counter on top, a pager holding one item page
 /// (the shop clones it once per item when it wakes) with a button on either side to turn the page, and Back along
-/// the bottom. A page shows the item's picture large on a frame, its name, its price beside a coin and a button
-/// that says what a tap does. Also builds the world displays of the items for a shop that shows them in the arena.
+/// the bottom, beside Get Coins, which opens the purchase screen where the game sells coins. A page shows the
+/// item's picture large on a frame, its name, its price beside a coin and a button that says what a tap does.
+/// Also builds the world displays of the items for a shop that shows them in the arena.
 /// </summary>
 internal static class ShopScreen
 {
@@ -19,7 +20,11 @@ internal static class ShopScreen
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 PageSize = new(460f, 600f);
 
-    public static UIShop Build(RectTransform root, UIShop.ShopItemDisplayType display, UIShop.ShopItemType lastShopItemType)
+    /// <param name="root">The screen canvas.</param>
+    /// <param name="display">How the shop shows its items.</param>
+    /// <param name="lastShopItemType">The last item with a page.</param>
+    /// <param name="inAppPurchases">Whether the game sells coins; without, there is no Get Coins button.</param>
+    public static UIShop Build(RectTransform root, UIShop.ShopItemDisplayType display, UIShop.ShopItemType lastShopItemType, bool inAppPurchases = false)
     {
         var (screen, panel, window) = FullScreen("UI Shop", "Shop Panel", root, new Vector2(500f, 900f), Vector2.Zero);
         if (display == UIShop.ShopItemDisplayType.Custom)
@@ -53,8 +58,19 @@ internal static class ShopScreen
         var (previous, previousArrow) = PageButton("Previous Page Button", window, GameArt.UIArrowLeft, new Vector2(-212f, -316f), static shop => shop.PreviousPage());
         var (next, nextArrow) = PageButton("Next Page Button", window, GameArt.UIArrowRight, new Vector2(212f, -316f), static shop => shop.NextPage());
 
-        var back = LabelledButton("Back Button", window, GameArt.UIButtonGold, "Back", new Vector2(0f, 36f), new Vector2(240f, 80f),
+        // Back alone sits in the middle; Get Coins, while there is one, stands beside it.
+        var bottom = Element("Bottom Buttons", window, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(460f, 80f));
+        var row = bottom.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 16f;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        var back = LabelledButton("Back Button", bottom, GameArt.UIButtonGold, "Back", Vector2.Zero, new Vector2(200f, 80f),
             static () => MenuScreens.WhenActive(UIType.Shop)?.UIHide());
+        if (inAppPurchases)
+        {
+            GetCoinsButton(bottom);
+        }
 
         AddAnimator(screen);
         var shop = screen.GameObject.AddComponent<UIShop>(s =>
@@ -146,6 +162,23 @@ internal static class ShopScreen
         });
         // The clones copy the listener with the page: each calls its own page.
         button.OnClick.AddListener(item.InteractItem);
+    }
+
+    /// <summary>Opens the purchase screen; kept from players under 13, to whom the game sells nothing.</summary>
+    private static void GetCoinsButton(RectTransform row)
+    {
+        var button = LabelledButton("Get Coins Button", row, GameArt.UIButton, "Get Coins", Vector2.Zero, new Vector2(244f, 80f),
+            static () => MenuScreens.WhenActive(UIType.Shop)?.DisplayUIIAPShop());
+        var labels = new List<Text>();
+        button.GameObject.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+        {
+            label.RectTransform.AnchoredPosition += new Vector2(20f, 0f);
+        }
+
+        var coin = Icon("Coin Icon", button.RectTransform, GameArt.UICoin, new Vector2(36f, 36f));
+        Place(coin.RectTransform, new Vector2(0f, 0.5f), Centre, new Vector2(30f, 2f), new Vector2(36f, 36f));
+        button.GameObject.AddComponent<ObjectDisabledOnUnderAge>();
     }
 
     private static (Button Button, Image Arrow) PageButton(string name, RectTransform window, string arrow, Vector2 position, Action<UIShop> turn)

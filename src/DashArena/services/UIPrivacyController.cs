@@ -210,9 +210,9 @@ public sealed class UIPrivacyController : Behaviour
     }
 
     /// <summary>
-    /// Starts what the age range allows (under 13: the objects kept from children hide; from 13: attribution),
-    /// then sets the options and the music from the save. The game has no ads or purchases yet; their set-up
-    /// joins this step when they come.
+    /// Starts what the age range allows (under 13: the objects kept from children hide, and ads with the rules
+    /// for children; from 13: ads with the rules of the range, purchases and attribution), then sets the options
+    /// and the music from the save.
     /// </summary>
     public void SetupScene()
     {
@@ -226,9 +226,12 @@ public sealed class UIPrivacyController : Behaviour
                     hidden[i].DisabledOnUnderAge();
                 }
 
+                AdController.Instance?.SetupAdmob();
                 break;
             case AgeRangeType.ThirteenToSeventeen:
             case AgeRangeType.EighteenAndOlder:
+                AdController.Instance?.SetupAdmob();
+                IAPController.Instance?.Setup();
                 AttributionController.Instance?.Setup();
                 break;
             default:

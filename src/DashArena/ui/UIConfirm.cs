@@ -20,6 +20,7 @@ public sealed class UIConfirm : UIScreen
     }
 
     internal const float ResetCountDownSeconds = 0.25f;
+    internal const float RewardCountUpSeconds = 0.25f;
 
     internal Text? _titleText;
     internal Text? _contentText;
@@ -67,6 +68,27 @@ public sealed class UIConfirm : UIScreen
         UIController.Instance?.DisplayUIConfirm();
     }
 
+    /// <summary>Offers coins for watching a rewarded video; the amount is the one the video pays.</summary>
+    public void RewardBasedVideoAdCurrency()
+    {
+        AudioController.PlayButtonClick();
+        var amount = (AdController.Instance?.AdmobRewardBasedVideoRewardAmount ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Setup(
+            ConfirmType.RewardBasedVideoAdCurrency,
+            "Reward Video Ad",
+            "View this ad to receive <#" + UIInfo.CurrencyColorHex() + ">" + amount + " " + UIInfo.CurrencyWord() + "s</color>?");
+        UIController.Instance?.DisplayUIConfirm();
+        AnalyticsController.Instance?.CustomEvent("UIConfirmRewardAd");
+    }
+
+    /// <summary>Offers an hour without ads for watching a whole rewarded video.</summary>
+    public void RewardBasedVideoAdsTemporarilyDisabled()
+    {
+        AudioController.PlayButtonClick();
+        Setup(ConfirmType.RewardBasedVideoAdsTemporarilyDisabled, "Reward Video Ad", "Watch whole video to <#" + RewardColorHex() + ">remove ads for 1 hour</color>?");
+        UIController.Instance?.DisplayUIConfirm();
+    }
+
     /// <summary>Offers to go and claim the reward of a mission finished in the run that just ended.</summary>
     public void MissionComplete()
     {
@@ -95,8 +117,11 @@ public sealed class UIConfirm : UIScreen
             case ConfirmType.MissionComplete:
                 MissionCompleteYes();
                 break;
-            default:
-                // The reward-video questions belong to screens this game does not have yet.
+            case ConfirmType.RewardBasedVideoAdCurrency:
+                RewardBasedVideoAdCurrencyYes();
+                break;
+            case ConfirmType.RewardBasedVideoAdsTemporarilyDisabled:
+                RewardBasedVideoAdsTemporarilyDisabledYes();
                 break;
         }
     }
@@ -137,6 +162,34 @@ public sealed class UIConfirm : UIScreen
         }
 
         AudioController.PlayButtonClick();
+    }
+
+    // The dialog goes first, so that what the video brings (coins counting up, or a word that none came) shows on the screen beneath.
+    private void RewardBasedVideoAdCurrencyYes()
+    {
+        UIController.Instance?.UIHide();
+        if (Host.App.Platform == RuntimePlatform.Editor)
+        {
+            GameController.Instance?.AddCoin(AdController.Instance?.AdmobRewardBasedVideoRewardAmount ?? 0, RewardCountUpSeconds);
+        }
+        else
+        {
+            AdController.Instance?.DisplayRewardBasedVideo(AdController.RewardBasedVideoAdType.Currency);
+        }
+
+        AnalyticsController.Instance?.CustomEvent("UIConfirmRewardAdYes");
+    }
+
+    private void RewardBasedVideoAdsTemporarilyDisabledYes()
+    {
+        UIController.Instance?.UIHide();
+        if (Host.App.Platform == RuntimePlatform.Editor)
+        {
+            AdController.Instance?.AdsTemporarilyDisabled();
+            return;
+        }
+
+        AdController.Instance?.DisplayRewardBasedVideo(AdController.RewardBasedVideoAdType.AdsTemporarilyDisabled);
     }
 
     // From the game-over screen straight to the missions: the run behind it is left.

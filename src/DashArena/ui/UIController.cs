@@ -73,6 +73,7 @@ public sealed class UIController : Behaviour
     internal UIOptions? _uiOptions;
     internal UICredits? _uiCredits;
     internal UIShop? _uiShop;
+    internal UIIAPShop? _uiIapShop;
     internal UIMission? _uiMission;
     internal UIPause? _uiPause;
     internal UIGameContinue? _uiGameContinue;
@@ -118,6 +119,8 @@ public sealed class UIController : Behaviour
     public UICredits? UICredits => _uiCredits;
 
     public UIShop? UIShop => _uiShop;
+
+    public UIIAPShop? UIIAPShop => _uiIapShop;
 
     public UIMission? UIMission => _uiMission;
 
@@ -165,7 +168,7 @@ public sealed class UIController : Behaviour
 
     protected override void Update()
     {
-        if (BackKeyWentDown() && BackKeyHandledOnThisPlatform() && !SaveIsTampered() && !IsOverlayThatIgnoresBack(_activeUI))
+        if (!CustomAdDisplaying() && BackKeyWentDown() && BackKeyHandledOnThisPlatform() && !SaveIsTampered() && !IsOverlayThatIgnoresBack(_activeUI))
         {
             UIHide();
         }
@@ -259,6 +262,20 @@ public sealed class UIController : Behaviour
     public void DisplayUICredits() => DisplayFullScreenFromMainMenu(_uiCredits);
 
     public void DisplayUIShop() => DisplayFullScreenFromMainMenu(_uiShop);
+
+    /// <summary>The purchase screen opens from the shop only.</summary>
+    public void DisplayUIIAPShop()
+    {
+        AudioController.PlayButtonClick();
+        if (_activeUI == UIType.Shop)
+        {
+            _uiShop?.Hide(false);
+            _uiIapShop?.Display(false);
+            return;
+        }
+
+        Debug.Log(DisplayNotImplemented);
+    }
 
     public void DisplayUIMission() => DisplayFullScreenFromMainMenu(_uiMission);
 
@@ -359,6 +376,10 @@ public sealed class UIController : Behaviour
             case UIType.Shop:
                 _uiShop?.Hide(false);
                 _uiMainMenu?.Display(false);
+                break;
+            case UIType.IAPShop:
+                _uiIapShop?.Hide(false);
+                _uiShop?.Display(false);
                 break;
             case UIType.Mission:
                 _uiMission?.Hide(false);
@@ -564,6 +585,7 @@ public sealed class UIController : Behaviour
         UIType.Options => _uiOptions,
         UIType.Credits => _uiCredits,
         UIType.Shop => _uiShop,
+        UIType.IAPShop => _uiIapShop,
         UIType.Mission => _uiMission,
         UIType.Pause => _uiPause,
         UIType.GameContinue => _uiGameContinue,
@@ -582,6 +604,9 @@ public sealed class UIController : Behaviour
 
     // The iPhone has no back button; Escape there never means "back".
     private bool BackKeyHandledOnThisPlatform() => Host.App.Platform != RuntimePlatform.IPhonePlayer;
+
+    // The house banner takes the back key while it is up.
+    private static bool CustomAdDisplaying() => AdController.Instance?.CustomAdDisplaying == true;
 
     // A tampered save locks the game on its message; the back key must not leave it.
     private static bool SaveIsTampered() => SaveGameController.Instance?.Hacked == true;

@@ -96,6 +96,7 @@ public sealed class UIGame : UIScreen
         WorldController.Instance?.StartGame();
         MissionController.Instance?._missionCompleteDuringGameplay = false;
         UpdateMissionInfo();
+        AdController.Instance?.DisplayBanner();
         AnalyticsController.Instance?.CustomEvent("UIGame");
     }
 
@@ -183,6 +184,7 @@ public sealed class UIGame : UIScreen
     public override void Hide(bool hideUIBackground)
     {
         HideFromStack(hideUIBackground);
+        AdController.Instance?.HideBanner();
         if (_displayRewardVasedVideoAdType == DisplayRewardVasedVideoAdType.Currency || !SaveRecord.AdsTemporarilyDisabled)
         {
             RewardButtonOfConfiguredType()?.SetActive(true);

@@ -6,7 +6,9 @@ namespace DashArena;
 /// <summary>
 /// The continue offer, an overlay that opens when the hero dies: once per run the player may go on. The offer
 /// runs down a progress bar on real time (the game is paused while it is up) and shows its No button after a
-/// short delay; when the bar runs out, the offer closes as a refusal. Offline there is no offer at all.
+/// short delay; when the bar runs out, the offer closes as a refusal. Yes plays a rewarded video first (outside
+/// the editor and debug builds), whose result closes the offer. Offline, or on a phone without a video ready,
+/// there is no offer at all.
 /// </summary>
 public sealed class UIGameContinue : UIScreen
 {
@@ -32,6 +34,9 @@ public sealed class UIGameContinue : UIScreen
     internal Image? _radialProgressBarImage;
     private Image? _progressBarImage;
     internal GameObject? _noButtonObject;
+
+    /// <summary>The Yes button, for players that answer without the pointer (the built-in player).</summary>
+    internal Button? _yesButton;
     private bool _displayingNoButton;
     private Routine? _noButtonDelayRoutine;
     internal bool _countUp;
@@ -90,10 +95,16 @@ public sealed class UIGameContinue : UIScreen
         }
     }
 
-    /// <summary>Opens the offer, unless it cannot be made: offline, or this run's continue is spent.</summary>
+    /// <summary>Opens the offer, unless it cannot be made: offline, no video ready on a phone, or this run's continue spent.</summary>
     public override void Display(bool displayUIBackground)
     {
         if (!IsInternetReachable())
+        {
+            _gameContinueUsed = true;
+        }
+
+        if (Host.App.Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer
+            && AdController.Instance is { } ads && !ads.IsRewardBasedVideoAdLoaded())
         {
             _gameContinueUsed = true;
         }
@@ -131,9 +142,18 @@ public sealed class UIGameContinue : UIScreen
         _selectedYes = false;
     }
 
-    /// <summary>The Yes button: stops the countdown and accepts the offer.</summary>
+    /// <summary>
+    /// The Yes button: stops the countdown and accepts the offer. The video's result closes the offer: paid, the
+    /// run goes on; closed early or not there, it ends on the game-over screen. A scene without ads has nothing
+    /// to pay with, so the offer closes as a refusal.
+    /// </summary>
     public void Yes()
     {
+        if (UIController.Instance?.ActiveUI != UIController.UIType.GameContinue)
+        {
+            return;
+        }
+
         AudioController.PlayButtonClick();
         _timerEnabled = false;
         _selectedYes = true;
@@ -142,11 +162,19 @@ public sealed class UIGameContinue : UIScreen
             UIController.Instance?.UIHide();
             GameContinue();
         }
+        else if (AdController.Instance is { } ads)
+        {
+            ads.DisplayRewardBasedVideo(AdController.RewardBasedVideoAdType.GameContinue);
+        }
+        else
+        {
+            No();
+        }
     }
 
     /// <summary>
     /// The No button: a refusal, also after Yes while a video is awaited. Closing the offer then tells the world
-    /// the continue failed, so the run ends on the game-over screen whether or not a video ever comes.
+    /// the continue failed, so the run ends on the game-over screen whatever the video does afterwards.
     /// </summary>
     public void No()
     {

@@ -5,7 +5,7 @@ namespace DashArena;
 /// <summary>
 /// The game-over screen, an overlay over the in-game screen at the end of a run. It shows the run's score and
 /// the best score, raises the high score, and keeps the newest ten scores in the save record. After a run that finished a mission it asks whether to go
-/// and claim the reward.
+/// and claim the reward. It is the moment of the interstitial ad, between the banner going and coming back.
 /// </summary>
 public sealed class UIGameOver : UIScreen
 {
@@ -46,6 +46,9 @@ public sealed class UIGameOver : UIScreen
             save.SaveGame();
         }
 
+        var ads = AdController.Instance;
+        ads?.CheckInternetConnectionAndRequest();
+
         // A mission finished in this run: offer to claim it now, once.
         if (MissionController.Instance is { MissionCompleteDuringGameplay: true } missions)
         {
@@ -53,6 +56,10 @@ public sealed class UIGameOver : UIScreen
             missions.ResetMissionCompleteDuringGameplay();
         }
 
+        // The rate-game prompt is not part of the game yet, so the interstitial's turn comes at every game over.
+        ads?.HideBanner();
+        ads?.DisplayInterstitial();
+        ads?.DisplayBanner();
         AnalyticsController.Instance?.CustomEvent("UIGameOver");
         GameController.Instance?.PauseGame();
     }
@@ -61,6 +68,7 @@ public sealed class UIGameOver : UIScreen
     {
         HideFromStack(hideUIBackground);
         GameController.Instance?.ResumeGame();
+        AdController.Instance?.HideBanner();
     }
 
     public void SetScoreText()

@@ -3,9 +3,10 @@ using DashArena.Platform;
 namespace DashArena;
 
 /// <summary>
-/// The options, a full screen: music and sound-effect volume, vibration, the tutorial, and the reset of all
-/// progress. It comes in two layouts: volume sliders with on/off toggles (<see cref="UIOptionsType.Default"/>),
-/// or buttons whose picture shows on or off (<see cref="UIOptionsType.Image"/>). Every control writes the save
+/// The options, a full screen: music and sound-effect volume, vibration, the tutorial, the reset of all
+/// progress and, on the Apple branch, the restore of purchases. It comes in two layouts: volume sliders with
+/// on/off toggles (<see cref="UIOptionsType.Default"/>), or buttons whose picture shows on or off
+/// (<see cref="UIOptionsType.Image"/>). Every control writes the save
 /// record at once; the record reaches the save file when the screen is left.
 /// </summary>
 public sealed class UIOptions : UIScreen
@@ -103,6 +104,9 @@ public sealed class UIOptions : UIScreen
 
     /// <summary>The reset button: asks first.</summary>
     public void ConfirmResetGame() => UIController.Instance?.UIConfirm?.ResetGame();
+
+    /// <summary>The restore button (the Apple branch only): earlier purchases come back from the store.</summary>
+    public void RestoreIAP() => IAPController.Instance?.RestorePurchases();
 
     /// <summary>Puts the save record's settings into the controls.</summary>
     public void UpdateGameUI()

@@ -20,6 +20,7 @@ public sealed class UIPause : UIScreen
 
         DisplayOnStack(displayUIBackground, UIController.UIType.Pause);
         GameController.Instance?.PauseGame();
+        AdController.Instance?.CheckInternetConnectionAndRequest();
     }
 
     public override void Hide(bool hideUIBackground)

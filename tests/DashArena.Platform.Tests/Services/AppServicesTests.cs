@@ -166,4 +166,22 @@ public sealed class AppServicesTests : IDisposable
         Handheld.Vibrate();
         Assert.Equal([(1, 0.6f, 0.25f)], pads.Rumbles);
     }
+
+    [Fact]
+    public void The_device_tells_its_machine_and_without_a_window_the_game_view_as_its_display()
+    {
+        using var host = _temp.NewHost();
+        var device = host.App.Device;
+
+        Assert.Equal(Environment.ProcessorCount, device.ProcessorCount);
+        Assert.False(string.IsNullOrWhiteSpace(device.ProcessorName));
+        Assert.False(string.IsNullOrWhiteSpace(device.OperatingSystem));
+        Assert.True(device.SystemMemoryMegabytes > 0);
+        Assert.Equal(new DisplayInfo(540, 960, 0, 540, 960), device.Display);
+        Assert.Same(GraphicsDeviceInfo.Unknown, device.Graphics);
+
+        // No order between the two: large arrays on fresh pages are allocated long before they are resident.
+        Assert.True(device.ReservedMemoryBytes > 0);
+        Assert.True(device.AllocatedMemoryBytes > 0);
+    }
 }

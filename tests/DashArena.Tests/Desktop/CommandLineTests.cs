@@ -12,7 +12,7 @@ public sealed class CommandLineTests
         foreach (var option in new[]
                  {
                      "--help", "--version", "--data-dir", "--seed", "--build", "--platform", "--windowed", "--fullscreen",
-                     "--frames", "--screenshot", "--headless", "--autoplay", "--touch",
+                     "--frames", "--screenshot", "--headless", "--autoplay", "--touch", "--ads",
                  })
         {
             Assert.Contains(option, result.Output, StringComparison.Ordinal);
@@ -84,6 +84,7 @@ public sealed class CommandLineTests
     [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]
     [InlineData("'fast'", "--build", "fast")]
     [InlineData("'windows'", "--platform", "windows")]
+    [InlineData("'sometimes'", "--ads", "sometimes")]
     [InlineData("'abc'", "--seed", "abc")]
     [InlineData("--frames must be at least 1", "--frames", "0")]
     [InlineData("'ten'", "--frames", "ten")]

@@ -19,6 +19,7 @@ public sealed class LaunchOptionsTests
         Assert.Null(options.FrameLimit);
         Assert.Null(options.ScreenshotPath);
         Assert.False(options.Headless || options.Autoplay || options.TouchInput);
+        Assert.Equal(SimulatedAdNetwork.Fill, options.AdNetwork);
         var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
@@ -30,7 +31,7 @@ public sealed class LaunchOptionsTests
     {
         var options = Parse(
             "--data-dir", "saves", "--seed", "-42", "--build", "qa", "--platform", "ios", "--fullscreen", "--frames", "90",
-            "--screenshot", "shots/last.png", "--headless", "--autoplay", "--touch");
+            "--screenshot", "shots/last.png", "--headless", "--autoplay", "--touch", "--ads", "slow");
 
         Assert.Equal(Path.GetFullPath("saves"), options.DataDirectory);
         Assert.Equal(-42, options.Seed);
@@ -40,9 +41,10 @@ public sealed class LaunchOptionsTests
         Assert.Equal(90, options.FrameLimit);
         Assert.Equal(Path.GetFullPath("shots/last.png"), options.ScreenshotPath);
         Assert.True(options.Headless && options.Autoplay && options.TouchInput);
+        Assert.Equal(SimulatedAdNetwork.Slow, options.AdNetwork);
 
         var host = options.ToHostOptions();
-        Assert.Equal((-42, Path.GetFullPath("saves")), (host.Seed, host.DataDirectory));
+        Assert.Equal((-42, Path.GetFullPath("saves"), SimulatedAdNetwork.Slow), (host.Seed, host.DataDirectory, host.AdNetwork));
     }
 
     [Theory]
@@ -55,6 +57,18 @@ public sealed class LaunchOptionsTests
         var options = Parse(option, value);
 
         Assert.Equal((build, platform), (options.Build, options.Platform));
+    }
+
+    [Theory]
+    [InlineData("fill", SimulatedAdNetwork.Fill)]
+    [InlineData("fail", SimulatedAdNetwork.Fail)]
+    [InlineData("slow", SimulatedAdNetwork.Slow)]
+    public void The_ad_network_parses_by_name_and_reaches_the_host(string value, SimulatedAdNetwork network)
+    {
+        var options = Parse("--ads", value);
+
+        Assert.Equal(network, options.AdNetwork);
+        Assert.Equal(network, options.ToHostOptions().AdNetwork);
     }
 
     [Fact]

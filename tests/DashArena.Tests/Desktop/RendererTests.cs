@@ -129,6 +129,20 @@ public sealed class RendererTests(TestPatternFrame frame) : IClassFixture<TestPa
     }
 
     [WindowFact]
+    public void The_device_names_the_drivers_renderer_and_measures_the_monitor_and_the_window()
+    {
+        _ = frame.Image;
+
+        var gpu = frame.GraphicsInfo;
+        Assert.False(string.IsNullOrWhiteSpace(gpu.DeviceName));
+        Assert.StartsWith("OpenGL", gpu.ApiName, StringComparison.Ordinal);
+        Assert.False(string.IsNullOrWhiteSpace(gpu.ApiVersion));
+        Assert.InRange(gpu.ShaderLevel, 10, 99);
+        Assert.Equal((TestPatternFrame.WindowWidth, TestPatternFrame.WindowHeight), (frame.Display.WindowWidth, frame.Display.WindowHeight));
+        Assert.True(frame.Display.ScreenWidth >= frame.Display.WindowWidth, $"a monitor of {frame.Display.ScreenWidth}x{frame.Display.ScreenHeight}");
+    }
+
+    [WindowFact]
     public void A_freshly_opened_window_is_in_the_foreground()
     {
         _ = frame.Image;

@@ -69,6 +69,11 @@ public sealed class TestPatternFrame : IDisposable
 
     public string? BoldFontFile { get; private set; }
 
+    /// <summary>What the device said of the GPU and of the monitor and window.</summary>
+    public GraphicsDeviceInfo GraphicsInfo { get; private set; } = GraphicsDeviceInfo.Unknown;
+
+    public DisplayInfo Display { get; private set; }
+
     /// <summary>Whether the window counted as in the background (minimised or unfocused) once open.</summary>
     public bool OpenedInBackground { get; private set; }
 
@@ -95,6 +100,8 @@ public sealed class TestPatternFrame : IDisposable
             ViewportHeight = device.ViewportHeight;
             RegularFontFile = device.RegularFontFile;
             BoldFontFile = device.BoldFontFile;
+            GraphicsInfo = device.GraphicsInfo;
+            Display = device.Display;
 
             // Metrics need the loaded fonts, so they are taken here and kept.
             foreach (var size in new[] { 20f, 40f, 80f })

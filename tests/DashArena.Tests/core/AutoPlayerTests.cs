@@ -7,7 +7,9 @@ namespace DashArena.Tests.Core;
 
 /// <summary>
 /// The built-in player over the real scenes, booted the way <c>--headless --autoplay</c> boots them: it plays
-/// runs to their end, gets itself through the screens into the next run (fetching mission rewards and shopping on the way), and repeats a seeded run exactly.
+/// runs to their end, takes the continue with its video or turns it down, closes the interstitials, gets itself
+/// through the screens into the next run (fetching mission rewards and shopping on the way), and repeats a seeded
+/// run exactly.
 /// </summary>
 public sealed class AutoPlayerTests
 {
@@ -20,12 +22,15 @@ public sealed class AutoPlayerTests
         using var run = new AutoPlayRun(directory.Path, seed: 7);
         var bestScore = 0;
         var declinedOffers = 0;
+        var continuedRuns = 0;
+        var closedInterstitials = 0;
+        var wasShowingAd = false;
         var visitedMissions = false;
         var reachedLastStep = false;
         var previousScreen = UIType.Display;
 
-        // Up to five and a half minutes of play; the loop ends as soon as a third run is under way.
-        for (var frame = 0; frame < 20000 && GameController.Instance?.GamePlayCounter is not >= 3; frame++)
+        // Up to eight minutes of play; the loop ends as soon as a third run is under way and a continue was taken.
+        for (var frame = 0; frame < 30000 && !(GameController.Instance?.GamePlayCounter is >= 3 && continuedRuns >= 1); frame++)
         {
             run.Host.Step(HeadlessHost.DefaultFrameSeconds);
             var screen = UIController.Instance?.ActiveUI ?? UIType.Display;
@@ -35,6 +40,11 @@ public sealed class AutoPlayerTests
             {
                 declinedOffers++;
             }
+
+            continuedRuns += previousScreen == UIType.GameContinue && screen == UIType.Game ? 1 : 0;
+            var showingAd = run.Host.Ads.IsShowingFullScreenAd;
+            closedInterstitials += wasShowingAd && !showingAd && screen is UIType.GameOver or UIType.Confirm ? 1 : 0;
+            wasShowingAd = showingAd;
 
             visitedMissions |= screen == UIType.Mission;
             reachedLastStep |= UIController.Instance?.UITutorial is { TutorialInProgress: true, CurrentTutorialPageIndex: 2 };
@@ -48,6 +58,8 @@ public sealed class AutoPlayerTests
 
         Assert.True(bestScore > 0, "The player never defeated an enemy.");
         Assert.True(declinedOffers >= 1, "The continue offer never closed into the game-over screen.");
+        Assert.True(continuedRuns >= 1, $"No video ever paid for a continue ({declinedOffers} declined, {closedInterstitials} interstitials).");
+        Assert.True(closedInterstitials >= 1, "No interstitial was closed at a game over.");
         Assert.True(GameController.Instance!.GameOverCounter >= 2, $"Only {GameController.Instance.GameOverCounter} runs ended.");
         Assert.True(GameController.Instance.GamePlayCounter >= 3, $"Only {GameController.Instance.GamePlayCounter} runs started.");
 
@@ -202,7 +214,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "d411e156ffb656e13af1c7148fefd1dab33cd08316330c41f2fc58eaf8129e2f";
+        const string ReferenceDigest = "f8f71fdf9884ea64c37db2c2073d3708b679f29a18070b4912b6dd00dcb7f136";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 
@@ -220,14 +232,16 @@ public sealed class AutoPlayerTests
         var screenChecked = false;
         var missionsChecked = false;
         var shopChecked = false;
-        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked && missionsChecked && shopChecked); frame++)
+        var adChecked = false;
+        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked && missionsChecked && shopChecked && adChecked); frame++)
         {
             run.Host.Step(HeadlessHost.DefaultFrameSeconds);
             var playing = WorldController.Instance?.GamePlaying == true && PoolHasActive(PoolController.PoolType.GameEnemy);
             var onScreen = UIController.Instance?.ActiveUI is UIType.GameOver or UIType.GameContinue;
             var onMissions = UIController.Instance?.ActiveUI == UIType.Mission;
             var onShop = UIController.Instance?.ActiveUI == UIType.Shop;
-            if ((playing && !playingChecked) || (onScreen && !screenChecked) || (onMissions && !missionsChecked) || (onShop && !shopChecked))
+            var underAd = run.Host.Ads.IsShowingFullScreenAd;
+            if ((playing && !playingChecked) || (onScreen && !screenChecked) || (onMissions && !missionsChecked) || (onShop && !shopChecked) || (underAd && !adChecked))
             {
                 // Warm the paths once, then measure the same decisions again.
                 run.Input.Poll(snapshot);
@@ -244,10 +258,11 @@ public sealed class AutoPlayerTests
                 screenChecked |= onScreen;
                 missionsChecked |= onMissions;
                 shopChecked |= onShop;
+                adChecked |= underAd;
             }
         }
 
-        Assert.True(playingChecked && screenChecked && missionsChecked && shopChecked);
+        Assert.True(playingChecked && screenChecked && missionsChecked && shopChecked && adChecked);
     }
 
     private static string PlayAndReadSave(string dataDirectory, int seed, int frames)

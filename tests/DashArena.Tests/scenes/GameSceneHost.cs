@@ -17,6 +17,7 @@ internal static class GameSceneHost
     /// <param name="reachability">The network the game believes it has.</param>
     /// <param name="shopDisplay">How the shop shows its items.</param>
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    /// <param name="buildType">The build kind the scene is built for.</param>
     /// <param name="tutorialType">The form the scene's tutorial takes.</param>
     /// <param name="tutorialEnabled">Whether the player has the tutorial switched on.</param>
     public static HeadlessHost Open(
@@ -24,11 +25,12 @@ internal static class GameSceneHost
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
         string? shopDataPath = null,
+        GameController.BuildType buildType = GameController.BuildType.PublishBuild,
         UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom,
         bool tutorialEnabled = false)
     {
         WriteReturningPlayerSave(dataDirectory, AgeRangeType.EighteenAndOlder, tutorialEnabled: tutorialEnabled);
-        return OpenAsItIs(dataDirectory, reachability, shopDisplay, shopDataPath, tutorialType);
+        return OpenAsItIs(dataDirectory, reachability, shopDisplay, shopDataPath, buildType, tutorialType);
     }
 
     /// <summary>The scene is loaded over whatever the folder holds (nothing: a first start); no frame has run.</summary>
@@ -36,18 +38,20 @@ internal static class GameSceneHost
     /// <param name="reachability">The network the game believes it has.</param>
     /// <param name="shopDisplay">How the shop shows its items.</param>
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
+    /// <param name="buildType">The build kind the scene is built for.</param>
     /// <param name="tutorialType">The form the scene's tutorial takes.</param>
     public static HeadlessHost OpenAsItIs(
         string dataDirectory,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
         string? shopDataPath = null,
+        GameController.BuildType buildType = GameController.BuildType.PublishBuild,
         UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom)
     {
         var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = dataDirectory });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
-        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild, shopDisplay, shopDataPath, tutorialType));
+        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, buildType, shopDisplay, shopDataPath, tutorialType: tutorialType));
         host.Scenes.LoadScene(GameScene.Name);
         return host;
     }
@@ -56,9 +60,15 @@ internal static class GameSceneHost
     /// The scene opens on the main menu; Play, pressed as a player presses it, starts the run. A folder that
     /// cannot take a save starts as a first start, and the privacy form is answered first, as an adult would.
     /// </summary>
-    public static HeadlessHost OpenOnARun(string dataDirectory, NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork)
+    /// <param name="dataDirectory">Where the save and the logs go.</param>
+    /// <param name="reachability">The network the game believes it has.</param>
+    /// <param name="buildType">The build kind the scene is built for.</param>
+    public static HeadlessHost OpenOnARun(
+        string dataDirectory,
+        NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
+        GameController.BuildType buildType = GameController.BuildType.PublishBuild)
     {
-        var host = Open(dataDirectory, reachability);
+        var host = Open(dataDirectory, reachability, buildType: buildType);
         host.RunFrames(2);
         if (UIController.Instance!.ActiveUI == UIController.UIType.Privacy)
         {

@@ -119,7 +119,7 @@ public sealed class GameSceneTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void After_yes_no_or_a_video_that_does_not_pay_ends_the_run_on_the_game_over_screen_and_no_offer_follows(bool videoFails)
+    public void No_or_a_video_closed_before_its_end_ends_the_run_on_the_game_over_screen_and_no_offer_follows(bool closeTheVideo)
     {
         OpenOnARun();
         _host.RunSeconds(1f);
@@ -127,15 +127,15 @@ public sealed class GameSceneTests : IDisposable
         _host.RunSeconds(2.5f);
         Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
 
-        // The publish build waits for a video after Yes; none comes, and the player presses No. A video that
-        // closes unpaid or fails to load closes the offer and opens the game-over screen itself.
-        ScreenPointer.Click(_host, Screens.UIGameContinue!, "Yes Button");
-        _host.RunSeconds(2f);
-        Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
-        if (videoFails)
+        if (closeTheVideo)
         {
-            Screens.UIHide();
-            Screens.DisplayUIGameOver();
+            // The publish build plays the video after Yes; Escape closes it before it pays.
+            ScreenPointer.Click(_host, Screens.UIGameContinue!, "Yes Button");
+            _host.RunSeconds(2f);
+            Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
+            _host.Script.SetKey(KeyCode.Escape, true);
+            _host.RunFrames(1);
+            _host.Script.SetKey(KeyCode.Escape, false);
         }
         else
         {

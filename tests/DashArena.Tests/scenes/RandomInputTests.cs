@@ -25,7 +25,8 @@ public sealed class RandomInputTests : IDisposable
 
     [Theory]
     [InlineData(11)]
-    [InlineData(29)]
+    // A walk that also reaches the purchase screen, through the shop.
+    [InlineData(33)]
     public void Random_clicks_and_keys_never_break_the_screen_stack(int seed)
     {
         _host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = _data.Path });
@@ -39,7 +40,7 @@ public sealed class RandomInputTests : IDisposable
 
         var screens = UIController.Instance!;
         UIScreen[] all = [screens.UIGame!, screens.UIMainMenu!, screens.UIOptions!, screens.UICredits!, screens.UIPause!,
-            screens.UIGameContinue!, screens.UIGameOver!, screens.UIConfirm!, screens.UIInfo!];
+            screens.UIGameContinue!, screens.UIGameOver!, screens.UIConfirm!, screens.UIInfo!, screens.UIIAPShop!];
         var buttons = new List<Button>();
         screens.UICanvas!.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
         // A debug build never shows the privacy form (its age range is the designer's), so the walk leaves its buttons out.
@@ -115,6 +116,7 @@ public sealed class RandomInputTests : IDisposable
         UIGameContinue => UIType.GameContinue,
         UIGameOver => UIType.GameOver,
         UIConfirm => UIType.Confirm,
+        UIIAPShop => UIType.IAPShop,
         _ => UIType.Info,
     };
 }

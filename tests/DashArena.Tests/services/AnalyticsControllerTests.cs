@@ -88,6 +88,8 @@ public sealed class AnalyticsControllerTests : IDisposable
         PlayerController.Instance.PlayerDeath();
         _host.RunSeconds(2.5f);
         Assert.Equal(UIType.Confirm, Screens.ActiveUI);
+        // The first game over brings an interstitial over the question; it goes first.
+        ScreenPointer.CloseFullScreenAd(_host);
         ScreenPointer.Click(_host, Screens.UIConfirm!, "Yes Button");
         Assert.Equal(UIType.Mission, Screens.ActiveUI);
         _host.RunSeconds(0.5f);
@@ -117,6 +119,19 @@ public sealed class AnalyticsControllerTests : IDisposable
 
         Assert.Equal(UIType.Game, Screens.ActiveUI);
         Assert.Equal(["AttributionSetup", "GameFirstPlay", "UITutorial", "UIGame", "UITutorial"], Events);
+    }
+
+    [Fact]
+    public void The_coin_video_question_and_its_yes_each_send_their_event()
+    {
+        _host = GameSceneHost.Open(_data.Path);
+        _host.RunFrames(2);
+
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Reward Video Button");
+        Assert.Equal("UIConfirmRewardAd", Events[^1]);
+        ScreenPointer.Click(_host, Screens.UIConfirm!, "Yes Button");
+
+        Assert.Equal(["UIConfirmRewardAd", "UIConfirmRewardAdYes"], Events.Where(name => name.StartsWith("UIConfirmRewardAd", StringComparison.Ordinal)));
     }
 
     /// <summary>The first two claims of a save count as single claims, the third and later as multiple.</summary>

@@ -35,6 +35,21 @@ internal static class ScreenPointer
         host.RunFrames(1, Frame);
     }
 
+    /// <summary>Closes the full-screen ad that covers the game, if one does, with the back key.</summary>
+    public static void CloseFullScreenAd(HeadlessHost host)
+    {
+        if (!host.Ads.IsShowingFullScreenAd)
+        {
+            return;
+        }
+
+        host.Script.SetKey(KeyCode.Escape, true);
+        host.RunFrames(1, Frame);
+        host.Script.SetKey(KeyCode.Escape, false);
+        host.RunFrames(1, Frame);
+        Assert.False(host.Ads.IsShowingFullScreenAd);
+    }
+
     /// <summary>A rectangle's centre on the overlay canvas, whose world positions are window pixels.</summary>
     public static Vector2 CentreOf(RectTransform rect)
     {

@@ -148,21 +148,18 @@ public sealed class UIGameContinueTests
     }
 
     [Fact]
-    public void Yes_on_a_device_stops_the_countdown_and_keeps_the_offer_up_for_the_video()
+    public void Yes_on_a_device_without_ads_to_pay_for_the_continue_ends_the_offer_instead_of_waiting()
     {
+        // These screens have no ad controller: no video can ever come.
         using var scene = new ScreensScene(platform: RuntimePlatform.Android);
-        var bar = scene.GameContinue.ProgressBarImage!;
         scene.Controller.DisplayUIGame();
         scene.Controller.DisplayUIGameContinue();
         scene.RunSeconds(2f);
 
         scene.GameContinue.Yes();
-        var fill = bar.FillAmount;
-        scene.RunSeconds(12f);
 
-        Assert.Equal(UIController.UIType.GameContinue, scene.Controller.ActiveUI);
-        Assert.True(scene.GameContinue.SelectedYes);
-        Assert.Equal(fill, bar.FillAmount);
+        Assert.Equal("Game,Display", scene.Stack);
+        Assert.False(scene.GameContinue.SelectedYes);
     }
 
     [Theory]

@@ -431,6 +431,8 @@ public sealed class UIMissionTests : IDisposable
         Assert.Contains(">mission reward</color> now?", confirm._contentText!.Content, StringComparison.Ordinal);
         Assert.False(MissionController.Instance!.MissionCompleteDuringGameplay);
 
+        // The first game over brings an interstitial over the question; it goes first.
+        ScreenPointer.CloseFullScreenAd(_host);
         ScreenPointer.Click(_host, confirm, yes ? "Yes Button" : "No Button");
         Assert.Equal(yes ? "Mission,Display" : "GameOver,Game,Display", Stack);
         if (yes)
