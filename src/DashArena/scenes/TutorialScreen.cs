@@ -45,13 +45,13 @@ internal static class TutorialScreen
         };
 
         var moveHint = Hint("Tutorial Move Hint", gamePanel, "Move", BottomLeft, new Vector2(130f, 268f));
-        var dashHint = Hint("Tutorial Dash Hint", gamePanel, "Dash", BottomRight, new Vector2(-104f, 226f));
+        var dashHint = Hint("Tutorial Dash Hint", gamePanel, "Dash", BottomRight, new Vector2(-104f, 250f));
 
-        var previous = StepButton("Tutorial Previous Button", gamePanel, GameArt.UIButton, "Back", new Vector2(140f, 300f),
+        var previous = StepButton("Tutorial Previous Button", gamePanel, GameArt.UIButton, "Back", new Vector2(140f, 320f),
             static () => MenuScreens.WhenActive(UIType.Game)?.UITutorial?.CustomTutorialPreviousButton());
-        var next = StepButton("Tutorial Next Button", gamePanel, GameArt.UIButtonGold, "Next", new Vector2(400f, 300f),
+        var next = StepButton("Tutorial Next Button", gamePanel, GameArt.UIButtonGold, "Next", new Vector2(400f, 320f),
             static () => MenuScreens.WhenActive(UIType.Game)?.UITutorial?.CustomTutorialNextButton());
-        var play = StepButton("Tutorial Play Button", gamePanel, GameArt.UIButtonGold, "Play", new Vector2(400f, 300f),
+        var play = StepButton("Tutorial Play Button", gamePanel, GameArt.UIButtonGold, "Play", new Vector2(400f, 320f),
             static () => MenuScreens.WhenActive(UIType.Game)?.UITutorial?.EntireTutorialSuccessfullyComplete());
 
         return new GuidedPlay(instructions, moveHint, dashHint, previous, next, play);
