@@ -25,8 +25,9 @@ public sealed class PS_Trap : Behaviour
 
     // The waits run here rather than as timed routines, which allocate as each one starts: a tread that a crowd
     // of enemies walks over starts many. They keep a routine's pace, on game time and from the frame after they begin.
+    // Room for a crowd from the start, so a rare rush late in a run does not grow the list mid-play.
     [NotCloned]
-    private readonly List<DelayedSwitch> _treadWaits = new(8);
+    private readonly List<DelayedSwitch> _treadWaits = new(64);
 
     /// <summary>The automatic cycle's wait, the one before the strike or the one before the rest.</summary>
     [NotCloned]
