@@ -39,20 +39,21 @@ internal static class ArenaProps
     ];
 
     // Triggered traps spring a moment after a step and rest a while after the last one leaves; the others keep their own time.
+    // Nothing stands on the floor's bottom rows, which the joystick and the dash button cover whenever the hero is down there.
     private static readonly (Vector2 At, bool Triggered, float ToActivate, float ToDeactivate)[] Traps =
     [
         (new(-2f, 2f), true, 0.3f, 0.8f), (new(2f, -3f), true, 0.3f, 0.8f),
-        (new(3f, 5f), false, 2.2f, 0.9f), (new(-2f, -6f), false, 1.7f, 1.1f),
+        (new(3f, 5f), false, 2.2f, 0.9f), (new(-1.5f, -4.8f), false, 1.7f, 1.1f),
     ];
 
-    private static readonly Vector2[] Runes = [new(-4f, 6f), new(4f, 6f), new(-4f, -4.8f), new(4f, -4.8f)];
+    private static readonly Vector2[] Runes = [new(-4f, 6f), new(4f, 6f), new(-3.6f, -2.6f), new(3.6f, -2.6f)];
 
     // Each grows over its own minute or two from the start of the game; most sit on the floor's moss.
     private static readonly (Vector2 At, string Picture, float Minutes)[] Growths =
     [
         (new(2.3f, 4.2f), GameArt.PropMushrooms, 1.5f), (new(-0.7f, 2.1f), GameArt.PropGrass, 1f),
         (new(-4.2f, 0.2f), GameArt.PropGrass, 1.25f), (new(-4.2f, -0.35f), GameArt.PropMushrooms, 2f),
-        (new(3.3f, -5.8f), GameArt.PropGrass, 1.75f), (new(4.2f, 1.2f), GameArt.PropMushrooms, 2.5f),
+        (new(2.6f, -4.3f), GameArt.PropGrass, 1.75f), (new(4.2f, 1.2f), GameArt.PropMushrooms, 2.5f),
         (new(-3.6f, 7.1f), GameArt.PropGrass, 2.25f),
     ];
 
@@ -86,11 +87,15 @@ internal static class ArenaProps
         }
 
         // A big and a small cog on each side wall, meshed: the small one turns the other way, faster by their sizes.
+        // Dimmed into the stone, so that their turning stays at the edge of the eye.
+        var inShade = new Color(0.75f, 0.72f, 0.72f, 1f);
         foreach (var side in new[] { -1f, 1f })
         {
-            var big = AddSprite(root, "Cog", GameArt.PropCog, new Vector2(side * halfWidth, -6.3f), SortingOrders.WallProps);
+            var big = AddSprite(root, "Cog", GameArt.PropCog, new Vector2(side * halfWidth, 1.7f), SortingOrders.WallProps);
+            big.GetComponent<SpriteRenderer>()!.Color = inShade;
             big.AddComponent<PS_Rotate>(rotate => rotate.speed = 0.25f * side);
-            var small = AddSprite(root, "Cog Small", GameArt.PropCogSmall, new Vector2(side * halfWidth, -5.62f), SortingOrders.WallProps);
+            var small = AddSprite(root, "Cog Small", GameArt.PropCogSmall, new Vector2(side * halfWidth, 2.38f), SortingOrders.WallProps);
+            small.GetComponent<SpriteRenderer>()!.Color = inShade;
             small.AddComponent<PS_Rotate>(rotate => rotate.speed = -0.4f * side);
         }
 
