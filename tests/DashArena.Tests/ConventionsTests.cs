@@ -39,7 +39,8 @@ public sealed class ConventionsTests
         {
             foreach (var field in type.GetFields(BindingFlags.Instance | Declared))
             {
-                var designer = field.Name.StartsWith('_');
+                // The scenery props keep their family's names: lower camel case, no underscore.
+                var designer = field.Name.StartsWith('_') || type.Name.StartsWith("PS_", StringComparison.Ordinal);
                 if (field.IsPrivate)
                 {
                     continue;

@@ -20,7 +20,8 @@ internal static class ActorTemplates
     /// <summary>The hero at the arena centre of <paramref name="scene"/>: body, shield (hidden), two foot trails and the default sword.</summary>
     public static PlayerController CreateHero(Scene scene, Transform? parent = null)
     {
-        var hero = new GameObject(scene, "Hero", parent: parent);
+        // Tagged for the scenery, which knows the hero and the enemies by tag alone.
+        var hero = new GameObject(scene, "Hero", parent: parent) { Tag = PropTags.Player };
         AddSprite(hero, GameArt.HeroBody, SortingOrders.Actors + 1);
         hero.AddComponent<Rigidbody2D>(body => body.BodyType = RigidbodyType2D.Dynamic);
         hero.AddComponent<BoxCollider2D>(box =>
@@ -64,7 +65,7 @@ internal static class ActorTemplates
     /// <summary>The pooled foot soldier, inactive; its kind, body box and animation are set when it is set up.</summary>
     public static GameObject CreateEnemyTemplate(Scene scene)
     {
-        var enemy = new GameObject(scene, "Enemy");
+        var enemy = new GameObject(scene, "Enemy") { Tag = PropTags.Enemy };
         enemy.SetActive(false);
         enemy.AddComponent<SpriteRenderer>(renderer => renderer.SortingOrder = SortingOrders.Actors);
         enemy.AddComponent<Animator>();

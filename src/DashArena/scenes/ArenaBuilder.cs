@@ -70,6 +70,7 @@ internal static class ArenaBuilder
             tutorialPoints.Add(AddPoint(tutorialRoot, $"Tutorial Spawn {i}", TutorialPoints[i]));
         }
 
+        ArenaProps.Build(root, halfWidth, halfHeight);
         return new Arena(root, new Vector2(halfWidth - 0.5f, halfHeight - 0.5f), spawnPoints, tutorialPoints);
     }
 

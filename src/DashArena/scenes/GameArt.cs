@@ -99,6 +99,21 @@ public static class GameArt
     public const string DecorBones = "decor_bones";
     public const string DecorPebbles = "decor_pebbles";
 
+    // The arena's scenery: wall fittings, things that grow and drift, and the floor's traps and runes.
+    public const string PropTorch = "prop_torch";
+    public const string PropTorchFlame = "prop_torch_flame";
+    public const string PropTorchGlow = "prop_torch_glow";
+    public const string PropBannerRed = "prop_banner_red";
+    public const string PropBannerBlue = "prop_banner_blue";
+    public const string PropCog = "prop_cog";
+    public const string PropCogSmall = "prop_cog_small";
+    public const string PropMushrooms = "prop_mushrooms";
+    public const string PropGrass = "prop_grass";
+    public const string PropWisp = "prop_wisp";
+    public const string PropRune = "prop_rune";
+    public const string PropDust = "prop_dust";
+    public const string TrapSpikes = "trap_spikes";
+
     public const string UIJoystickBase = "ui_joystick_base";
     public const string UIJoystickKnob = "ui_joystick_knob";
     public const string UIDashButton = "ui_dash_button";
