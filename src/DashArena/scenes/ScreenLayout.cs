@@ -131,6 +131,27 @@ internal static class ScreenLayout
     }
 
     /// <summary>
+    /// A horizontal row of pages behind a masked view, for a pager to turn: the view (whose own see-through image
+    /// catches drags that start between a page's parts) and the container the pages go in, centred along the row
+    /// and spanning its height, since the pager lays the pages out from the view's centre.
+    /// </summary>
+    internal static (RectTransform View, RectTransform Container) PageRow(string name, string containerName, RectTransform window, Vector2 position, Vector2 size)
+    {
+        var view = Element(name, window, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), position, size);
+        view.GameObject.AddComponent<RectMask2D>();
+        view.GameObject.AddComponent<Image>().Color = Night with { A = 0f };
+        var container = Element(containerName, view, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        container.AnchorMin = new Vector2(0.5f, 0f);
+        container.AnchorMax = new Vector2(0.5f, 1f);
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Viewport = view;
+        scroll.Content = container;
+        scroll.Vertical = false;
+        scroll.MovementType = MovementType.Elastic;
+        return (view, container);
+    }
+
+    /// <summary>
     /// The coin counter under a full screen's title: a dark box with the coin icon and the count. Returns the
     /// counter and its icon, which coins fly to.
     /// </summary>

@@ -38,20 +38,7 @@ internal static class ShopScreen
 
         var (coinView, _) = CoinCounter(window);
 
-        var viewport = Element("Shop Item Pager", window, Top, Top, new Vector2(0f, -156f), PageSize);
-        viewport.GameObject.AddComponent<RectMask2D>();
-        // The pager's own image catches drags that start between the page's parts.
-        var viewportImage = viewport.GameObject.AddComponent<Image>();
-        viewportImage.Color = Night with { A = 0f };
-        // The pager lays the pages out from the view's centre: the content is centred along the row and spans its height.
-        var content = Element("Shop Item Container", viewport, Centre, Centre, Vector2.Zero, Vector2.Zero);
-        content.AnchorMin = new Vector2(0.5f, 0f);
-        content.AnchorMax = new Vector2(0.5f, 1f);
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        scroll.Vertical = false;
-        scroll.MovementType = MovementType.Elastic;
+        var (viewport, content) = PageRow("Shop Item Pager", "Shop Item Container", window, new Vector2(0f, -156f), PageSize);
 
         BuildPage(content, display);
 

@@ -63,19 +63,7 @@ internal static class TutorialScreen
         var (screen, window) = Overlay("UI Tutorial", "Tutorial Panel", root, new Vector2(480f, 780f));
         Title(window, "How to Play", Gold);
 
-        var viewport = Element("Tutorial Pager", window, Top, Top, new Vector2(0f, -86f), PageSize);
-        viewport.GameObject.AddComponent<RectMask2D>();
-        // The pager's own image catches drags that start between a page's parts.
-        var viewportImage = viewport.GameObject.AddComponent<Image>();
-        viewportImage.Color = Night with { A = 0f };
-        var content = Element("Tutorial Page Container", viewport, Centre, Centre, Vector2.Zero, Vector2.Zero);
-        content.AnchorMin = new Vector2(0.5f, 0f);
-        content.AnchorMax = new Vector2(0.5f, 1f);
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        scroll.Vertical = false;
-        scroll.MovementType = MovementType.Elastic;
+        var (viewport, content) = PageRow("Tutorial Pager", "Tutorial Page Container", window, new Vector2(0f, -86f), PageSize);
 
         MovePage(content);
         DashPage(content);
