@@ -114,6 +114,23 @@ public sealed class DebugController : Behaviour
     /// <summary>Whether a label at <paramref name="anchor"/> is one of the bottom ones.</summary>
     internal static bool IsBottom(AnchorType anchor) => anchor > AnchorType.TopRight;
 
+    /// <summary>
+    /// Hangs an overlay label at <paramref name="anchor"/>. The FPS label and the on-screen log may share a corner:
+    /// the one <paramref name="nearerEdge"/> sits between the other and the screen's edge.
+    /// </summary>
+    internal void PlaceLabel(AnchorType anchor, RectTransform rectTransform, Text text, bool nearerEdge)
+    {
+        SetAnchorPosition(anchor, rectTransform, text);
+        if (IsBottom(anchor) == nearerEdge)
+        {
+            rectTransform.SetAsLastSibling();
+        }
+        else
+        {
+            rectTransform.SetAsFirstSibling();
+        }
+    }
+
     protected override void Awake()
     {
         if (!Singletons.ClaimPersistent(this))

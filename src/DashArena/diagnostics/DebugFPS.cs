@@ -169,18 +169,7 @@ public sealed class DebugFPS : Behaviour
             return;
         }
 
-        _debugController.SetAnchorPosition(_anchor, _rectTransform, _text);
-
-        // The on-screen log does the opposite, so in a shared container this label sits nearer the screen's edge.
-        if (DebugController.IsBottom(_anchor))
-        {
-            _rectTransform.SetAsLastSibling();
-        }
-        else
-        {
-            _rectTransform.SetAsFirstSibling();
-        }
-
+        _debugController.PlaceLabel(_anchor, _rectTransform, _text, nearerEdge: true);
         _previousAnchor = _anchor;
     }
 

@@ -92,18 +92,7 @@ public sealed class DebugScreen : Behaviour
             return;
         }
 
-        _debugController.SetAnchorPosition(_anchor, _rectTransform, _text);
-
-        // The FPS label does the opposite, so in a shared container it sits nearer the screen's edge.
-        if (DebugController.IsBottom(_anchor))
-        {
-            _rectTransform.SetAsFirstSibling();
-        }
-        else
-        {
-            _rectTransform.SetAsLastSibling();
-        }
-
+        _debugController.PlaceLabel(_anchor, _rectTransform, _text, nearerEdge: false);
         _previousAnchor = _anchor;
     }
 

@@ -88,16 +88,7 @@ internal static class GameScreens
     {
         var notice = Stretch("Save Failure Notice", root);
         var panel = Element("Notice Panel", notice, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -122f), new Vector2(500f, 76f));
-        // An opaque backing under the HUD's see-through frame: the line must read over any screen.
-        var backing = panel.GameObject.AddComponent<Image>();
-        backing.Sprite = SpriteFactory.Solid();
-        backing.Color = Night;
-        backing.RaycastTarget = false;
-        var frame = Stretch("Frame", panel).GameObject.AddComponent<Image>();
-        frame.Sprite = GameArt.Sprite(GameArt.UIPanelDark);
-        frame.Type = ImageType.Sliced;
-        frame.PixelsPerUnitMultiplier = PanelPixelsPerUnit;
-        frame.RaycastTarget = false;
+        OpaqueFramedPanel(panel);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;

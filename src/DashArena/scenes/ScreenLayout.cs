@@ -131,6 +131,23 @@ internal static class ScreenLayout
     }
 
     /// <summary>
+    /// Gives <paramref name="panel"/> an opaque backing under the HUD's see-through sliced frame, so its text reads
+    /// over the arena or any screen. Neither takes touches.
+    /// </summary>
+    internal static void OpaqueFramedPanel(RectTransform panel)
+    {
+        var backing = panel.GameObject.AddComponent<Image>();
+        backing.Sprite = SpriteFactory.Solid();
+        backing.Color = Night;
+        backing.RaycastTarget = false;
+        var frame = Stretch("Frame", panel).GameObject.AddComponent<Image>();
+        frame.Sprite = GameArt.Sprite(GameArt.UIPanelDark);
+        frame.Type = ImageType.Sliced;
+        frame.PixelsPerUnitMultiplier = PanelPixelsPerUnit;
+        frame.RaycastTarget = false;
+    }
+
+    /// <summary>
     /// A horizontal row of pages behind a masked view, for a pager to turn: the view (whose own see-through image
     /// catches drags that start between a page's parts) and the container the pages go in, centred along the row
     /// and spanning its height, since the pager lays the pages out from the view's centre.

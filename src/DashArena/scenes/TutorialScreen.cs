@@ -331,16 +331,7 @@ internal static class TutorialScreen
     private static GameObject Instruction(RectTransform gamePanel, int step, string title, string text)
     {
         var panel = Element("Tutorial Instruction (" + step + ")", gamePanel, TopLeft, TopLeft, new Vector2(16f, -112f), new Vector2(508f, 100f));
-        // An opaque backing under the see-through frame: the text must read over the arena.
-        var backing = panel.GameObject.AddComponent<Image>();
-        backing.Sprite = SpriteFactory.Solid();
-        backing.Color = Night;
-        backing.RaycastTarget = false;
-        var frame = Stretch("Frame", panel).GameObject.AddComponent<Image>();
-        frame.Sprite = GameArt.Sprite(GameArt.UIPanelDark);
-        frame.Type = ImageType.Sliced;
-        frame.PixelsPerUnitMultiplier = PanelPixelsPerUnit;
-        frame.RaycastTarget = false;
+        OpaqueFramedPanel(panel);
         var counter = Label("Step", panel, "Step " + step + " of 3", 16f, Steel, TextAnchor.MiddleLeft);
         Place(counter.RectTransform, TopLeft, TopLeft, new Vector2(18f, -8f), new Vector2(110f, 26f));
         var heading = Label("Title", panel, title, 24f, Gold, TextAnchor.MiddleLeft, bold: true);
