@@ -58,10 +58,16 @@ internal static class LaunchCommandLine
             Description = $"How the simulated ad network answers: every load fills, fails, or fills only after {SimulatedMobileAds.SlowAnswerSeconds:0} s",
             DefaultValueFactory = _ => "fill",
         }.AcceptOnlyFromAmong("fill", "fail", "slow");
+        var adServer = new Option<string?>("--ad-server")
+        {
+            Description = "The maker's ad server for the house banner and cross-promotion (default: the build setting)",
+            HelpName = "URL",
+        };
+        adServer.Validators.Add(CheckAdServer);
 
         var root = new RootCommand("Dash Arena: a portrait arcade game.")
         {
-            dataDirectory, seed, build, platform, windowed, fullscreen, frames, screenshot, headless, autoplay, touch, ads,
+            dataDirectory, seed, build, platform, windowed, fullscreen, frames, screenshot, headless, autoplay, touch, ads, adServer,
         };
         root.Validators.Add(result =>
         {
@@ -92,6 +98,7 @@ internal static class LaunchCommandLine
             Autoplay = parsed.GetValue(autoplay),
             TouchInput = parsed.GetValue(touch),
             AdNetwork = ParseAdNetwork(parsed.GetValue(ads)),
+            AdServerUrl = parsed.GetValue(adServer),
         }));
         return root;
     }
@@ -119,6 +126,17 @@ internal static class LaunchCommandLine
         if (problem is not null)
         {
             result.AddError($"--data-dir {path} cannot be used: {problem}.");
+        }
+    }
+
+    private static void CheckAdServer(OptionResult result)
+    {
+        if (result.Tokens.Count == 1
+            && !(Uri.TryCreate(result.Tokens[0].Value, UriKind.Absolute, out var address)
+                 && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
+                 && address.Host.Length > 0))
+        {
+            result.AddError($"--ad-server needs an http or https address such as http://127.0.0.1:5080, not \"{result.Tokens[0].Value}\".");
         }
     }
 

@@ -35,6 +35,9 @@ public sealed record LaunchOptions
     /// <summary>How the simulated ad network answers the game's ad requests.</summary>
     public SimulatedAdNetwork AdNetwork { get; init; } = SimulatedAdNetwork.Fill;
 
+    /// <summary>The maker's ad server to ask; null takes the build setting's address.</summary>
+    public string? AdServerUrl { get; init; }
+
     /// <summary>The XDG data home's game folder (<c>~/.local/share/dash-arena</c> unless XDG_DATA_HOME says otherwise).</summary>
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), GameIdentity.DataFolderName);
@@ -52,5 +55,6 @@ public sealed record LaunchOptions
             DataFolderName = GameIdentity.DataFolderName,
             PrepareScenesOnMainThread = Headless || repeatableFrames,
             AdNetwork = AdNetwork,
+            AdServerUrl = AdServerUrl ?? BuildSettings.Load().AdServer.Url,
         };
 }

@@ -29,4 +29,10 @@ public sealed class HostOptions
 
     /// <summary>How the simulated ad network answers the game's ad requests.</summary>
     public SimulatedAdNetwork AdNetwork { get; init; } = SimulatedAdNetwork.Fill;
+
+    /// <summary>
+    /// Base address of the maker's ad server (house banner feed, cross-promotion); null or empty asks no server,
+    /// so the game shows its offline fallbacks. Tests point it at a server of their own.
+    /// </summary>
+    public string? AdServerUrl { get; init; }
 }

@@ -37,6 +37,14 @@ public sealed record BuildSettings
     [JsonPropertyName("privacyPolicyUrl")]
     public string PrivacyPolicyUrl { get; init; } = "";
 
+    /// <summary>Where the player's feedback mail goes.</summary>
+    [JsonPropertyName("feedbackEmail")]
+    public string FeedbackEmail { get; init; } = "";
+
+    /// <summary>The maker's ad server: its address, the cipher of the feed's data object and the game's publisher ids.</summary>
+    [JsonPropertyName("adServer")]
+    public AdServerSettings AdServer { get; init; } = new();
+
     /// <summary>The ads SDK's app and ad unit ids, the interstitial cool-down and the connection help page.</summary>
     [JsonPropertyName("ads")]
     public AdSettings Ads { get; init; } = new();
@@ -95,5 +103,30 @@ public sealed record BuildSettings
         /// <summary>The page the no-connection banner opens, on getting a phone online.</summary>
         [JsonPropertyName("connectionHelpPageUrl")]
         public string ConnectionHelpPageUrl { get; init; } = "";
+    }
+
+    /// <summary>
+    /// The maker's ad server, which serves the house banner feed and the cross-promotion list. The key and the
+    /// vector must be the ones the server decrypts with; the publisher ids are the game's on that platform.
+    /// </summary>
+    public sealed record AdServerSettings
+    {
+        /// <summary>The server's base address (scheme, host and port); <c>--ad-server</c> replaces it.</summary>
+        [JsonPropertyName("url")]
+        public string Url { get; init; } = "";
+
+        /// <summary>The cipher key: 32 ASCII characters.</summary>
+        [JsonPropertyName("aesKey")]
+        public string AesKey { get; init; } = "";
+
+        /// <summary>The cipher's initialisation vector: 32 bytes as Base64.</summary>
+        [JsonPropertyName("aesIvBase64")]
+        public string AesIvBase64 { get; init; } = "";
+
+        [JsonPropertyName("androidBrightfoldId")]
+        public int AndroidBrightfoldId { get; init; }
+
+        [JsonPropertyName("iOSBrightfoldId")]
+        public int IOSBrightfoldId { get; init; }
     }
 }

@@ -72,6 +72,30 @@ public sealed class LaunchOptionsTests
     }
 
     [Fact]
+    public void The_ad_server_comes_from_the_command_line_or_else_from_the_build_settings()
+    {
+        Assert.Equal("http://127.0.0.1:6001", Parse("--ad-server", "http://127.0.0.1:6001").ToHostOptions().AdServerUrl);
+
+        var fromSettings = Parse().ToHostOptions().AdServerUrl;
+        Assert.Equal(BuildSettings.Load().AdServer.Url, fromSettings);
+        Assert.StartsWith("http", fromSettings, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1:5080")]
+    [InlineData("ftp://127.0.0.1/")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("")]
+    public void An_ad_server_that_is_no_web_address_is_refused_with_an_example(string value)
+    {
+        var (code, launched, error) = RunCapturingErrors("--ad-server", value);
+
+        Assert.NotEqual(0, code);
+        Assert.False(launched);
+        Assert.Contains("--ad-server needs an http or https address such as http://127.0.0.1:5080", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Windowed_forces_the_window()
     {
         Assert.Equal(WindowMode.Windowed, Parse("--windowed").WindowMode);
@@ -80,23 +104,28 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void A_bad_command_line_never_reaches_the_launcher()
     {
+        var (code, launched, error) = RunCapturingErrors("--frames", "zero");
+
+        Assert.NotEqual(0, code);
+        Assert.False(launched);
+        Assert.Contains("'zero'", error, StringComparison.Ordinal);
+    }
+
+    private static (int Code, bool Launched, string Error) RunCapturingErrors(params string[] arguments)
+    {
         var launched = false;
         var error = new StringWriter();
         var previous = Console.Error;
         Console.SetError(error);
         try
         {
-            var code = LaunchCommandLine.Run(["--frames", "zero"], _ => { launched = true; return 0; });
-
-            Assert.NotEqual(0, code);
+            var code = LaunchCommandLine.Run(arguments, _ => { launched = true; return 0; });
+            return (code, launched, error.ToString());
         }
         finally
         {
             Console.SetError(previous);
         }
-
-        Assert.False(launched);
-        Assert.Contains("'zero'", error.ToString(), StringComparison.Ordinal);
     }
 
     private static LaunchOptions Parse(params string[] arguments)
