@@ -160,6 +160,19 @@ public sealed class InputSystem
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="snapshot"/> the last frame the devices reported, so the next frame's presses and
+    /// releases are worked out against it. A replay starts from the frame before its first this way, without
+    /// playing that frame's clicks into whatever screen is up.
+    /// </summary>
+    public void AssumePreviousFrame(InputSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        _current.CopyFrom(snapshot);
+        _current.ButtonEventCount = 0;
+        _waitingCount = 0;
+    }
+
     internal void BeginFrame()
     {
         (_previous, _current) = (_current, _previous);

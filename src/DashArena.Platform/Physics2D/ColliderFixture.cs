@@ -61,6 +61,13 @@ internal sealed class ColliderFixture
         }
     }
 
+    /// <summary>Leaves its body and forgets the outline it had, so the next use writes the box exactly, as a new fixture would.</summary>
+    public void Forget()
+    {
+        Detach();
+        _shaped = false;
+    }
+
     public void Detach()
     {
         var body = _fixture.Body;

@@ -17,11 +17,16 @@ namespace DashArena.Platform;
 /// </summary>
 public sealed class PhysicsWorld2D
 {
-    private readonly AetherWorld _world = new(AetherVector2.Zero);
+    private AetherWorld _world = new(AetherVector2.Zero);
     private readonly ContactTracker _contacts = new();
     private readonly ContactDispatcher _dispatcher;
     private readonly TriggerBroadPhase _triggers = new();
     private readonly List<Collider2D> _subtreeColliders = new(8);
+
+    // Everything that holds a body of the library's world, to let go of when the world is made anew.
+    private readonly List<Rigidbody2D> _bodyOwners = [];
+    private readonly List<Collider2D> _staticBodyOwners = [];
+    private readonly List<Collider2D> _fixtureOwners = [];
     private Rigidbody2D?[] _bodies = new Rigidbody2D?[32];
     private Collider2D?[] _colliders = new Collider2D?[64];
     private int _bodyCount;
@@ -113,6 +118,7 @@ public sealed class PhysicsWorld2D
             body.ReadPose(out var position, out var axis);
             var created = _world.CreateBody(position.ToAether(), MathF.Atan2(axis.Y, axis.X));
             body.ConfigureNewBody(created);
+            _bodyOwners.Add(body);
         }
 
         body.EnterSimulation();
@@ -167,14 +173,69 @@ public sealed class PhysicsWorld2D
         }
 
         body.Body = null;
+        _bodyOwners.Remove(body);
         _world.Remove(aetherBody);
+    }
+
+    /// <summary>
+    /// Makes the simulation anew with the bodies and colliders that take part now, in their registration order.
+    /// The library's inner order (contacts, proxies, islands) grows out of everything that ever moved in it;
+    /// after this it depends only on what is there, so a run started here plays the same whatever came before.
+    /// Velocities, shapes and contacts already reported are kept.
+    /// </summary>
+    public void RebuildSimulation()
+    {
+        Compact(_bodies, ref _bodyCount, ref _bodyHoles);
+        Compact(_colliders, ref _colliderCount, ref _colliderHoles);
+
+        // Registration follows enabling, which history decides; creation order does not change.
+        SortByCreation(_bodies.AsSpan(0, _bodyCount), static body => body.GameObject.GetComponent<Collider2D>()?.Id ?? int.MaxValue);
+        SortByCreation(_colliders.AsSpan(0, _colliderCount), static collider => collider.Id);
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            _colliders[i]!.RegistrySlot = i;
+        }
+
+        foreach (var owner in _fixtureOwners)
+        {
+            owner.Fixture!.Forget();
+        }
+
+        for (var i = 0; i < _bodyCount; i++)
+        {
+            _bodies[i]!.RegistrySlot = i;
+            _bodies[i]!.LeaveSimulation();
+        }
+
+        foreach (var owner in _bodyOwners)
+        {
+            owner.Body = null;
+        }
+
+        foreach (var owner in _staticBodyOwners)
+        {
+            owner.StaticBody = null;
+        }
+
+        _bodyOwners.Clear();
+        _staticBodyOwners.Clear();
+
+        _world = new AetherWorld(AetherVector2.Zero);
+        for (var i = 0; i < _bodyCount; i++)
+        {
+            var body = _bodies[i]!;
+            body.ReadPose(out var position, out var axis);
+            body.ConfigureNewBody(_world.CreateBody(position.ToAether(), MathF.Atan2(axis.Y, axis.X)));
+            _bodyOwners.Add(body);
+            body.EnterSimulation();
+        }
     }
 
     internal void AddCollider(Collider2D collider)
     {
         // Made on the first enable rather than the first step, so a pool that builds its objects active and
         // then puts them away pays for the shape up front instead of on the first take-out.
-        collider.Fixture ??= new ColliderFixture(collider);
+        NewFixtureIfNone(collider);
         collider.Registration++;
         Attach(collider);
         collider.RegistrySlot = Append(ref _colliders, ref _colliderCount, collider);
@@ -196,9 +257,15 @@ public sealed class PhysicsWorld2D
 
     internal void ReleaseCollider(Collider2D collider)
     {
+        if (collider.Fixture is not null)
+        {
+            _fixtureOwners.Remove(collider);
+        }
+
         if (collider.StaticBody is { } staticBody)
         {
             collider.StaticBody = null;
+            _staticBodyOwners.Remove(collider);
             _world.Remove(staticBody);
         }
     }
@@ -255,7 +322,7 @@ public sealed class PhysicsWorld2D
             }
             else
             {
-                (collider.Fixture ??= new ColliderFixture(collider)).Apply(body.Body!, collider.LocalBox);
+                NewFixtureIfNone(collider).Apply(body.Body!, collider.LocalBox);
             }
 
             return;
@@ -274,6 +341,7 @@ public sealed class PhysicsWorld2D
         {
             staticBody = _world.CreateBody(world.Center.ToAether(), world.Angle, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             collider.StaticBody = staticBody;
+            _staticBodyOwners.Add(collider);
             collider.StaticPosition = world.Center;
             collider.StaticAxis = world.AxisX;
         }
@@ -285,7 +353,7 @@ public sealed class PhysicsWorld2D
             staticBody.SetTransform(ref position, world.Angle);
         }
 
-        (collider.Fixture ??= new ColliderFixture(collider)).Apply(staticBody, new OrientedBox(Vector2.Zero, Vector2.UnitX, world.HalfSize));
+        NewFixtureIfNone(collider).Apply(staticBody, new OrientedBox(Vector2.Zero, Vector2.UnitX, world.HalfSize));
     }
 
     /// <summary>After a step: the collider's world shape where its body ended up, and its bounds for the sweep.</summary>
@@ -340,6 +408,34 @@ public sealed class PhysicsWorld2D
         }
 
         _contacts.ClearChanges();
+    }
+
+    private ColliderFixture NewFixtureIfNone(Collider2D collider)
+    {
+        if (collider.Fixture is null)
+        {
+            collider.Fixture = new ColliderFixture(collider);
+            _fixtureOwners.Add(collider);
+        }
+
+        return collider.Fixture;
+    }
+
+    private static void SortByCreation<T>(Span<T?> items, Func<T, int> order) where T : class
+    {
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i]!;
+            var key = order(item);
+            var j = i - 1;
+            while (j >= 0 && order(items[j]!) > key)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+        }
     }
 
     private static int Append<T>(ref T?[] items, ref int count, T item) where T : class

@@ -49,7 +49,9 @@ internal sealed class BehaviourList
     }
 
     /// <summary>
-    /// Runs <paramref name="call"/> for each entry (only started ones unless told otherwise); entries added during the pass are included.
+    /// Runs <paramref name="call"/> for each entry (only started ones unless told otherwise). Entries added during
+    /// the pass wait for the next one, whether they were started long ago or not yet: an object taken from a pool
+    /// then behaves the same on its first frame whatever its earlier uses were.
     /// An exception in one entry is handed to <paramref name="onError"/> and the pass goes on.
     /// </summary>
     public void ForEach(Action<Behaviour> call, Action<Exception, Behaviour> onError, bool startedOnly = true)
@@ -57,7 +59,8 @@ internal sealed class BehaviourList
         _passDepth++;
         try
         {
-            for (var i = 0; i < _count; i++)
+            var end = _count;
+            for (var i = 0; i < end; i++)
             {
                 var behaviour = _items[i];
                 if (behaviour is not null && (behaviour.Started || !startedOnly))

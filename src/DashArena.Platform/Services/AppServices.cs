@@ -171,7 +171,8 @@ public sealed class AppServices
         return id;
     }
 
-    private static string EntryAssemblyVersion()
+    /// <summary>The version a host starts with: the program's own, without build metadata.</summary>
+    public static string EntryAssemblyVersion()
     {
         var version = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrWhiteSpace(version))

@@ -25,6 +25,12 @@ public sealed class Clock
     /// <summary>Real seconds of this frame, capped like the game time but not scaled.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>The real step this frame was begun with, uncapped: what a replay must give the frame again.</summary>
+    public float RealDeltaTime { get; private set; }
+
+    /// <summary>Game time waiting for the next fixed step; with the frame's step it decides how many fixed steps the frame takes.</summary>
+    public float FixedStepAccumulator => _fixedAccumulator;
+
     public float TimeScale
     {
         get => _timeScale;
@@ -54,6 +60,7 @@ public sealed class Clock
             realDeltaSeconds = 0f;
         }
 
+        RealDeltaTime = realDeltaSeconds;
         RealtimeSinceStartup += realDeltaSeconds;
         UnscaledDeltaTime = Math.Min(realDeltaSeconds, MaximumDeltaTime);
         FrameDeltaTime = UnscaledDeltaTime * _timeScale;
@@ -78,4 +85,11 @@ public sealed class Clock
     internal void EndFrame() => FrameCount++;
 
     internal void ResetLevelTime() => TimeSinceLevelLoad = 0f;
+
+    /// <summary>
+    /// Puts back the fixed-step remainder another host had between two frames, so the next frame takes the
+    /// fixed steps that host's frame took. A replay starts a recorded run this way.
+    /// </summary>
+    public void RestoreFixedStepAccumulator(float accumulator) =>
+        _fixedAccumulator = float.IsFinite(accumulator) && accumulator > 0f ? Math.Min(accumulator, FixedDeltaTime * MaximumFixedStepsPerFrame) : 0f;
 }

@@ -47,6 +47,12 @@ public sealed class EnemyView : Behaviour
     public int EnemyID => _enemyID;
 
     /// <summary>Prepares an enemy that has just been activated and parented to its spawn point.</summary>
+    /// <summary>
+    /// Puts the strike countdown back to a new object's. Spearmen and swordsmen keep it from one use to the next,
+    /// which within a run is part of its rhythm; across runs it would make a run depend on the ones before it.
+    /// </summary>
+    internal void ForgetEarlierRuns() => _attackTimer = 0f;
+
     public void SetupEnemy(int ID, EnemyType enemyType, Transform bulletContainer, Transform target)
     {
         _enemyID = ID;

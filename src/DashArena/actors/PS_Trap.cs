@@ -113,6 +113,14 @@ public sealed class PS_Trap : Behaviour
         cycleStarted = false;
     }
 
+    /// <summary>Back to rest with no wait running, as at the start: a run does not begin with a strike the last one set off.</summary>
+    public void ResetForRun()
+    {
+        _treadWaits.Clear();
+        cycleStarted = false;
+        Switch(false);
+    }
+
     private static bool StepsOnTraps(Collider2D collider) => collider.CompareTag(PropTags.Player) || collider.CompareTag(PropTags.Enemy);
 
     private void Switch(bool on)

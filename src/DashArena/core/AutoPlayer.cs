@@ -88,6 +88,10 @@ internal sealed class AutoPlayer
 
     private readonly GameHost _host;
 
+    // The player decides with a generator of its own: were its choices drawn from the world's, a recorded run
+    // replayed without the player would draw differently from the first frame on.
+    private readonly GameRandom _random;
+
     private bool _dashKeyHeld;
     private Vector2 _lastHeroPosition;
     private Vector2 _heading;
@@ -121,6 +125,7 @@ internal sealed class AutoPlayer
     public AutoPlayer(GameHost host)
     {
         _host = host;
+        _random = new GameRandom(unchecked(host.Random.Seed * 31 + 17));
     }
 
     /// <summary>Writes this frame's decisions over what the real source put into <paramref name="snapshot"/>.</summary>
@@ -243,7 +248,7 @@ internal sealed class AutoPlayer
 
     private void RollTimers(float delta)
     {
-        var random = _host.Random;
+        var random = _random;
         _idleTimer -= delta;
         if (_idleTimer <= 0f && random.Value() < IdleChancePerSecond * delta)
         {
@@ -411,7 +416,7 @@ internal sealed class AutoPlayer
         var towards = _wanderTarget - hero;
         if (_wanderTimer <= 0f || towards.LengthSquared() < 0.25f)
         {
-            var random = _host.Random;
+            var random = _random;
             _wanderTarget = new Vector2(random.Range(-WallMarginX, WallMarginX), random.Range(-WallMarginY, WallMarginY));
             _wanderTimer = random.Range(1.5f, 3.5f);
             towards = _wanderTarget - hero;
@@ -495,7 +500,7 @@ internal sealed class AutoPlayer
         _missionsVisited |= active == UIType.Mission;
         _shopVisited |= active == UIType.Shop;
 
-        var random = _host.Random;
+        var random = _random;
         _clickDelay = random.Range(ClickMinDelay, ClickMaxDelay);
         if (active == UIType.GameContinue && !sameScreen)
         {
@@ -532,7 +537,7 @@ internal sealed class AutoPlayer
         {
             snapshot.KeysHeld[(int)_keyDown] = false;
             _keyDown = KeyCode.None;
-            _nextKeyTime = _screenTime + _host.Random.Range(KeyMinPause, KeyMaxPause);
+            _nextKeyTime = _screenTime + _random.Range(KeyMinPause, KeyMaxPause);
             return;
         }
 
@@ -572,7 +577,7 @@ internal sealed class AutoPlayer
         else if (wanted.StartsWith(shown, StringComparison.Ordinal))
         {
             snapshot.TypedCharacters.Add(wanted[shown.Length]);
-            _nextKeyTime = _screenTime + _host.Random.Range(KeyMinPause, KeyMaxPause);
+            _nextKeyTime = _screenTime + _random.Range(KeyMinPause, KeyMaxPause);
         }
         else
         {
@@ -618,7 +623,7 @@ internal sealed class AutoPlayer
 
         if (_tutorialStepTime == 0f)
         {
-            _tutorialStepDelay = _host.Random.Range(ClickMinDelay, ClickMaxDelay);
+            _tutorialStepDelay = _random.Range(ClickMinDelay, ClickMaxDelay);
             _clickPhase = ClickPhase.Aim;
         }
 

@@ -35,6 +35,9 @@ public sealed class PoolController : Behaviour
     /// <summary>The particle pools, built and walked in the designer's order.</summary>
     internal readonly PoolMap<PoolParticleType, PoolParticleData> _poolParticleDictionary = new();
 
+    // The pools that grew during play, in the order they did: what was made when decides the order of contacts.
+    private readonly List<PoolType> _growthOrder = [];
+
     /// <summary>
     /// An inactive object of the pool, still under its container, or null when the pool is empty and may not grow.
     /// The caller activates it and parents it elsewhere; until then every request returns the same object.
@@ -48,7 +51,13 @@ public sealed class PoolController : Behaviour
             return container.GetChild(0).GameObject;
         }
 
-        return data.CanGrow ? AddPooledObject(poolType, data, data.PooledObjectList.Count) : null;
+        if (!data.CanGrow)
+        {
+            return null;
+        }
+
+        _growthOrder.Add(poolType);
+        return AddPooledObject(poolType, data, data.PooledObjectList.Count);
     }
 
     /// <summary>Puts the object back as the container's last child, keeping its world position, and deactivates it.</summary>
@@ -77,6 +86,43 @@ public sealed class PoolController : Behaviour
                 // only moves it to the end of the container again.
                 StopPopup(poolType, pooledObject);
                 ReturnPooledObject(poolType, pooledObject);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lines up the objects waiting in every pool in the order they were made, so that what a run takes from the
+    /// pools does not depend on the order earlier runs gave them back in.
+    /// </summary>
+    internal void PutBackInCreationOrder()
+    {
+        for (var i = 0; i < _poolDictionary.Count; i++)
+        {
+            var data = _poolDictionary.ValueAt(i);
+            var pooledObjects = data.PooledObjectList;
+            for (var j = 0; j < pooledObjects.Count; j++)
+            {
+                if (ReferenceEquals(pooledObjects[j].Transform.Parent, data.ContainerTransform))
+                {
+                    pooledObjects[j].Transform.SetAsLastSibling();
+                }
+            }
+        }
+    }
+
+    /// <summary>The pools that grew since the scene was built, one entry per object made, in the order they grew.</summary>
+    internal IReadOnlyList<PoolType> GrowthOrder => _growthOrder;
+
+    /// <summary>Grows the pools as another launch's grew, in the same order, so that their objects are made in the same order.</summary>
+    internal void Grow(IReadOnlyList<PoolType> growthOrder)
+    {
+        for (var i = 0; i < growthOrder.Count; i++)
+        {
+            if (_poolDictionary.ContainsKey(growthOrder[i]))
+            {
+                var data = _poolDictionary[growthOrder[i]];
+                _growthOrder.Add(growthOrder[i]);
+                AddPooledObject(growthOrder[i], data, data.PooledObjectList.Count);
             }
         }
     }

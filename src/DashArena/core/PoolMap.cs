@@ -35,5 +35,7 @@ internal sealed class PoolMap<TKey, TValue>
 
     public TKey KeyAt(int index) => _keys[index];
 
+    public bool ContainsKey(TKey key) => _keys.Contains(key);
+
     public TValue ValueAt(int index) => _values[index];
 }

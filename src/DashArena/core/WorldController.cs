@@ -46,7 +46,7 @@ public sealed partial class WorldController : Behaviour
     private Canvas? _worldCanvas;
     private RectTransform _poolWorldUIContainerRectTransform = null!;
     internal float _gameStartAnimationTime;
-    private float _currentGameStartAnimationTime;
+    internal float _currentGameStartAnimationTime;
     internal float _gameContinueAnimationTime;
     private float _currentGameContinueAnimationTime;
     internal float _gameOverAnimationTime;
@@ -68,7 +68,31 @@ public sealed partial class WorldController : Behaviour
 
     private Transform _playerTransform = null!;
 
+    // The next run's seed and kind when something chose them (the daily run, a replay); otherwise the shared
+    // generator draws the seed. Every run starts from a seed of its own, so it can be played again.
+    private int? _nextRunSeed;
+    private RunKind _nextRunKind;
+    private int _nextRunDay;
+    private RunKind _runKind;
+    private int _runDay;
+    private int _runSeed;
+    private int _runDeaths;
+    private bool _runRecorded;
+    private readonly List<PS_Trap> _traps = [];
+
     public Transform WorldTransform => _worldTransform;
+
+    /// <summary>The kind of the run under way or last played.</summary>
+    public RunKind RunKind => _runKind;
+
+    /// <summary>The local date of the daily run under way or last played, as yyyymmdd; 0 for other runs.</summary>
+    public int RunDay => _runDay;
+
+    /// <summary>The seed the run under way or last played started the shared generator from.</summary>
+    public int RunSeed => _runSeed;
+
+    /// <summary>How often the hero fell in the run under way or last played.</summary>
+    public int RunDeaths => _runDeaths;
 
     public RectTransform WorldCanvasRectTransform => _worldCanvasRectTransform;
 
@@ -150,6 +174,14 @@ public sealed partial class WorldController : Behaviour
         }
     }
 
+    /// <summary>Makes the next run start from <paramref name="seed"/>, as a run of <paramref name="kind"/>.</summary>
+    public void PrepareNextRun(RunKind kind, int seed, int day = 0)
+    {
+        _nextRunKind = kind;
+        _nextRunSeed = seed;
+        _nextRunDay = day;
+    }
+
     /// <summary>Starts a run, unless one is already in its start animation.</summary>
     public void StartGame()
     {
@@ -199,15 +231,27 @@ public sealed partial class WorldController : Behaviour
         switch (newState)
         {
             case GameStateType.GameNotPlaying:
+                EndRunRecording();
                 ReturnAllPooled();
                 break;
             case GameStateType.GameStartAnimation:
+                EndRunRecording();
+                var spawnRateAtStart = _spawnRate;
+                BeginRunFromItsSeed();
                 GameController.Instance!.SetScore(0, 0f);
                 MissionController.Instance?.ResetCurrentMissionCheckOnGameplay();
                 ReturnAllPooled();
+                PoolController.Instance?.PutBackInCreationOrder();
                 PlayerController.Instance!.StartGame();
+                // The last run may have ended with the stick held over; the new one starts with it at rest, and
+                // with its enemies as new, so that a run is the same whatever was played before it.
+                JoystickController.Instance?.ResetJoystick();
+                ForgetEarlierRunsOfEnemies();
+                ResetTraps();
+                Host.Physics.RebuildSimulation();
                 _enemyID = 0;
                 _spawnTimer = _spawnRate;
+                StartRunRecording(spawnRateAtStart);
                 break;
             case GameStateType.GameStart:
                 if (TutorialInProgress())
@@ -232,6 +276,9 @@ public sealed partial class WorldController : Behaviour
             case GameStateType.GameContinue:
                 SetGameState(GameStateType.GameContinuePlaying);
                 break;
+            case GameStateType.GameOverAnimation:
+                _runDeaths++;
+                break;
             case GameStateType.GameOver:
                 var continueScreen = UIController.Instance!.UIGameContinue;
                 if (continueScreen is null || !continueScreen.GameContinueEnabled || continueScreen.GameContinueUsed)
@@ -245,8 +292,69 @@ public sealed partial class WorldController : Behaviour
 
                 break;
             default:
-                // Playing, continued playing and the game-over animation have no entry action.
+                // Playing and continued playing have no entry action.
                 break;
+        }
+    }
+
+    /// <summary>The score, coins and falls of the run so far.</summary>
+    public RunResult CurrentRunResult(int coinsAtStart) =>
+        SaveGameController.Instance is { } save ? new RunResult(save.SaveGameData.Score, save.SaveGameData.Coin - coinsAtStart, _runDeaths) : default;
+
+    /// <summary>The game-over screen came up: the run is over, and so is its recording.</summary>
+    internal void EndRunRecording()
+    {
+        if (_runRecorded && ReplayRecorder.Of(Host) is { } recorder)
+        {
+            recorder.RunEnded(CurrentRunResult(recorder.RunStartCoin));
+        }
+
+        _runRecorded = false;
+    }
+
+    private void ResetTraps()
+    {
+        Host.Scenes.FindObjectsOfType(_traps);
+        foreach (var trap in _traps)
+        {
+            trap.ResetForRun();
+        }
+
+        _traps.Clear();
+    }
+
+    private static void ForgetEarlierRunsOfEnemies()
+    {
+        if (PoolController.Instance is not { } pools)
+        {
+            return;
+        }
+
+        var enemies = pools._poolDictionary[PoolController.PoolType.GameEnemy].PooledObjectList;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            enemies[i].GetComponent<EnemyView>()?.ForgetEarlierRuns();
+        }
+    }
+
+    private void BeginRunFromItsSeed()
+    {
+        _runSeed = _nextRunSeed ?? Host.Random.Range(int.MinValue, int.MaxValue);
+        _runKind = _nextRunSeed is null ? RunKind.Normal : _nextRunKind;
+        _runDay = _runKind == RunKind.Daily ? _nextRunDay : 0;
+        _nextRunSeed = null;
+        _nextRunKind = RunKind.Normal;
+        _runDeaths = 0;
+        Host.Random.Reseed(_runSeed);
+    }
+
+    // The guided tutorial is a lesson, not a run worth watching again.
+    private void StartRunRecording(float spawnRateAtStart)
+    {
+        if (ReplayRecorder.Of(Host) is { } recorder && !TutorialInProgress())
+        {
+            recorder.RunStarted(_runKind, _runDay, _runSeed, spawnRateAtStart, _numberOfEnemiesAlive);
+            _runRecorded = recorder.Recording;
         }
     }
 

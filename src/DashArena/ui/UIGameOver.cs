@@ -15,6 +15,7 @@ public sealed class UIGameOver : UIScreen
     public override void Display(bool displayUIBackground)
     {
         DisplayOnStack(displayUIBackground, UIController.UIType.GameOver);
+        WorldController.Instance?.EndRunRecording();
 
         var save = SaveGameController.Instance!;
         var record = save.SaveGameData;

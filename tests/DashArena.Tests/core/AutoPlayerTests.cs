@@ -214,7 +214,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "f8f71fdf9884ea64c37db2c2073d3708b679f29a18070b4912b6dd00dcb7f136";
+        const string ReferenceDigest = "e16db09ad7021ba13bb8cd4dfc012beb1f61a69950e48d9e478634f2281e70be";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 

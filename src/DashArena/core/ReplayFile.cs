@@ -1,0 +1,366 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>What kind of run a replay holds: an ordinary one, or the day's shared run.</summary>
+public enum RunKind : byte
+{
+    Normal = 0,
+    Daily = 1,
+}
+
+/// <summary>How a run ended: its score, the coins the hero picked up, and how often the hero fell.</summary>
+public readonly record struct RunResult(int Score, int Coins, int Deaths);
+
+/// <summary>A replay file that cannot be played, with the reason in words a player can read.</summary>
+public sealed class ReplayFileException : Exception
+{
+    public ReplayFileException(string message)
+        : base(message)
+    {
+    }
+
+    public ReplayFileException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+
+    public ReplayFileException()
+    {
+    }
+}
+
+/// <summary>
+/// One recorded run, as kept in a file: what the run started from (the game version, the run's seed, the save
+/// record, the world's carried-over wave rate, the clock's fixed-step remainder, the input of the frame before),
+/// then every frame's real time step and input, then how the run ended, sealed with a SHA-256 of all of it.
+/// A file that is cut short, altered, of another format or game version, or made up is refused on reading.
+/// </summary>
+public sealed class ReplayFile
+{
+    public const string Extension = ".replay";
+    public const ushort FormatVersion = 1;
+
+    /// <summary>Longer than any run anyone plays: a day of frames at 240 a second.</summary>
+    public const int MaxFrames = 240 * 60 * 60 * 24;
+
+    private const int MaxSaveBytes = 1 << 20;
+    private const int MaxPoolGrowth = 1_000_000;
+    private const int DigestBytes = 32;
+    private const int TrailerBytes = 4 * 4 + DigestBytes;
+
+    private static readonly byte[] Magic = "DASHRPLY"u8.ToArray();
+
+    public required string GameVersion { get; init; }
+
+    public RunKind Kind { get; init; }
+
+    /// <summary>The local date of a daily run as yyyymmdd; 0 for other runs.</summary>
+    public int Day { get; init; }
+
+    /// <summary>The shared random generator's seed at the run's start.</summary>
+    public int Seed { get; init; }
+
+    public GameController.BuildType Build { get; init; }
+
+    public RuntimePlatform Platform { get; init; }
+
+    public SimulatedAdNetwork AdNetwork { get; init; }
+
+    public NetworkReachability Reachability { get; init; }
+
+    /// <summary>The wave interval the previous run left the world with.</summary>
+    public float SpawnRate { get; init; }
+
+    /// <summary>The clock's fixed-step remainder before the run's first frame.</summary>
+    public float FixedStepAccumulator { get; init; }
+
+    /// <summary>The world's count of enemies alive, which runs hand on to each other.</summary>
+    public int EnemiesAlive { get; init; }
+
+    /// <summary>The pools that had grown before the run, one entry per object, in the order they grew: a replay grows its pools alike.</summary>
+    public required PoolController.PoolType[] PoolGrowth { get; init; }
+
+    /// <summary>What was left of the start animation after the first frame, which started the run part-way.</summary>
+    public float StartCountdown { get; init; }
+
+    /// <summary>The save record at the run's start, as the save file holds it.</summary>
+    public required string SaveText { get; init; }
+
+    /// <summary>The input of the frame before the first.</summary>
+    public required InputSnapshot PreviousFrame { get; init; }
+
+    /// <summary>The frames, as <see cref="InputFrameCodec"/> wrote them, up to and including the end mark.</summary>
+    public required ReadOnlyMemory<byte> Frames { get; init; }
+
+    public int FrameCount { get; init; }
+
+    public RunResult Result { get; init; }
+
+    /// <summary>Reads and checks a replay file; throws <see cref="ReplayFileException"/> with the reason when it cannot be played.</summary>
+    public static ReplayFile Load(string path, string gameVersion)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFileException($"The replay {Path.GetFileName(path)} cannot be read: {exception.Message}", exception);
+        }
+
+        return Read(bytes, gameVersion);
+    }
+
+    /// <summary>Checks and reads the bytes of a replay file recorded by <paramref name="gameVersion"/> of the game.</summary>
+    public static ReplayFile Read(byte[] bytes, string gameVersion)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length < Magic.Length || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        {
+            throw new ReplayFileException("This is not a Dash Arena replay.");
+        }
+
+        var at = Magic.Length;
+        try
+        {
+            var format = BinaryPrimitives.ReadUInt16LittleEndian(Take(bytes, ref at, 2));
+            if (format != FormatVersion)
+            {
+                throw new ReplayFileException($"This replay is in format {format}; this game plays format {FormatVersion}.");
+            }
+
+            var version = Encoding.UTF8.GetString(Take(bytes, ref at, Take(bytes, ref at, 1)[0]));
+            if (version != gameVersion)
+            {
+                throw new ReplayFileException($"This replay was recorded by Dash Arena {version}; it plays again only in that version, and this is {gameVersion}.");
+            }
+
+            if (bytes.Length < at + TrailerBytes)
+            {
+                throw new ReplayFileException("This replay is incomplete: the file was cut short.");
+            }
+
+            var sealedLength = bytes.Length - DigestBytes;
+            if (!SHA256.HashData(bytes.AsSpan(0, sealedLength)).AsSpan().SequenceEqual(bytes.AsSpan(sealedLength)))
+            {
+                throw new ReplayFileException("This replay is damaged or incomplete: its contents do not match their check.");
+            }
+
+            return ReadSealed(bytes, at, version);
+        }
+        catch (FormatException exception)
+        {
+            throw new ReplayFileException($"This replay is malformed: {exception.Message}.", exception);
+        }
+        catch (ReplayFileException)
+        {
+            throw;
+        }
+        catch (Exception exception) when (exception is ArgumentException or DecoderFallbackException)
+        {
+            throw new ReplayFileException("This replay is malformed.", exception);
+        }
+    }
+
+    /// <summary>Reads the part after the version, once the file's check has matched: a file that passes it and still does not read was made up.</summary>
+    private static ReplayFile ReadSealed(byte[] bytes, int at, string version)
+    {
+        var kind = Take(bytes, ref at, 1)[0];
+        Check(kind <= (byte)RunKind.Daily, "the run is of no kind the game has");
+        var day = Int(bytes, ref at);
+        var seed = Int(bytes, ref at);
+        var build = Take(bytes, ref at, 1)[0];
+        var platform = Take(bytes, ref at, 1)[0];
+        var adNetwork = Take(bytes, ref at, 1)[0];
+        var reachability = Take(bytes, ref at, 1)[0];
+        Check(Enum.IsDefined((GameController.BuildType)build) && Enum.IsDefined((RuntimePlatform)platform)
+            && Enum.IsDefined((SimulatedAdNetwork)adNetwork) && Enum.IsDefined((NetworkReachability)reachability), "the run's settings are unknown");
+        var spawnRate = Float(bytes, ref at);
+        var accumulator = Float(bytes, ref at);
+        var countdown = Float(bytes, ref at);
+        var enemiesAlive = Int(bytes, ref at);
+        var growth = Int(bytes, ref at);
+        Check(growth is >= 0 and <= MaxPoolGrowth, "the pools grew more than any run needs");
+        var pools = new PoolController.PoolType[growth];
+        for (var i = 0; i < pools.Length; i++)
+        {
+            pools[i] = (PoolController.PoolType)Take(bytes, ref at, 1)[0];
+            Check(Enum.IsDefined(pools[i]), "a pool that does not exist grew");
+        }
+
+        var saveLength = Int(bytes, ref at);
+        Check(saveLength is > 0 and <= MaxSaveBytes, "the save record has an impossible length");
+        var saveText = new UTF8Encoding(false, true).GetString(Take(bytes, ref at, saveLength));
+        try
+        {
+            SaveGameReader.Read(saveText);
+        }
+        catch (Exception exception) when (exception is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+        {
+            throw new FormatException("the save record does not read", exception);
+        }
+
+        var previous = new InputSnapshot();
+        at += InputFrameCodec.Read(bytes.AsSpan(at, bytes.Length - TrailerBytes - at), previous, out _);
+        var framesStart = at;
+        var frameCount = 0;
+        var snapshot = new InputSnapshot();
+        var framesEnd = bytes.Length - TrailerBytes;
+        while (true)
+        {
+            Check(at < framesEnd, "the frames have no end");
+            if (bytes[at] == InputFrameCodec.EndMark)
+            {
+                at++;
+                break;
+            }
+
+            Check(frameCount < MaxFrames, "the run is longer than any run");
+            at += InputFrameCodec.Read(bytes.AsSpan(at, framesEnd - at), snapshot, out _);
+            frameCount++;
+        }
+
+        Check(at == framesEnd, "there is more after the frames than a replay holds");
+        var recordedFrames = Int(bytes, ref at);
+        Check(recordedFrames == frameCount && frameCount > 0, "the frame count does not match the frames");
+        var result = new RunResult(Int(bytes, ref at), Int(bytes, ref at), Int(bytes, ref at));
+        Check(result.Score >= 0 && result.Deaths >= 0, "the run's result is impossible");
+        return new ReplayFile
+        {
+            GameVersion = version,
+            Kind = (RunKind)kind,
+            Day = day,
+            Seed = seed,
+            Build = (GameController.BuildType)build,
+            Platform = (RuntimePlatform)platform,
+            AdNetwork = (SimulatedAdNetwork)adNetwork,
+            Reachability = (NetworkReachability)reachability,
+            SpawnRate = spawnRate,
+            FixedStepAccumulator = accumulator,
+            StartCountdown = countdown,
+            EnemiesAlive = enemiesAlive,
+            PoolGrowth = pools,
+            SaveText = saveText,
+            PreviousFrame = previous,
+            Frames = bytes.AsMemory(framesStart, framesEnd - framesStart),
+            FrameCount = frameCount,
+            Result = result,
+        };
+    }
+
+    /// <summary>The start of a file, up to the first frame: written once per run, when the recording begins.</summary>
+    internal static byte[] WriteHeader(ReplayStart start)
+    {
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream, Encoding.UTF8);
+        writer.Write(Magic);
+        writer.Write(FormatVersion);
+        var version = Encoding.UTF8.GetBytes(start.GameVersion);
+        writer.Write((byte)Math.Min(version.Length, byte.MaxValue));
+        writer.Write(version, 0, Math.Min(version.Length, byte.MaxValue));
+        writer.Write((byte)start.Kind);
+        writer.Write(start.Day);
+        writer.Write(start.Seed);
+        writer.Write((byte)start.Build);
+        writer.Write((byte)start.Platform);
+        writer.Write((byte)start.AdNetwork);
+        writer.Write((byte)start.Reachability);
+        writer.Write(start.SpawnRate);
+        writer.Write(start.FixedStepAccumulator);
+        writer.Write(start.StartCountdown);
+        writer.Write(start.EnemiesAlive);
+        writer.Write(start.PoolGrowth.Length);
+        foreach (var pool in start.PoolGrowth)
+        {
+            writer.Write((byte)pool);
+        }
+
+        var save = Encoding.UTF8.GetBytes(start.SaveText);
+        writer.Write(save.Length);
+        writer.Write(save);
+        Span<byte> frame = stackalloc byte[InputFrameCodec.MaxFrameBytes];
+        writer.Write(frame[..InputFrameCodec.Write(frame, 0f, new InputSnapshot(), start.PreviousFrame)]);
+        writer.Flush();
+        return stream.ToArray();
+    }
+
+    /// <summary>The end of a file after its last frame, without the check, which the writer appends over everything.</summary>
+    internal static void WriteTrailer(Span<byte> destination, int frameCount, RunResult result)
+    {
+        destination[0] = InputFrameCodec.EndMark;
+        BinaryPrimitives.WriteInt32LittleEndian(destination[1..], frameCount);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[5..], result.Score);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[9..], result.Coins);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[13..], result.Deaths);
+    }
+
+    internal const int TrailerLength = 17;
+
+    private static ReadOnlySpan<byte> Take(byte[] bytes, ref int at, int count)
+    {
+        if (count < 0 || at + count > bytes.Length)
+        {
+            throw new ReplayFileException("This replay is incomplete: the file was cut short.");
+        }
+
+        var taken = bytes.AsSpan(at, count);
+        at += count;
+        return taken;
+    }
+
+    private static int Int(byte[] bytes, ref int at) => BinaryPrimitives.ReadInt32LittleEndian(Take(bytes, ref at, 4));
+
+    private static float Float(byte[] bytes, ref int at)
+    {
+        var value = BinaryPrimitives.ReadSingleLittleEndian(Take(bytes, ref at, 4));
+        Check(float.IsFinite(value), "a start value is not a number");
+        return value;
+    }
+
+    private static void Check(bool condition, string problem)
+    {
+        if (!condition)
+        {
+            throw new FormatException(problem);
+        }
+    }
+}
+
+/// <summary>What a run starts from, as the recorder captures it.</summary>
+internal sealed record ReplayStart
+{
+    public required string GameVersion { get; init; }
+
+    public RunKind Kind { get; init; }
+
+    public int Day { get; init; }
+
+    public int Seed { get; init; }
+
+    public GameController.BuildType Build { get; init; }
+
+    public RuntimePlatform Platform { get; init; }
+
+    public SimulatedAdNetwork AdNetwork { get; init; }
+
+    public NetworkReachability Reachability { get; init; }
+
+    public float SpawnRate { get; init; }
+
+    public float FixedStepAccumulator { get; init; }
+
+    public float StartCountdown { get; set; }
+
+    public int EnemiesAlive { get; init; }
+
+    public required PoolController.PoolType[] PoolGrowth { get; init; }
+
+    public required string SaveText { get; init; }
+
+    public required InputSnapshot PreviousFrame { get; init; }
+}

@@ -1,0 +1,211 @@
+using DashArena.Platform;
+
+namespace DashArena;
+
+/// <summary>
+/// Plays a recorded run again in a host of its own: the game scene is built as at a launch, over a save record
+/// that is the one the run started from, in a throwaway data directory, so nothing the replay does (coins,
+/// scores, missions, purchases, analytics, logs) reaches the player's own files. Once the main menu is up the
+/// run is started as the recorded one was, from its seed, and every frame is stepped with its recorded real
+/// time step and input.
+/// </summary>
+public sealed class ReplaySession : IDisposable
+{
+    private const float BootFrameSeconds = 1f / 60f;
+    private const int BootFrameLimit = 60 * 30;
+
+    private readonly ReplayInput _input;
+    private readonly string _dataDirectory;
+    private int _startCoin;
+
+    private ReplaySession(ReplayFile file, ReplayInput input, GameHost host, string dataDirectory)
+    {
+        File = file;
+        _input = input;
+        Host = host;
+        _dataDirectory = dataDirectory;
+    }
+
+    public ReplayFile File { get; }
+
+    /// <summary>The host the run plays in; draw its draw list to watch it.</summary>
+    public GameHost Host { get; }
+
+    public int FramesPlayed { get; private set; }
+
+    public bool Finished => FramesPlayed >= File.FrameCount;
+
+    /// <summary>Real seconds the next frame lasts.</summary>
+    public float NextFrameSeconds => _input.NextFrameSeconds;
+
+    /// <summary>The score, coins and falls of the run as replayed so far.</summary>
+    public RunResult Result => WithHost(() => WorldController.Instance?.CurrentRunResult(_startCoin) ?? default);
+
+    /// <summary>The replay ended as the recorded run did.</summary>
+    public bool MatchesRecording => Finished && Result == File.Result;
+
+    /// <summary>
+    /// Sets up the host and starts the run; its first frame has played when this returns. <paramref name="graphics"/>
+    /// is the window's device when the replay is watched, null to play it headless.
+    /// </summary>
+    public static ReplaySession Open(ReplayFile file, IGraphicsDevice? graphics = null)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var dataDirectory = Path.Join(Path.GetTempPath(), "dash-arena-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDirectory);
+        var save = SaveGameReader.Read(file.SaveText);
+        var unsigned = SaveGameWriter.ToJson(save);
+        save.HashOfContents = SaveGameDigest.Of(unsigned);
+        System.IO.File.WriteAllText(Path.Join(dataDirectory, SaveGameController.SaveFileName), SaveGameWriter.ToJson(save));
+
+        var input = new ReplayInput(file);
+        var options = new HostOptions
+        {
+            Seed = file.Seed,
+            DataDirectory = dataDirectory,
+            ProductName = GameIdentity.ProductName,
+            DataFolderName = GameIdentity.DataFolderName,
+            PrepareScenesOnMainThread = true,
+            AdNetwork = file.AdNetwork,
+        };
+        GameHost host = graphics is null
+            ? new HeadlessHost(options, _ => input)
+            : new GameHost(new HostBackends { Input = input, Audio = new SilentAudioBackend(), Graphics = graphics }, options);
+        var session = new ReplaySession(file, input, host, dataDirectory);
+        try
+        {
+            session.Start();
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+
+        return session;
+    }
+
+    /// <summary>Plays the next recorded frame; nothing once the run has ended.</summary>
+    public void StepFrame()
+    {
+        if (Finished)
+        {
+            return;
+        }
+
+        var seconds = _input.AdvanceFrame();
+        Host.Step(seconds);
+        FramesPlayed++;
+    }
+
+    /// <summary>Plays every frame left.</summary>
+    public RunResult PlayToEnd()
+    {
+        while (!Finished)
+        {
+            StepFrame();
+        }
+
+        return Result;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A file still open (the log) keeps the folder; the system's temporary files are cleared anyway.
+        }
+    }
+
+    private void Start()
+    {
+        Host.MakeCurrent();
+        Host.App.Version = File.GameVersion;
+        Host.App.Platform = File.Platform;
+        Host.App.ReachabilityOverride = File.Reachability;
+        GameArt.Load(Host);
+        Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, File.Build));
+        Host.Scenes.LoadScene(GameScene.Name);
+        for (var frame = 0; frame < BootFrameLimit && UIController.Instance?.ActiveUI != UIController.UIType.MainMenu; frame++)
+        {
+            Host.Step(BootFrameSeconds);
+        }
+
+        if (UIController.Instance is not { ActiveUI: UIController.UIType.MainMenu } screens || WorldController.Instance is not { } world)
+        {
+            throw new ReplayFileException("The replay could not be set up: the game did not reach its main menu.");
+        }
+
+        _startCoin = SaveGameController.Instance!.SaveGameData.Coin;
+        world._spawnRate = File.SpawnRate;
+        world.EnemyCounter(true, 0);
+        world.EnemyCounter(false, File.EnemiesAlive);
+        PoolController.Instance?.Grow(File.PoolGrowth);
+        world.PrepareNextRun(File.Kind, File.Seed, File.Day);
+        Host.Clock.RestoreFixedStepAccumulator(File.FixedStepAccumulator);
+        Host.Input.AssumePreviousFrame(File.PreviousFrame);
+        _input.BeginRun();
+        screens.DisplayUIGame();
+        StepFrame();
+
+        // The recorded run began part-way into its first frame; its start animation is where that left it.
+        Host.MakeCurrent();
+        world._currentGameStartAnimationTime = File.StartCountdown;
+    }
+
+    private T WithHost<T>(Func<T> read)
+    {
+        Host.MakeCurrent();
+        return read();
+    }
+
+    /// <summary>The recorded frames as an input source: at rest until the run starts, then one recorded frame per step.</summary>
+    private sealed class ReplayInput : IInputSource
+    {
+        private readonly ReplayFile _file;
+        private readonly InputSnapshot _rest = new();
+        private readonly InputSnapshot _frame = new();
+        private int _offset;
+        private bool _playing;
+        private float _nextSeconds;
+
+        public ReplayInput(ReplayFile file)
+        {
+            _file = file;
+        }
+
+        public float NextFrameSeconds => _nextSeconds;
+
+        public void BeginRun()
+        {
+            _frame.CopyFrom(_file.PreviousFrame);
+            _offset = 0;
+            _playing = true;
+            Peek();
+        }
+
+        /// <summary>Decodes the next frame for the coming step; returns its real time step.</summary>
+        public float AdvanceFrame()
+        {
+            var seconds = _nextSeconds;
+            _offset += InputFrameCodec.Read(_file.Frames.Span[_offset..], _frame, out _);
+            Peek();
+            return seconds;
+        }
+
+        public void Poll(InputSnapshot snapshot) => snapshot.CopyFrom(_playing ? _frame : _rest);
+
+        private void Peek()
+        {
+            var frames = _file.Frames.Span;
+            _nextSeconds = _offset < frames.Length && frames[_offset] != InputFrameCodec.EndMark
+                ? System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(frames[(_offset + 1)..])
+                : 0f;
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using DashArena.Platform;
+using DashArena.Tests.Desktop;
+using DashArena.Tests.Scenes;
+
+namespace DashArena.Tests.Core;
+
+/// <summary>
+/// Runs played at an uneven frame rate are recorded at the host's input boundary and played again in a host of
+/// their own: the replay passes through the same world states and ends with the same score, coins and falls.
+/// </summary>
+public sealed class ReplayTests
+{
+    private const string Version = "1.0.0";
+    private const int CheckpointFrames = 5;
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(29)]
+    [InlineData(77)]
+    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed)
+    {
+        using var directory = new TemporaryDirectory();
+        var runs = RecordRuns(directory.Path, seed, runCount: 2);
+
+        Assert.Equal(2, runs.Count);
+        foreach (var run in runs)
+        {
+            var file = ReplayFile.Load(run.Path, Version);
+            Assert.Equal(run.Checkpoints.Count > 0 ? run.Frames : 0, file.FrameCount);
+            Assert.Equal(run.Result, file.Result);
+            using var replay = ReplaySession.Open(file);
+            var checkpoint = 0;
+            while (true)
+            {
+                if (checkpoint < run.Checkpoints.Count && run.Checkpoints[checkpoint].Frame == replay.FramesPlayed)
+                {
+                    Assert.Equal(run.Checkpoints[checkpoint], Sample(replay.Host, replay.FramesPlayed));
+                    checkpoint++;
+                }
+
+                if (replay.Finished)
+                {
+                    break;
+                }
+
+                replay.StepFrame();
+            }
+
+            Assert.Equal(run.Checkpoints.Count, checkpoint);
+            Assert.Equal(run.Result, replay.Result);
+            Assert.True(replay.MatchesRecording);
+        }
+
+        // The runs did something worth comparing.
+        Assert.Contains(runs, run => run.Result.Score > 0);
+    }
+
+    private static List<RecordedRun> RecordRuns(string dataDirectory, int seed, int runCount)
+    {
+        GameSceneHost.WriteReturningPlayerSave(dataDirectory, UIPrivacyController.AgeRangeType.EighteenAndOlder);
+        ReplayRecorder? recorder = null;
+        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = dataDirectory, PrepareScenesOnMainThread = true },
+            script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
+        using var recording = recorder!;
+        host.App.Version = Version;
+        ((AutoPlayInput)recording.Inner).Attach(host);
+        recording.Attach(host);
+        GameArt.Load(host);
+        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));
+        host.Scenes.LoadScene(GameScene.Name);
+
+        // A window's frames: mostly near 60 a second, some fast, some slow, now and then a long stall.
+        var frameTimes = new Random(seed);
+        var runs = new List<RecordedRun>();
+        var current = new RecordedRun();
+        for (var frame = 0; frame < 60 * 60 * 8 && runs.Count < runCount; frame++)
+        {
+            var wasRecording = recording.Recording;
+            var seconds = frameTimes.Next(20) == 0 ? 0.05f + 0.3f * (float)frameTimes.NextDouble() : 1f / (40 + frameTimes.Next(100));
+            host.Step(seconds);
+            if (!wasRecording && !recording.Recording)
+            {
+                continue;
+            }
+
+            current.Frames++;
+            if (current.Frames % CheckpointFrames == 0 || !recording.Recording)
+            {
+                current.Checkpoints.Add(Sample(host, current.Frames));
+            }
+
+            if (!recording.Recording)
+            {
+                current.Result = recording.LastRunResult!.Value;
+                current.Path = recording.LastRunPath!;
+                runs.Add(current);
+                current = new RecordedRun();
+            }
+        }
+
+        recording.WaitForWrites();
+        return runs;
+    }
+
+    private static Checkpoint Sample(GameHost host, int frame)
+    {
+        host.MakeCurrent();
+        var save = SaveGameController.Instance!.SaveGameData;
+        var world = WorldController.Instance!;
+        var hero = PlayerController.Instance!.Transform.Position;
+        return new Checkpoint(frame, world.CurrentGameState, save.Score, save.Coin, world.NumberOfEnemiesAlive, world.RunDeaths, new Vector2(hero.X, hero.Y), JoystickController.Instance!.GetXAxis(), JoystickController.Instance!.GetYAxis(), host.Input.GetKey(KeyCode.DownArrow), host.Clock.FixedStepsThisFrame, host.Clock.RealDeltaTime, host.Clock.TimeScale, Actives(PoolController.PoolType.GameEnemy) + " | " + Actives(PoolController.PoolType.GameEnemyProjectile));
+    }
+
+    private static string Actives(PoolController.PoolType type)
+    {
+        var list = PoolController.Instance!._poolDictionary[type].PooledObjectList;
+        var text = new System.Text.StringBuilder();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].ActiveInHierarchy)
+            {
+                var p = list[i].Transform.Position;
+                text.Append(System.FormattableString.Invariant($"{i}:{p.X},{p.Y} "));
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private sealed record Checkpoint(int Frame, WorldController.GameStateType State, int Score, int Coins, int EnemiesAlive, int Deaths, Vector2 Hero, float X, float Y, bool Down, int Steps, float Dt, float Scale, string Enemies);
+
+    private sealed class RecordedRun
+    {
+        public string Path { get; set; } = "";
+
+        public int Frames { get; set; }
+
+        public RunResult Result { get; set; }
+
+        public List<Checkpoint> Checkpoints { get; } = [];
+    }
+}
