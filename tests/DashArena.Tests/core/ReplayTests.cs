@@ -21,9 +21,24 @@ public sealed class ReplayTests
     public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed)
     {
         using var directory = new TemporaryDirectory();
+        // Runs of earlier launches, more than are kept, and a best run this version cannot read.
+        var folder = Path.Join(directory.Path, ReplayRecorder.FolderName);
+        Directory.CreateDirectory(folder);
+        for (var i = 0; i < ReplayRecorder.KeptRuns + 5; i++)
+        {
+            File.WriteAllText(Path.Join(folder, $"{ReplayRecorder.RunFilePrefix}20000101-000000-000-{i:D3}{ReplayFile.Extension}"), "old");
+        }
+
+        File.WriteAllText(Path.Join(folder, ReplayRecorder.BestRunFileName), "old");
         var runs = RecordRuns(directory.Path, seed, runCount: 2);
+        var saveFile = Path.Join(directory.Path, SaveGameController.SaveFileName);
+        var saved = File.ReadAllText(saveFile);
 
         Assert.Equal(2, runs.Count);
+        Assert.Equal(ReplayRecorder.KeptRuns, Directory.GetFiles(folder, ReplayRecorder.RunFilePrefix + "*").Length);
+        Assert.All(runs, run => Assert.True(File.Exists(run.Path)));
+        var best = runs[0].Result.Score >= runs[1].Result.Score ? runs[0] : runs[1];
+        Assert.Equal(File.ReadAllBytes(best.Path), File.ReadAllBytes(Path.Join(folder, ReplayRecorder.BestRunFileName)));
         foreach (var run in runs)
         {
             var file = ReplayFile.Load(run.Path, Version);
@@ -52,8 +67,10 @@ public sealed class ReplayTests
             Assert.True(replay.MatchesRecording);
         }
 
-        // The runs did something worth comparing.
+        // The runs did something worth comparing, and watching them changed nothing the player keeps.
         Assert.Contains(runs, run => run.Result.Score > 0);
+        Assert.Equal(saved, File.ReadAllText(saveFile));
+        Assert.Equal(ReplayRecorder.KeptRuns, Directory.GetFiles(folder, ReplayRecorder.RunFilePrefix + "*").Length);
     }
 
     private static List<RecordedRun> RecordRuns(string dataDirectory, int seed, int runCount)
