@@ -44,23 +44,86 @@ internal static class DesktopLauncher
 
         using (platform)
         {
-            using var host = new GameHost(options.Autoplay ? AutoPlayed(platform.Backends) : platform.Backends, hostOptions);
+            if (options.ReplayPath is { } replayPath)
+            {
+                return WatchReplay(platform, replayPath, options, stop);
+            }
+
+            using var recorder = new ReplayRecorder(options.Autoplay ? new AutoPlayInput(platform.Backends.Input) : platform.Backends.Input);
+            using var host = new GameHost(Recorded(platform.Backends, recorder), hostOptions);
+            recorder.Attach(host);
             Prepare(host, options);
+            using var theater = new ReplayTheater(host, platform.Backends.Input, platform.Backends.Graphics);
             platform.RunMainLoop(host, new MainLoopSettings
             {
                 FrameLimit = options.FrameLimit,
                 ScreenshotPath = options.ScreenshotPath,
                 Stop = stop,
+                StepFrame = theater.StepFrame,
             });
         }
 
         return ExitCodes.Success;
     }
 
-    /// <summary>The window's backends with the built-in player writing over the window's input.</summary>
-    private static HostBackends AutoPlayed(HostBackends window) => new()
+    private static int WatchReplay(RaylibPlatform platform, string path, LaunchOptions options, CancellationToken stop)
     {
-        Input = new AutoPlayInput(window.Input),
+        if (LoadReplay(path) is not { } file)
+        {
+            return ExitCodes.Failure;
+        }
+
+        using var theater = new ReplayTheater(null, platform.Backends.Input, platform.Backends.Graphics);
+        theater.Watch(file);
+        platform.RunMainLoop(theater.Session!.Host, new MainLoopSettings
+        {
+            FrameLimit = options.FrameLimit,
+            ScreenshotPath = options.ScreenshotPath,
+            Stop = stop,
+            StepFrame = theater.StepFrame,
+        });
+        return ExitCodes.Success;
+    }
+
+    private static ReplayFile? LoadReplay(string path)
+    {
+        try
+        {
+            return ReplayFile.Load(path, AppServices.EntryAssemblyVersion());
+        }
+        catch (ReplayFileException refusal)
+        {
+            Console.Error.WriteLine(refusal.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Re-simulates a replay without a window and prints how it ended; the exit code says whether it ended as recorded.</summary>
+    private static int ReplayHeadless(string path)
+    {
+        if (LoadReplay(path) is not { } file)
+        {
+            return ExitCodes.Failure;
+        }
+
+        using var session = ReplaySession.Open(file);
+        var result = session.PlayToEnd();
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Final score: {result.Score} (coins {result.Coins}, falls {result.Deaths}, {file.FrameCount} frames)"));
+        if (!session.MatchesRecording)
+        {
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"The replay ended otherwise than the recorded run: score {file.Result.Score}, coins {file.Result.Coins}, falls {file.Result.Deaths}."));
+            return ExitCodes.Failure;
+        }
+
+        return ExitCodes.Success;
+    }
+
+    /// <summary>The window's backends with the recorder (over the built-in player, when it plays) as the input.</summary>
+    private static HostBackends Recorded(HostBackends window, ReplayRecorder recorder) => new()
+    {
+        Input = recorder,
         Audio = window.Audio,
         Graphics = window.Graphics,
     };
@@ -69,7 +132,8 @@ internal static class DesktopLauncher
     internal static void Prepare(GameHost host, LaunchOptions options)
     {
         host.App.Platform = options.Platform;
-        if (host.Input.Source is AutoPlayInput autoPlay)
+        var source = host.Input.Source is ReplayRecorder recorder ? recorder.Inner : host.Input.Source;
+        if (source is AutoPlayInput autoPlay)
         {
             autoPlay.Attach(host);
         }
@@ -79,14 +143,21 @@ internal static class DesktopLauncher
 
     private static int RunHeadless(LaunchOptions options, CancellationToken stop)
     {
+        if (options.ReplayPath is { } replayPath)
+        {
+            return ReplayHeadless(replayPath);
+        }
+
         if (options.ScreenshotPath is not null)
         {
             EngineLog.Warning($"Headless runs draw no picture: no screenshot written to {options.ScreenshotPath}");
         }
 
-        using var host = options.Autoplay
-            ? new HeadlessHost(options.ToHostOptions(), static script => new AutoPlayInput(script))
-            : new HeadlessHost(options.ToHostOptions());
+        ReplayRecorder? recorder = null;
+        using var host = new HeadlessHost(options.ToHostOptions(),
+            script => recorder = new ReplayRecorder(options.Autoplay ? new AutoPlayInput(script) : script));
+        using var recording = recorder!;
+        recording.Attach(host);
         Prepare(host, options);
         var frames = 0;
         while (!host.QuitRequested && !stop.IsCancellationRequested && !(frames >= options.FrameLimit))

@@ -64,10 +64,15 @@ internal static class LaunchCommandLine
             HelpName = "URL",
         };
         adServer.Validators.Add(CheckAdServer);
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recorded run again from its replay file; with --headless, re-simulate it and print its final score",
+            HelpName = "FILE",
+        };
 
         var root = new RootCommand("Dash Arena: a portrait arcade game.")
         {
-            dataDirectory, seed, build, platform, windowed, fullscreen, frames, screenshot, headless, autoplay, touch, ads, adServer,
+            dataDirectory, seed, build, platform, windowed, fullscreen, frames, screenshot, headless, autoplay, touch, ads, adServer, replay,
         };
         root.Validators.Add(result =>
         {
@@ -99,6 +104,7 @@ internal static class LaunchCommandLine
             TouchInput = parsed.GetValue(touch),
             AdNetwork = ParseAdNetwork(parsed.GetValue(ads)),
             AdServerUrl = parsed.GetValue(adServer),
+            ReplayPath = parsed.GetValue(replay) is { } replayFile ? Path.GetFullPath(replayFile) : null,
         }));
         return root;
     }

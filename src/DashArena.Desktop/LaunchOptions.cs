@@ -35,6 +35,9 @@ public sealed record LaunchOptions
     /// <summary>How the simulated ad network answers the game's ad requests.</summary>
     public SimulatedAdNetwork AdNetwork { get; init; } = SimulatedAdNetwork.Fill;
 
+    /// <summary>A replay file to play instead of the game; headless, it is re-simulated and its final score printed.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The maker's ad server to ask; null takes the build setting's address.</summary>
     public string? AdServerUrl { get; init; }
 

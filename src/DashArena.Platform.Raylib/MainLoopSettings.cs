@@ -14,4 +14,10 @@ public sealed record MainLoopSettings
 
     /// <summary>Steps every frame by this much time instead of the measured frame time, so a windowed run repeats exactly.</summary>
     public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>
+    /// Steps one window frame its own way (a replay over the game, say) and returns the host whose picture is
+    /// shown; null steps the loop's host once.
+    /// </summary>
+    public Func<float, GameHost>? StepFrame { get; init; }
 }

@@ -62,11 +62,21 @@ public sealed class RaylibPlatform : IDisposable
             }
 
             Window.BeginFrame();
-            host.Step(settings.FixedFrameSeconds ?? Rl.GetFrameTime());
-            Window.SetTargetFrameRate(host.App.TargetFrameRate);
+            var frameSeconds = settings.FixedFrameSeconds ?? Rl.GetFrameTime();
+            var shown = host;
+            if (settings.StepFrame is { } step)
+            {
+                shown = step(frameSeconds);
+            }
+            else
+            {
+                host.Step(frameSeconds);
+            }
+
+            Window.SetTargetFrameRate(shown.App.TargetFrameRate);
             frames++;
             var last = host.QuitRequested || frames >= settings.FrameLimit || settings.Stop.IsCancellationRequested;
-            Renderer.PresentFrame(host.Rendering.DrawList, last ? settings.ScreenshotPath : null);
+            Renderer.PresentFrame(shown.Rendering.DrawList, last ? settings.ScreenshotPath : null);
             if (last)
             {
                 break;

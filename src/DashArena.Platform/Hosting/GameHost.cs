@@ -142,6 +142,17 @@ public class GameHost : IDisposable
         InFrame = false;
     }
 
+    /// <summary>
+    /// Lays out the UI and builds the draw list again without stepping a frame: a view over a host that is held
+    /// still (a paused replay) shows what changed on its screens without the game moving on.
+    /// </summary>
+    public void RefreshPicture()
+    {
+        _current = this;
+        UI.UpdateLayout();
+        Rendering.BuildDrawList();
+    }
+
     /// <summary>Tells every behaviour that the application went to the background or came back.</summary>
     public void SetApplicationPaused(bool paused)
     {

@@ -45,6 +45,16 @@ public sealed class PlayerController : Behaviour
     public bool CanDash => _canDash;
 
     /// <summary>Puts the hero back at the arena centre, alive, visible and ready to dash.</summary>
+    /// <summary>
+    /// Where the hero was on the last two moving frames and the way it last went, which a run takes over from
+    /// the one before (the first dash of a run goes the way the last run's hero went); a replay puts them back.
+    /// </summary>
+    internal (Vector2 Previous, Vector2 Current, Vector2 Direction) Motion
+    {
+        get => (_previousPosition, _currentPosition, _direction);
+        set => (_previousPosition, _currentPosition, _direction) = value;
+    }
+
     public void StartGame()
     {
         SetTrails(false);

@@ -47,6 +47,9 @@ public sealed class ReplayFile
     /// <summary>Longer than any run anyone plays: a day of frames at 240 a second.</summary>
     public const int MaxFrames = 240 * 60 * 60 * 24;
 
+    /// <summary>Between frames: the network the game saw changed after the frame before; the new state follows in one byte.</summary>
+    public const byte ReachabilityMark = 0xFE;
+
     private const int MaxSaveBytes = 1 << 20;
     private const int MaxPoolGrowth = 1_000_000;
     private const int DigestBytes = 32;
@@ -80,6 +83,9 @@ public sealed class ReplayFile
 
     /// <summary>The world's count of enemies alive, which runs hand on to each other.</summary>
     public int EnemiesAlive { get; init; }
+
+    /// <summary>The hero's last two moving positions and direction, which runs hand on to each other.</summary>
+    public (System.Numerics.Vector2 Previous, System.Numerics.Vector2 Current, System.Numerics.Vector2 Direction) HeroMotion { get; init; }
 
     /// <summary>The pools that had grown before the run, one entry per object, in the order they grew: a replay grows its pools alike.</summary>
     public required PoolController.PoolType[] PoolGrowth { get; init; }
@@ -184,6 +190,7 @@ public sealed class ReplayFile
         var accumulator = Float(bytes, ref at);
         var countdown = Float(bytes, ref at);
         var enemiesAlive = Int(bytes, ref at);
+        var motion = (Vector(bytes, ref at), Vector(bytes, ref at), Vector(bytes, ref at));
         var growth = Int(bytes, ref at);
         Check(growth is >= 0 and <= MaxPoolGrowth, "the pools grew more than any run needs");
         var pools = new PoolController.PoolType[growth];
@@ -220,6 +227,12 @@ public sealed class ReplayFile
                 break;
             }
 
+            if (bytes[at] == ReachabilityMark)
+            {
+                Check(frameCount > 0 && Enum.IsDefined((NetworkReachability)Take(bytes, ref at, 2)[1]), "the network changed to a state that does not exist");
+                continue;
+            }
+
             Check(frameCount < MaxFrames, "the run is longer than any run");
             at += InputFrameCodec.Read(bytes.AsSpan(at, framesEnd - at), snapshot, out _);
             frameCount++;
@@ -244,6 +257,7 @@ public sealed class ReplayFile
             FixedStepAccumulator = accumulator,
             StartCountdown = countdown,
             EnemiesAlive = enemiesAlive,
+            HeroMotion = motion,
             PoolGrowth = pools,
             SaveText = saveText,
             PreviousFrame = previous,
@@ -274,6 +288,11 @@ public sealed class ReplayFile
         writer.Write(start.FixedStepAccumulator);
         writer.Write(start.StartCountdown);
         writer.Write(start.EnemiesAlive);
+        foreach (var vector in (ReadOnlySpan<System.Numerics.Vector2>)[start.HeroMotion.Previous, start.HeroMotion.Current, start.HeroMotion.Direction])
+        {
+            writer.Write(vector.X);
+            writer.Write(vector.Y);
+        }
         writer.Write(start.PoolGrowth.Length);
         foreach (var pool in start.PoolGrowth)
         {
@@ -322,6 +341,8 @@ public sealed class ReplayFile
         return value;
     }
 
+    private static System.Numerics.Vector2 Vector(byte[] bytes, ref int at) => new(Float(bytes, ref at), Float(bytes, ref at));
+
     private static void Check(bool condition, string problem)
     {
         if (!condition)
@@ -357,6 +378,8 @@ internal sealed record ReplayStart
     public float StartCountdown { get; set; }
 
     public int EnemiesAlive { get; init; }
+
+    public (System.Numerics.Vector2 Previous, System.Numerics.Vector2 Current, System.Numerics.Vector2 Direction) HeroMotion { get; init; }
 
     public required PoolController.PoolType[] PoolGrowth { get; init; }
 

@@ -45,6 +45,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     private int _startCoin;
     private int _bestScore = -1;
     private volatile string? _writeFailure;
+    private NetworkReachability _reachability;
 
     public ReplayRecorder(IInputSource inner)
     {
@@ -113,6 +114,11 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             BeginRecording();
         }
 
+        if (_recording)
+        {
+            NoteReachability(host);
+        }
+
         (_previousFrame, _thisFrame) = (_thisFrame, _previousFrame);
         _thisFrame.CopyFrom(snapshot);
         _thisFrameDelta = host.Clock.RealDeltaTime;
@@ -151,9 +157,10 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             Build = GameController.Instance?.Build ?? GameController.BuildType.PublishBuild,
             Platform = host.App.Platform,
             AdNetwork = host.Options.AdNetwork,
-            Reachability = host.App.InternetReachability,
+            Reachability = _reachability = host.App.InternetReachability,
             SpawnRate = spawnRate,
             EnemiesAlive = enemiesAlive,
+            HeroMotion = PlayerController.Instance?.Motion ?? default,
             PoolGrowth = PoolController.Instance is { } pools ? [.. pools.GrowthOrder] : [],
             FixedStepAccumulator = _accumulatorBeforeThisFrame,
             SaveText = SaveGameWriter.ToJson(save.SaveGameData),
@@ -234,6 +241,31 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
         AppendFrame();
     }
 
+    // A request that failed may have told the game it is offline during the frame before; the replay is told too.
+    private void NoteReachability(GameHost host)
+    {
+        var reachability = host.App.InternetReachability;
+        if (reachability == _reachability)
+        {
+            return;
+        }
+
+        _reachability = reachability;
+        EnsureRoom(2);
+        _chunk![_chunkCount++] = ReplayFile.ReachabilityMark;
+        _chunk[_chunkCount++] = (byte)reachability;
+    }
+
+    private void EnsureRoom(int bytes)
+    {
+        if (_chunk is null || _chunkCount + bytes > _chunk.Length)
+        {
+            FlushChunk();
+            _chunk = _freeChunks.TryDequeue(out var free) ? free : new byte[ChunkBytes];
+            _chunkCount = 0;
+        }
+    }
+
     private void AppendFrame()
     {
         if (_frames >= ReplayFile.MaxFrames)
@@ -241,14 +273,8 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             return;
         }
 
-        if (_chunk is null || _chunkCount + InputFrameCodec.MaxFrameBytes > _chunk.Length)
-        {
-            FlushChunk();
-            _chunk = _freeChunks.TryDequeue(out var free) ? free : new byte[ChunkBytes];
-            _chunkCount = 0;
-        }
-
-        _chunkCount += InputFrameCodec.Write(_chunk.AsSpan(_chunkCount), _thisFrameDelta, _previousFrame, _thisFrame);
+        EnsureRoom(InputFrameCodec.MaxFrameBytes);
+        _chunkCount += InputFrameCodec.Write(_chunk!.AsSpan(_chunkCount), _thisFrameDelta, _previousFrame, _thisFrame);
         _frames++;
     }
 

@@ -54,11 +54,15 @@ public sealed class ReplaySession : IDisposable
         var dataDirectory = Path.Join(Path.GetTempPath(), "dash-arena-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
         var save = SaveGameReader.Read(file.SaveText);
+        // Only runs outside the guided tutorial are recorded; a record that still asks for it (the run after the
+        // tutorial's own, say) must not start it here.
+        save.TutorialEnabled = false;
         var unsigned = SaveGameWriter.ToJson(save);
         save.HashOfContents = SaveGameDigest.Of(unsigned);
         System.IO.File.WriteAllText(Path.Join(dataDirectory, SaveGameController.SaveFileName), SaveGameWriter.ToJson(save));
 
-        var input = new ReplayInput(file);
+        GameHost? created = null;
+        var input = new ReplayInput(file, reachability => created!.App.ReachabilityOverride = reachability);
         var options = new HostOptions
         {
             Seed = file.Seed,
@@ -71,6 +75,7 @@ public sealed class ReplaySession : IDisposable
         GameHost host = graphics is null
             ? new HeadlessHost(options, _ => input)
             : new GameHost(new HostBackends { Input = input, Audio = new SilentAudioBackend(), Graphics = graphics }, options);
+        created = host;
         var session = new ReplaySession(file, input, host, dataDirectory);
         try
         {
@@ -146,6 +151,7 @@ public sealed class ReplaySession : IDisposable
         world.EnemyCounter(true, 0);
         world.EnemyCounter(false, File.EnemiesAlive);
         PoolController.Instance?.Grow(File.PoolGrowth);
+        PlayerController.Instance!.Motion = File.HeroMotion;
         world.PrepareNextRun(File.Kind, File.Seed, File.Day);
         Host.Clock.RestoreFixedStepAccumulator(File.FixedStepAccumulator);
         Host.Input.AssumePreviousFrame(File.PreviousFrame);
@@ -168,15 +174,17 @@ public sealed class ReplaySession : IDisposable
     private sealed class ReplayInput : IInputSource
     {
         private readonly ReplayFile _file;
+        private readonly Action<NetworkReachability> _networkChanged;
         private readonly InputSnapshot _rest = new();
         private readonly InputSnapshot _frame = new();
         private int _offset;
         private bool _playing;
         private float _nextSeconds;
 
-        public ReplayInput(ReplayFile file)
+        public ReplayInput(ReplayFile file, Action<NetworkReachability> networkChanged)
         {
             _file = file;
+            _networkChanged = networkChanged;
         }
 
         public float NextFrameSeconds => _nextSeconds;
@@ -193,7 +201,16 @@ public sealed class ReplaySession : IDisposable
         public float AdvanceFrame()
         {
             var seconds = _nextSeconds;
-            _offset += InputFrameCodec.Read(_file.Frames.Span[_offset..], _frame, out _);
+            var frames = _file.Frames.Span;
+            _offset += InputFrameCodec.Read(frames[_offset..], _frame, out _);
+
+            // What the network did after this frame's requests came back holds from its start here, before any game code asks.
+            while (_offset < frames.Length && frames[_offset] == ReplayFile.ReachabilityMark)
+            {
+                _networkChanged((NetworkReachability)frames[_offset + 1]);
+                _offset += 2;
+            }
+
             Peek();
             return seconds;
         }

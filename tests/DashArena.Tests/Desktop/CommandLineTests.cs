@@ -12,7 +12,7 @@ public sealed class CommandLineTests
         foreach (var option in new[]
                  {
                      "--help", "--version", "--data-dir", "--seed", "--build", "--platform", "--windowed", "--fullscreen",
-                     "--frames", "--screenshot", "--headless", "--autoplay", "--touch", "--ads",
+                     "--frames", "--screenshot", "--headless", "--autoplay", "--touch", "--ads", "--replay",
                  })
         {
             Assert.Contains(option, result.Output, StringComparison.Ordinal);
@@ -38,6 +38,23 @@ public sealed class CommandLineTests
             WithoutDisplay);
 
         Assert.True(result.ExitCode == 0, result.ToString());
+    }
+
+    [Theory]
+    [InlineData("foreign", "not a Dash Arena replay")]
+    [InlineData("other version", "recorded by Dash Arena 1.0.0")]
+    public void A_replay_that_cannot_be_played_is_refused_with_its_reason_and_writes_nothing(string kind, string reason)
+    {
+        using var data = new TemporaryDirectory();
+        var replay = Path.Join(data.Path, "run.replay");
+        File.WriteAllBytes(replay, kind == "foreign" ? "GIF89a"u8.ToArray() : Core.ReplayFileTests.Sealed(Core.ReplayFileTests.Unsealed(frames: 2)));
+        var saveDirectory = Path.Join(data.Path, "save");
+
+        var result = DashArenaProcess.Run(["--headless", "--replay", replay, "--data-dir", saveDirectory], WithoutDisplay);
+
+        Assert.True(result.ExitCode == 3, result.ToString());
+        Assert.Contains(reason, result.Error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(saveDirectory));
     }
 
     [Fact]
