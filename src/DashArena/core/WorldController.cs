@@ -78,6 +78,7 @@ public sealed partial class WorldController : Behaviour
     private int _runSeed;
     private int _runDeaths;
     private bool _runRecorded;
+    private float _designSpawnRate;
     private readonly List<PS_Trap> _traps = [];
 
     public Transform WorldTransform => _worldTransform;
@@ -121,6 +122,8 @@ public sealed partial class WorldController : Behaviour
         {
             return;
         }
+
+        _designSpawnRate = _spawnRate;
 
         _worldCanvas = _worldCanvasRectTransform.GetComponent<Canvas>();
         var container = new GameObject(GameObject.Scene, "Pool World UI Container", isUIElement: true).RectTransform!;
@@ -346,6 +349,12 @@ public sealed partial class WorldController : Behaviour
         _nextRunKind = RunKind.Normal;
         _runDeaths = 0;
         Host.Random.Reseed(_runSeed);
+
+        // Everyone's daily run has the same waves: the interval an earlier run left behind does not carry over.
+        if (_runKind == RunKind.Daily)
+        {
+            _spawnRate = _designSpawnRate;
+        }
     }
 
     // The guided tutorial is a lesson, not a run worth watching again.

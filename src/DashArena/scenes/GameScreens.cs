@@ -275,6 +275,10 @@ internal static class GameScreens
             static () => MenuScreens.WhenActive(UIController.UIType.GameOver)?.DisplayUIGame());
         LabelledButton("Main Menu Button", window, GameArt.UIButton, "Main Menu", new Vector2(0f, 40f), new Vector2(260f, 72f),
             static () => MenuScreens.WhenActive(UIController.UIType.GameOver)?.DisplayUIMainMenu());
+        var watchReplay = LabelledButton("Watch Replay Button", window, GameArt.UIButton, "Watch Replay", new Vector2(0f, 226f), new Vector2(260f, 60f),
+            static () => (MenuScreens.WhenActive(UIController.UIType.GameOver)?.UIGameOver)?.WatchReplay());
+        MenuScreens.ShrinkLabels(watchReplay, 24f);
+        watchReplay.GameObject.SetActive(false);
 
         AddAnimator(screen);
         return screen.GameObject.AddComponent<UIGameOver>(g =>
@@ -282,6 +286,7 @@ internal static class GameScreens
             g._defaultSelection = playAgain;
             g._scoreText = scoreText;
             g._highScoreText = highScoreText;
+            g._watchReplayButton = watchReplay.GameObject;
         });
     }
 }

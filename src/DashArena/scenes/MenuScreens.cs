@@ -84,6 +84,17 @@ internal static class MenuScreens
         LabelledButton("Credits Button", panel, GameArt.UIButton, "Credits", new Vector2(106f, 112f), new Vector2(200f, 84f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUICredits());
 
+        // Beside the hero: the day's shared run with its best score, and the best run to watch again.
+        var daily = LabelledButton("Daily Run Button", panel, GameArt.UIButton, "Daily Run", new Vector2(-196f, 500f), new Vector2(136f, 60f),
+            static () => WhenActive(UIType.MainMenu)?.UIMainMenu?.DailyRun());
+        ShrinkLabels(daily, 22f);
+        var dailyBest = Label("Daily Best", panel, "", 17f, Gold, TextAnchor.MiddleCenter);
+        Place(dailyBest.RectTransform, new Vector2(0.5f, 0f), Centre, new Vector2(-196f, 482f), new Vector2(150f, 26f));
+        var bestRun = LabelledButton("Best Run Button", panel, GameArt.UIButton, "Best Run", new Vector2(196f, 500f), new Vector2(136f, 60f),
+            static () => WhenActive(UIType.MainMenu)?.UIMainMenu?.BestRun());
+        ShrinkLabels(bestRun, 22f);
+        bestRun.GameObject.SetActive(false);
+
         // The badge on the Missions button: a reward waits to be claimed.
         var badge = Element("Unclaimed Mission Badge", missions.RectTransform, TopRight, Centre, new Vector2(-8f, -8f), new Vector2(40f, 40f));
         var badgeImage = badge.GameObject.AddComponent<Image>();
@@ -109,6 +120,8 @@ internal static class MenuScreens
             m._shopButton = shop;
             m._missionEnabled = true;
             m._unclaimedMissionNotificationContainerObject = badge.GameObject;
+            m._bestRunButton = bestRun.GameObject;
+            m._dailyBestText = dailyBest;
         });
         return (menu, heroItem);
     }
@@ -269,6 +282,17 @@ internal static class MenuScreens
         var label = Label("Caption", window, caption, 22f, Parchment, TextAnchor.MiddleCenter, bold: true);
         Place(label.RectTransform, Top, Centre, top + new Vector2(0f, -side - 18f), new Vector2(180f, 30f));
         return picture;
+    }
+
+    /// <summary>Sets the type size of a button's label and its shadow, for a button narrower than most.</summary>
+    internal static void ShrinkLabels(Button button, float size)
+    {
+        var labels = new List<Text>();
+        button.GameObject.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+        {
+            label.FontSize = size;
+        }
     }
 
     /// <summary>The screen stack while <paramref name="screen"/> is the active screen, else null: a button acts only on its own screen.</summary>

@@ -12,10 +12,15 @@ public sealed class UIGameOver : UIScreen
     internal Text? _scoreText;
     internal Text? _highScoreText;
 
+    /// <summary>Shown when the run just played can be watched again (a window, and its recording written).</summary>
+    internal GameObject? _watchReplayButton;
+
     public override void Display(bool displayUIBackground)
     {
         DisplayOnStack(displayUIBackground, UIController.UIType.GameOver);
-        WorldController.Instance?.EndRunRecording();
+        var world = WorldController.Instance;
+        world?.EndRunRecording();
+        _watchReplayButton?.SetActive(ReplayTheater.Of(Host) is not null && ReplayRecorder.Of(Host)?.LastRunPath is not null);
 
         var save = SaveGameController.Instance!;
         var record = save.SaveGameData;
@@ -24,6 +29,11 @@ public sealed class UIGameOver : UIScreen
         {
             record.HighScore = record.Score;
             save.SaveGame();
+        }
+
+        if (world is { RunKind: RunKind.Daily })
+        {
+            DailyRun.RecordScore(Host, world.RunDay, record.Score);
         }
 
         SetScoreText();
@@ -85,6 +95,16 @@ public sealed class UIGameOver : UIScreen
         if (_highScoreText is not null)
         {
             _highScoreText.Content = "Most Enemies Defeated\n<size=150%> " + ThousandsText.Of(SaveGameController.Instance!.SaveGameData.HighScore);
+        }
+    }
+
+    /// <summary>The Watch Replay button: the run just played, in the replay theatre.</summary>
+    public void WatchReplay()
+    {
+        if (ReplayTheater.Of(Host) is { } theater && ReplayRecorder.Of(Host)?.LastRunPath is { } path)
+        {
+            AudioController.PlayButtonClick();
+            theater.Watch(path);
         }
     }
 }

@@ -12,6 +12,12 @@ public sealed class UIMainMenu : UIScreen
     internal bool _missionEnabled;
     internal GameObject? _unclaimedMissionNotificationContainerObject;
 
+    /// <summary>The Best Run button, shown when there is a best run to watch.</summary>
+    internal GameObject? _bestRunButton;
+
+    /// <summary>Today's best in the daily run, under its button.</summary>
+    internal Text? _dailyBestText;
+
     /// <summary>The Shop button, for players that find it without looking (the built-in player).</summary>
     internal Button? _shopButton;
 
@@ -34,6 +40,37 @@ public sealed class UIMainMenu : UIScreen
         save.SaveGameData.GamePlayCounter = SaturatingInt.Add(save.SaveGameData.GamePlayCounter, 1);
         save.SaveGame();
         IsMissionUnclaimed();
+        ShowRunChoices();
+    }
+
+    /// <summary>The Daily Run button: today's shared run.</summary>
+    public void DailyRun()
+    {
+        if (UIController.Instance?.ActiveUI == UIController.UIType.MainMenu)
+        {
+            DashArena.DailyRun.Start(Host);
+        }
+    }
+
+    /// <summary>The Best Run button: the best run recorded, in the replay theatre.</summary>
+    public void BestRun()
+    {
+        if (ReplayTheater.Of(Host) is { } theater && ReplayRecorder.Of(Host) is { } recorder && File.Exists(recorder.BestRunPath))
+        {
+            AudioController.PlayButtonClick();
+            theater.Watch(recorder.BestRunPath);
+        }
+    }
+
+    private void ShowRunChoices()
+    {
+        if (_dailyBestText is not null)
+        {
+            var best = DashArena.DailyRun.BestScore(Host, DashArena.DailyRun.Today(Host));
+            _dailyBestText.Content = best > 0 ? "Today's best: " + GameController.NumberToStringCommaNumber(best) : "New every day";
+        }
+
+        _bestRunButton?.SetActive(ReplayTheater.Of(Host) is not null && ReplayRecorder.Of(Host) is { } recorder && File.Exists(recorder.BestRunPath));
     }
 
     public override void Hide(bool hideUIBackground) => HideFromStack(hideUIBackground);
