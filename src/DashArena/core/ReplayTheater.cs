@@ -14,7 +14,7 @@ public sealed class ReplayTheater : IDisposable
 {
     private const int MaxFramesPerWindowFrame = 16;
     private static readonly Vector2 BannerSize = new(520f, 76f);
-    private static readonly Vector2 ButtonSize = new(70f, 44f);
+    private static readonly Vector2 ButtonSize = new(56f, 44f);
     private static readonly int[] Speeds = [1, 2, 4];
 
     private readonly GameHost? _game;
@@ -230,7 +230,8 @@ public sealed class ReplayTheater : IDisposable
             var canvas = UIController.Instance!.UICanvas!.GameObject.RectTransform!;
             var strip = ScreenLayout.Element("Replay Banner", canvas, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -118f), BannerSize);
             var back = strip.GameObject.AddComponent<Image>();
-            back.Color = ScreenLayout.Shadow;
+            // Nearly opaque: the mission line under it would show through and muddle the labels.
+            back.Color = ScreenLayout.Night with { A = 0.96f };
             back.RaycastTarget = false;
             var title = ScreenLayout.Label("Replay Title", strip, "REPLAY", 26f, ScreenLayout.Ember, TextAnchor.MiddleLeft, bold: true);
             ScreenLayout.Place(title.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(14f, -4f), new Vector2(140f, 36f));
@@ -240,11 +241,11 @@ public sealed class ReplayTheater : IDisposable
             var speedImages = new Image[Speeds.Length];
             for (var i = 0; i < Speeds.Length; i++)
             {
-                (speeds[i], speedImages[i], _) = Button(strip, $"Speed {Speeds[i]}x", $"{Speeds[i]}x", new Vector2(-214f + i * 76f, 0f));
+                (speeds[i], speedImages[i], _) = Button(strip, $"Speed {Speeds[i]}x", $"{Speeds[i]}x", new Vector2(-298f + i * 62f, 0f));
             }
 
-            var (pause, _, pauseLabel) = Button(strip, "Pause", "||", new Vector2(-60f, 0f));
-            var (leave, leaveImage, _) = Button(strip, "Leave", "Leave", new Vector2(-10f + 0f, 0f), width: 88f, right: true);
+            var (pause, _, pauseLabel) = Button(strip, "Pause", "||", new Vector2(-106f, 0f));
+            var (leave, leaveImage, _) = Button(strip, "Leave", "Leave", new Vector2(-10f, 0f), width: 88f);
             leaveImage.Color = ScreenLayout.Ember;
             return new Banner(status, speeds, speedImages, pause, pauseLabel, leave);
         }
@@ -268,10 +269,11 @@ public sealed class ReplayTheater : IDisposable
             }
         }
 
-        private static (BannerButton Button, Image Image, Text Label) Button(RectTransform strip, string name, string text, Vector2 position, float width = 0f, bool right = true)
+        // Placed from the strip's right edge.
+        private static (BannerButton Button, Image Image, Text Label) Button(RectTransform strip, string name, string text, Vector2 position, float width = 0f)
         {
             var size = width > 0f ? ButtonSize with { X = width } : ButtonSize;
-            var rect = ScreenLayout.Element(name, strip, new Vector2(right ? 1f : 0f, 0.5f), new Vector2(1f, 0.5f), position, size);
+            var rect = ScreenLayout.Element(name, strip, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), position, size);
             var image = rect.GameObject.AddComponent<Image>();
             image.Color = ScreenLayout.Steel;
             image.RaycastTarget = false;

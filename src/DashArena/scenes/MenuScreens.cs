@@ -84,13 +84,13 @@ internal static class MenuScreens
         LabelledButton("Credits Button", panel, GameArt.UIButton, "Credits", new Vector2(106f, 112f), new Vector2(200f, 84f),
             static () => WhenActive(UIType.MainMenu)?.DisplayUICredits());
 
-        // Beside the hero: the day's shared run with its best score, and the best run to watch again.
-        var daily = LabelledButton("Daily Run Button", panel, GameArt.UIButton, "Daily Run", new Vector2(-196f, 500f), new Vector2(136f, 60f),
+        // Left of the hero: the day's shared run with its best score, and below it the best run to watch again.
+        var daily = LabelledButton("Daily Run Button", panel, GameArt.UIButton, "Daily Run", new Vector2(-188f, 556f), new Vector2(136f, 60f),
             static () => WhenActive(UIType.MainMenu)?.UIMainMenu?.DailyRun());
         ShrinkLabels(daily, 22f);
         var dailyBest = Label("Daily Best", panel, "", 17f, Gold, TextAnchor.MiddleCenter);
-        Place(dailyBest.RectTransform, new Vector2(0.5f, 0f), Centre, new Vector2(-196f, 482f), new Vector2(150f, 26f));
-        var bestRun = LabelledButton("Best Run Button", panel, GameArt.UIButton, "Best Run", new Vector2(196f, 500f), new Vector2(136f, 60f),
+        Place(dailyBest.RectTransform, new Vector2(0.5f, 0f), Centre, new Vector2(-188f, 538f), new Vector2(150f, 26f));
+        var bestRun = LabelledButton("Best Run Button", panel, GameArt.UIButton, "Best Run", new Vector2(-188f, 460f), new Vector2(136f, 60f),
             static () => WhenActive(UIType.MainMenu)?.UIMainMenu?.BestRun());
         ShrinkLabels(bestRun, 22f);
         bestRun.GameObject.SetActive(false);
