@@ -75,13 +75,13 @@ public static class DailyRun
     private static Dictionary<int, int> Read(GameHost host)
     {
         var days = new Dictionary<int, int>();
-        if (!host.App.Data.Exists(FileName))
-        {
-            return days;
-        }
-
         try
         {
+            if (!host.App.Data.Exists(FileName))
+            {
+                return days;
+            }
+
             foreach (var line in host.App.Data.ReadAllText(FileName).Split('\n'))
             {
                 var parts = line.Split(' ');

@@ -197,9 +197,24 @@ public sealed class ReplayTheater : IDisposable
         }
     }
 
-    private bool Pressed(KeyCode key) => _viewer.KeysHeld[(int)key] && !_viewerBefore.KeysHeld[(int)key];
+    // A press and release between two window frames arrives as events only; either way it counts once.
+    private bool Pressed(KeyCode key) => (_viewer.KeysHeld[(int)key] && !_viewerBefore.KeysHeld[(int)key]) || WentDown(ButtonDevice.Key, (int)key);
 
-    private bool Clicked() => _viewer.MouseButtonsHeld[0] && !_viewerBefore.MouseButtonsHeld[0];
+    private bool Clicked() => (_viewer.MouseButtonsHeld[0] && !_viewerBefore.MouseButtonsHeld[0]) || WentDown(ButtonDevice.Mouse, 0);
+
+    private bool WentDown(ButtonDevice device, int code)
+    {
+        for (var i = 0; i < _viewer.ButtonEventCount; i++)
+        {
+            var buttonEvent = _viewer.ButtonEvents[i];
+            if (buttonEvent.Device == device && buttonEvent.Code == code && buttonEvent.Down)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The strip that says a replay is on, with its controls; nothing in it takes the recorded clicks.</summary>
     private sealed class Banner

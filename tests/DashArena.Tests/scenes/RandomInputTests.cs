@@ -24,7 +24,7 @@ public sealed class RandomInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(11)]
+    [InlineData(12)]
     // A walk that also reaches the purchase screen, through the shop.
     [InlineData(33)]
     public void Random_clicks_and_keys_never_break_the_screen_stack(int seed)
