@@ -11,10 +11,15 @@ internal sealed class BenchGameScene : IDisposable
 {
     private readonly string _dataDirectory;
 
-    public BenchGameScene(bool startRun = true)
+    /// <param name="startRun">Start a run, or stay on the main menu.</param>
+    /// <param name="recorded">Record the runs, as the game does, through a recorder at the host's input.</param>
+    /// <param name="skipTutorial">Start an ordinary run instead of the new save's guided tutorial.</param>
+    public BenchGameScene(bool startRun = true, bool recorded = false, bool skipTutorial = false)
     {
         _dataDirectory = Directory.CreateTempSubdirectory("dash-arena-bench-").FullName;
-        Host = new HeadlessHost(new HostOptions { Seed = 7, DataDirectory = _dataDirectory });
+        var options = new HostOptions { Seed = 7, DataDirectory = _dataDirectory };
+        Host = recorded ? new HeadlessHost(options, script => Recorder = new ReplayRecorder(script)) : new HeadlessHost(options);
+        Recorder?.Attach(Host);
         Host.Log.ConsoleLevel = LogLevel.Error;
         GameArt.Load(Host);
         Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));
@@ -27,6 +32,14 @@ internal sealed class BenchGameScene : IDisposable
             return;
         }
 
+        // A new save's first run is the guided tutorial, which is not recorded.
+        if (skipTutorial)
+        {
+            SaveGameController.Instance!.SaveGameData.TutorialEnabled = false;
+            UIController.Instance!.UITutorial!.SetTutorialInProgress(false);
+            WorldController.Instance!.TutorialEnabledStatus(false);
+        }
+
         UIController.Instance!.DisplayUIGame();
         Host.RunFrames(60);
         if (WorldController.Instance?.GamePlaying != true)
@@ -36,6 +49,8 @@ internal sealed class BenchGameScene : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public ReplayRecorder? Recorder { get; private set; }
 
     /// <summary>A month with the arrow keys, Tab to the day and the year, typed, Tab to Continue and Enter.</summary>
     private static void AnswerPrivacyForm(HeadlessHost host)
@@ -71,6 +86,7 @@ internal sealed class BenchGameScene : IDisposable
 
     public void Dispose()
     {
+        Recorder?.Dispose();
         Host.Dispose();
         if (Directory.Exists(_dataDirectory))
         {

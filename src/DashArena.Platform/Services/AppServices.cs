@@ -65,6 +65,13 @@ public sealed class AppServices
     /// Whether the internet can be reached: the override when set, not reachable while web requests are
     /// offline, else what the network interfaces say. No server is contacted.
     /// </summary>
+    /// <summary>
+    /// The network state as last seen, without listing the machine's interfaces again (which allocates): what a
+    /// per-frame watcher such as the replay recorder reads.
+    /// </summary>
+    public NetworkReachability LastKnownInternetReachability =>
+        ReachabilityOverride ?? (_host.Web.Offline ? NetworkReachability.NotReachable : ReachabilityProbe.LastKnown);
+
     public NetworkReachability InternetReachability =>
         ReachabilityOverride ?? (_host.Web.Offline ? NetworkReachability.NotReachable : ReachabilityProbe.Current);
 

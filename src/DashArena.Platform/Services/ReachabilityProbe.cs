@@ -39,6 +39,23 @@ internal static class ReachabilityProbe
         }
     }
 
+    /// <summary>The answer last read, without reading the interfaces again unless none was read yet.</summary>
+    public static NetworkReachability LastKnown
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_valid)
+                {
+                    return _cached;
+                }
+            }
+
+            return Current;
+        }
+    }
+
     private static void Watch()
     {
         if (_watching)

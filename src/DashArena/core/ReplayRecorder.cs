@@ -244,7 +244,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     // A request that failed may have told the game it is offline during the frame before; the replay is told too.
     private void NoteReachability(GameHost host)
     {
-        var reachability = host.App.InternetReachability;
+        var reachability = host.App.LastKnownInternetReachability;
         if (reachability == _reachability)
         {
             return;
