@@ -168,7 +168,13 @@ public sealed class UIController : Behaviour
 
     protected override void Update()
     {
-        if (!CustomAdDisplaying() && BackKeyWentDown() && BackKeyHandledOnThisPlatform() && !SaveIsTampered() && !IsOverlayThatIgnoresBack(_activeUI))
+        if (_activeUI == UIType.Game && Host.Input.WindowInBackground)
+        {
+            // A window sent to the background mid-run waits on the pause screen, as a phone app does; while the
+            // world allows no pause (the start animation) this tries again each frame until it does.
+            _uiPause?.Display(true);
+        }
+        else if (!CustomAdDisplaying() && BackKeyWentDown() && BackKeyHandledOnThisPlatform() && !SaveIsTampered() && !IsOverlayThatIgnoresBack(_activeUI))
         {
             UIHide();
         }
@@ -176,6 +182,11 @@ public sealed class UIController : Behaviour
         {
             // The desktop's pause key and the gamepad's Start do what the pause button does.
             DisplayUIPause();
+        }
+        else if (_activeUI == UIType.Pause && PauseKeyWentDown())
+        {
+            // The same key resumes; Escape keeps the back key's rule and leaves the pause screen alone.
+            UIHide();
         }
     }
 

@@ -6,7 +6,8 @@ using UIType = DashArena.UIController.UIType;
 namespace DashArena.Tests.Scenes;
 
 /// <summary>
-/// Thousands of frames of random clicks and keys through the real game scene. After every frame the screen stack
+/// Thousands of frames of random clicks and keys, and of the window losing and regaining the focus, through the
+/// real game scene. After every frame the screen stack
 /// must hold: its bottom is Display, at most one dialog is open, and every screen whose panel has stopped moving
 /// is either fully on the canvas and on the stack, or fully away.
 /// </summary>
@@ -47,11 +48,13 @@ public sealed class RandomInputTests : IDisposable
         buttons.RemoveAll(button => button.Transform.IsChildOf(screens.UIPrivacyController!.Transform));
         var last = new (Vector3 Position, Vector3 Scale)[all.Length];
         var random = new Random(seed);
+        // Focus changes draw from their own generator, so the clicks and keys of each seed stay the same.
+        var focus = new Random(seed + 1);
         var visited = new HashSet<UIType>();
 
         for (var frame = 0; frame < 4000; frame++)
         {
-            Act(random, buttons);
+            Act(random, focus, buttons);
             _host.RunFrames(1);
             visited.Add(screens.ActiveUI);
 
@@ -82,7 +85,7 @@ public sealed class RandomInputTests : IDisposable
         Assert.Contains(UIType.Confirm, visited);
     }
 
-    private void Act(Random random, List<Button> buttons)
+    private void Act(Random random, Random focus, List<Button> buttons)
     {
         var script = _host.Script;
         foreach (var key in Keys)
@@ -91,6 +94,34 @@ public sealed class RandomInputTests : IDisposable
         }
 
         script.SetMouseButton(0, false);
+
+        // Now and then the window loses the focus or is minimised, and comes back a few frames later; in the
+        // background it gets no keys or clicks.
+        if (script.State.WindowInBackground)
+        {
+            if (focus.NextDouble() < 0.1)
+            {
+                script.SetWindowFocused(true);
+                script.SetWindowMinimized(false);
+            }
+
+            return;
+        }
+
+        if (focus.NextDouble() < 0.01)
+        {
+            if (focus.Next(2) == 0)
+            {
+                script.SetWindowFocused(false);
+            }
+            else
+            {
+                script.SetWindowMinimized(true);
+            }
+
+            return;
+        }
+
         var roll = random.NextDouble();
         if (roll < 0.06)
         {
