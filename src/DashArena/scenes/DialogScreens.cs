@@ -31,6 +31,7 @@ internal static class DialogScreens
             c._contentText = content;
             c._yesButton = yes;
             c._defaultSelection = no;
+            c._firstFocus = no;
         });
     }
 

@@ -106,6 +106,7 @@ internal static class MenuScreens
         var menu = screen.GameObject.AddComponent<UIMainMenu>(m =>
         {
             m._defaultSelection = play;
+            m._firstFocus = play;
             m._shopButton = shop;
             m._missionEnabled = true;
             m._unclaimedMissionNotificationContainerObject = badge.GameObject;

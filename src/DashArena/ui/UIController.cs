@@ -195,6 +195,7 @@ public sealed class UIController : Behaviour
         _previousUI = _activeUI;
         _uiStack.Push(activeUI);
         _activeUI = activeUI;
+        FocusActiveScreen();
     }
 
     /// <summary>Removes the active screen. The bottom <see cref="UIType.Display"/> entry is never removed.</summary>
@@ -209,6 +210,7 @@ public sealed class UIController : Behaviour
         _previouslyUsedUI = _activeUI;
         _uiStack.Pop();
         _activeUI = _uiStack.Peek();
+        FocusActiveScreen();
     }
 
     public void DisplayUIGame()
@@ -559,6 +561,8 @@ public sealed class UIController : Behaviour
         var button = _uiBackgroundObject.GetComponent<Button>();
         if (button is not null)
         {
+            // A tap target, not a place for the keyboard's focus.
+            button.Navigable = false;
             _uiBackgroundListener ??= UIBackground;
             button.OnClick.AddListener(_uiBackgroundListener);
         }
@@ -606,6 +610,22 @@ public sealed class UIController : Behaviour
         UIType.Info => _uiInfo,
         _ => null,
     };
+
+    /// <summary>
+    /// The keyboard works on the active screen alone, so focus never rests on one that is leaving. In the game
+    /// the arrows steer the hero, so they move no focus there; the privacy form keeps the keyboard itself.
+    /// </summary>
+    private void FocusActiveScreen()
+    {
+        if (_activeUI == UIType.Privacy)
+        {
+            Host.UI.SetFocusScope(null);
+            return;
+        }
+
+        var screen = ScreenOf(_activeUI);
+        Host.UI.SetFocusScope(screen?.Transform ?? Transform, screen?._firstFocus, directional: _activeUI != UIType.Game);
+    }
 
     private bool PauseKeyWentDown() =>
         Host.Input.GetKeyDown(KeyCode.P) || Host.Input.GetAnyGamepadButtonDown(GamepadButton.Start);

@@ -100,6 +100,134 @@ public sealed class DesktopPlayTests : IDisposable
         Assert.Equal(UIType.GameOver, Screens.ActiveUI);
     }
 
+    [Fact]
+    public void The_arrow_keys_walk_every_menu_screen_on_view_and_enter_presses_the_focused_button()
+    {
+        _host = GameSceneHost.Open(_data.Path, NetworkReachability.NotReachable);
+        _host.RunSeconds(0.5f, Frame);
+        Assert.Null(_host.UI.FocusFramed);
+
+        // The first arrow shows the focus on the main menu's first button, Play.
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("Play Button", _host.UI.FocusFramed?.Name);
+        WalkAll();
+
+        foreach (var (button, screen) in new[] { ("Options Button", UIType.Options), ("Credits Button", UIType.Credits), ("Shop Button", UIType.Shop), ("Missions Button", UIType.Mission) })
+        {
+            FocusOn(button);
+            Tap(KeyCode.Enter);
+            Assert.Equal(screen, Screens.ActiveUI);
+            // Opened from the keys, the screen has its first button focused.
+            Assert.True(_host.UI.FocusFramed?.Transform.IsChildOf(ScreenObject(screen)) == true, $"{screen} opened with the focus on {_host.UI.Selected?.Name}");
+            WalkAll();
+            Tap(KeyCode.Escape);
+            Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
+        }
+
+        // The exit question starts on its safe answer.
+        Tap(KeyCode.Escape);
+        Assert.Equal(UIType.Confirm, Screens.ActiveUI);
+        Assert.Equal("No Button", _host.UI.FocusFramed?.Name);
+        WalkAll();
+        FocusOn("No Button");
+        Tap(KeyCode.Enter);
+        Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
+
+        FocusOn("Play Button");
+        Tap(KeyCode.Enter);
+        Assert.Equal(UIType.Game, Screens.ActiveUI);
+        _host.RunSeconds(1.5f, Frame);
+        Tap(KeyCode.P);
+        Assert.Equal("Resume Button", _host.UI.FocusFramed?.Name);
+        WalkAll();
+        FocusOn("Resume Button");
+        Tap(KeyCode.Enter);
+        Assert.Equal(UIType.Game, Screens.ActiveUI);
+
+        // Offline, a death goes straight to the game-over screen, where Enter plays again.
+        PlayerController.Instance!.PlayerDeath();
+        _host.RunSeconds(2.5f, Frame);
+        Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+        Assert.Equal("Play Again Button", _host.UI.FocusFramed?.Name);
+        WalkAll();
+    }
+
+    [Fact]
+    public void Enter_on_the_game_over_screen_plays_again_whatever_the_pointer_did_before()
+    {
+        _host = GameSceneHost.OpenOnARun(_data.Path, NetworkReachability.NotReachable);
+        for (var run = 0; run < 3; run++)
+        {
+            _host.RunSeconds(1.5f, Frame);
+            PlayerController.Instance!.PlayerDeath();
+            _host.RunSeconds(2.5f, Frame);
+            Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+            ScreenPointer.CloseFullScreenAd(_host);
+            if (run == 1)
+            {
+                // A click on the panel, beside the buttons.
+                ScreenPointer.ClickAt(_host, ScreenPointer.CentreOf(Screens.UIGameOver!.UIAnimator.Panel!));
+            }
+
+            Tap(KeyCode.Enter);
+            Assert.Equal(UIType.Game, Screens.ActiveUI);
+            Assert.Equal(GameStateType.GameStartAnimation, World.CurrentGameState);
+        }
+    }
+
+    /// <summary>
+    /// Down through the active screen until the focus comes round to where it started: every stop is a button of
+    /// that screen on view, and every button on view is a stop.
+    /// </summary>
+    private void WalkAll()
+    {
+        var screen = ScreenObject(Screens.ActiveUI);
+        var start = _host.UI.Selected ?? throw new InvalidOperationException($"nothing focused on {Screens.ActiveUI}");
+        var stops = new List<Selectable> { start };
+        for (var i = 0; i < 40; i++)
+        {
+            Tap(KeyCode.DownArrow);
+            var focused = _host.UI.FocusFramed;
+            Assert.NotNull(focused);
+            Assert.True(focused.Transform.IsChildOf(screen), $"{Screens.ActiveUI}: the focus went to {focused.Name} of another screen");
+            Assert.True(_host.UI.IsFocusable(focused), $"{Screens.ActiveUI}: the focus rests on {focused.Name}, which is hidden");
+            if (focused == start)
+            {
+                break;
+            }
+
+            stops.Add(focused);
+        }
+
+        var onView = new List<Selectable>();
+        screen.GameObject.GetComponentsInChildren(onView);
+        onView.RemoveAll(control => !_host.UI.IsFocusable(control));
+        Assert.Equal(onView.Select(c => c.Name).Order(), stops.Select(c => c.Name).Order());
+    }
+
+    private void FocusOn(string name)
+    {
+        for (var i = 0; i < 40 && _host.UI.Selected?.Name != name; i++)
+        {
+            Tap(KeyCode.DownArrow);
+        }
+
+        Assert.Equal(name, _host.UI.FocusFramed?.Name);
+    }
+
+    private static Transform ScreenObject(UIType type) => type switch
+    {
+        UIType.MainMenu => Screens.UIMainMenu!.Transform,
+        UIType.Options => Screens.UIOptions!.Transform,
+        UIType.Credits => Screens.UICredits!.Transform,
+        UIType.Shop => Screens.UIShop!.Transform,
+        UIType.Mission => Screens.UIMission!.Transform,
+        UIType.Pause => Screens.UIPause!.Transform,
+        UIType.GameOver => Screens.UIGameOver!.Transform,
+        UIType.Confirm => Screens.UIConfirm!.Transform,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+    };
+
     private void SetInBackground(bool minimise, bool inBackground)
     {
         if (minimise)

@@ -8,12 +8,12 @@ namespace DashArena.Tests.Scenes;
 /// <summary>
 /// Thousands of frames of random clicks and keys, and of the window losing and regaining the focus, through the
 /// real game scene. After every frame the screen stack
-/// must hold: its bottom is Display, at most one dialog is open, and every screen whose panel has stopped moving
-/// is either fully on the canvas and on the stack, or fully away.
+/// must hold: its bottom is Display, at most one dialog is open, the focus is on no screen but the active one,
+/// and every screen whose panel has stopped moving is either fully on the canvas and on the stack, or fully away.
 /// </summary>
 public sealed class RandomInputTests : IDisposable
 {
-    private static readonly KeyCode[] Keys = [KeyCode.Escape, KeyCode.P, KeyCode.Enter, KeyCode.Space, KeyCode.Tab];
+    private static readonly KeyCode[] Keys = [KeyCode.Escape, KeyCode.P, KeyCode.Enter, KeyCode.Space, KeyCode.Tab, KeyCode.DownArrow, KeyCode.UpArrow];
 
     private readonly TemporaryDirectory _data = new();
     private HeadlessHost _host = null!;
@@ -62,6 +62,9 @@ public sealed class RandomInputTests : IDisposable
             Assert.True(stack[^1] == UIType.Display, $"frame {frame}: the stack's bottom is {stack[^1]}");
             Assert.Equal(stack[0], screens.ActiveUI);
             Assert.True(Array.FindAll(stack, s => s is UIType.Confirm or UIType.Info).Length <= 1, $"frame {frame}: two dialogs in {string.Join(",", stack)}");
+            var selected = _host.UI.Selected;
+            var keyboardScope = _host.UI.ModalRoot?.Transform ?? _host.UI.FocusScope;
+            Assert.True(selected is null || keyboardScope is null || selected.Transform.IsChildOf(keyboardScope), $"frame {frame}: the focus rests on {selected?.Name} off the active screen {screens.ActiveUI}");
 
             for (var i = 0; i < all.Length; i++)
             {
