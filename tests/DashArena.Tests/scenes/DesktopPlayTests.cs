@@ -1,3 +1,4 @@
+using System.Numerics;
 using DashArena.Platform;
 using DashArena.Tests.Desktop;
 using DashArena.Tests.UI;
@@ -98,6 +99,48 @@ public sealed class DesktopPlayTests : IDisposable
         _host.Script.SetWindowFocused(true);
         _host.RunSeconds(12f, Frame);
         Assert.Equal(UIType.GameOver, Screens.ActiveUI);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.D)]
+    [InlineData(KeyCode.RightArrow)]
+    public void A_key_held_through_the_start_moves_the_hero_in_the_first_frame_of_play_from_a_centred_knob(KeyCode key)
+    {
+        _host = GameSceneHost.OpenOnARun(_data.Path);
+        _host.RunSeconds(1.5f, Frame);
+        // The last run ends with the stick pushed over.
+        _host.Script.SetKey(KeyCode.W, true);
+        _host.RunFrames(3, Frame);
+        PlayerController.Instance!.PlayerDeath();
+        _host.RunSeconds(2f, Frame);
+        _host.Script.SetKey(KeyCode.W, false);
+        Screens.UIHide();
+        ScreenPointer.CloseFullScreenAd(_host);
+        Screens.DisplayUIGame();
+        _host.RunFrames(1, Frame);
+        Assert.Equal(GameStateType.GameStartAnimation, World.CurrentGameState);
+        Assert.Equal(Vector2.Zero, Knob());
+
+        _host.Script.SetKey(key, true);
+        var start = PlayerController.Instance.Transform.Position;
+        for (var frame = 0; frame < 200 && !World.GamePlaying; frame++)
+        {
+            _host.RunFrames(1, Frame);
+            Assert.Equal(start, PlayerController.Instance.Transform.Position);
+        }
+
+        Assert.True(World.GamePlaying);
+        _host.RunFrames(1, Frame);
+        Assert.True(PlayerController.Instance.GetComponent<Rigidbody2D>()!.Velocity.X > 0f, "the hero stood still in the first frame of play");
+        Assert.True(Knob().X > 0f);
+    }
+
+    private static Vector2 Knob()
+    {
+        var joystick = JoystickController.Instance!;
+        var knob = joystick._joystickKnobRectTransform!.Position;
+        var centre = joystick.Transform.Position;
+        return new Vector2(knob.X - centre.X, knob.Y - centre.Y);
     }
 
     [Fact]
