@@ -174,6 +174,20 @@ internal static class GameScreens
         dashFill.PreserveAspect = true;
         dashFill.RaycastTarget = false;
 
+        // "Ready", then "Go!", over the arena's middle while a run starts.
+        var cue = Element("Start Cue", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(400f, 110f));
+        var cueShadow = Label("Cue Shadow", cue, "", 84f, Shadow, TextAnchor.MiddleCenter, bold: true);
+        Place(cueShadow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(4f, -5f), new Vector2(400f, 110f));
+        var cueText = Label("Cue", cue, "", 84f, Parchment, TextAnchor.MiddleCenter, bold: true);
+        Place(cueText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 110f));
+        cue.GameObject.AddComponent<StartCue>(c =>
+        {
+            c._text = cueText;
+            c._shadowText = cueShadow;
+            c._readyColor = Parchment;
+            c._goColor = Gold;
+        });
+
         AddAnimator(screen);
         var game = screen.GameObject.AddComponent<UIGame>(g =>
         {

@@ -135,6 +135,27 @@ public sealed class DesktopPlayTests : IDisposable
         Assert.True(Knob().X > 0f);
     }
 
+    [Fact]
+    public void Ready_shows_while_the_hero_cannot_move_then_go_as_play_begins_then_nothing()
+    {
+        _host = GameSceneHost.OpenOnARun(_data.Path);
+        var cue = _host.Scenes.FindObjectOfType<StartCue>()!;
+        var seen = new List<string>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            var words = (cue.Shown ?? "-") + (World.GamePlaying ? "+" : "");
+            if (seen.Count == 0 || seen[^1] != words)
+            {
+                seen.Add(words);
+            }
+
+            _host.RunFrames(1, Frame);
+        }
+
+        // "+" marks play running.
+        Assert.Equal(["Ready", "Go!+", "-+"], seen);
+    }
+
     private static Vector2 Knob()
     {
         var joystick = JoystickController.Instance!;
