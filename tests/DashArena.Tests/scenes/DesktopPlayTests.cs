@@ -156,6 +156,71 @@ public sealed class DesktopPlayTests : IDisposable
         Assert.Equal(["Ready", "Go!+", "-+"], seen);
     }
 
+    [Fact]
+    public void An_aiming_bowman_and_his_arrow_outside_the_view_are_marked_at_its_edge_and_an_arrow_flying_away_is_not()
+    {
+        _host = GameSceneHost.OpenOnARun(_data.Path);
+        _host.RunSeconds(1.5f, Frame);
+        var pools = PoolController.Instance!;
+        pools.ReturnAllPooledObjects(PoolController.PoolType.GameEnemy);
+        var hero = PlayerController.Instance!.Transform.Position;
+        var bowman = pools.GetPooledObject(PoolController.PoolType.GameEnemy)!;
+        bowman.SetActive(true);
+        bowman.GetComponent<EnemyView>()!.SetupEnemy(99, WorldController.EnemyType.Bowman, World._bulletContainer!, PlayerController.Instance.Transform);
+        // Right of the view, within a bow's reach.
+        bowman.Transform.Position = hero + new Vector3(4.5f, 0f, 0f);
+
+        // Straight up and away from the view.
+        var away = pools.GetPooledObject(PoolController.PoolType.GameEnemyProjectile)!;
+        away.SetActive(true);
+        away.GetComponent<EnemyProjectile>()!.SetupProjectile(98, new Vector2(hero.X, hero.Y + 8f), Vector2.UnitY);
+
+        var markers = _host.Scenes.FindObjectOfType<ThreatMarkers>()!;
+        var width = _host.Rendering.Device.ViewportWidth;
+        var height = _host.Rendering.Device.ViewportHeight;
+        var seen = new HashSet<string>();
+        for (var frame = 0; frame < 240 && World.GamePlaying; frame++)
+        {
+            _host.RunFrames(1, Frame);
+            for (var i = 0; i < markers.Shown; i++)
+            {
+                var (position, aiming) = markers.MarkerAt(i);
+                Assert.True(position.X > width * 0.8f && position.X < width && MathF.Abs(position.Y - height * 0.5f) < height * 0.1f,
+                    $"a marker at {position}, not on the right edge level with the bowman");
+                seen.Add(aiming ? "aiming" : "arrow");
+            }
+        }
+
+        Assert.Equal(["aiming", "arrow"], seen.Order());
+    }
+
+    [Fact]
+    public void The_heros_death_flashes_and_marks_where_it_fell_for_a_beat_before_the_offer()
+    {
+        _host = GameSceneHost.OpenOnARun(_data.Path);
+        _host.RunSeconds(1.5f, Frame);
+        var cue = _host.Scenes.FindObjectOfType<HeroDeathCue>()!;
+        Assert.False(cue.MarkerShown);
+        PlayerController.Instance!.PlayerDeath();
+        _host.RunFrames(1, Frame);
+        Assert.True(cue.FlashAlpha > 0f);
+        Assert.True(cue.MarkerShown);
+
+        // A beat with the hero's marker, the arena still, before the offer.
+        _host.RunSeconds(1f, Frame);
+        Assert.Equal(UIType.Game, Screens.ActiveUI);
+        Assert.Equal(0f, cue.FlashAlpha);
+        Assert.True(cue.MarkerShown);
+        _host.RunSeconds(1f, Frame);
+        Assert.Equal(UIType.GameContinue, Screens.ActiveUI);
+
+        Screens.UIHide();
+        ScreenPointer.CloseFullScreenAd(_host);
+        Screens.DisplayUIGame();
+        _host.RunFrames(2, Frame);
+        Assert.False(cue.MarkerShown);
+    }
+
     private static Vector2 Knob()
     {
         var joystick = JoystickController.Instance!;
