@@ -139,6 +139,30 @@ public sealed class UIMenuScreensTests
     }
 
     [Fact]
+    public void A_link_no_browser_can_open_shows_its_address_in_a_message_that_ok_closes()
+    {
+        using var scene = new ScreensScene(platform: RuntimePlatform.Android);
+        using var warnings = new WarningLog(scene.Host);
+        scene.Host.App.UrlOpener = _ => throw new System.ComponentModel.Win32Exception("xdg-open: not found");
+        scene.Controller.DisplayUIMainMenu();
+        ScreenPointer.Click(scene.Host, scene.Controller.UIMainMenu!, "Credits Button");
+
+        ScreenPointer.Click(scene.Host, scene.Controller.UICredits!, "More Games Button");
+
+        var info = scene.Controller.UIInfo!;
+        Assert.Equal(UIController.UIType.Info, scene.Controller.ActiveUI);
+        Assert.Equal(UIInfo.InfoType.LinkNotOpened, info.Info);
+        // Broken into lines the window holds, the address reads whole.
+        var content = info._contentText!.Content;
+        var address = content[(content.IndexOf("<size=70%>", StringComparison.Ordinal) + 10)..content.IndexOf("</size>", StringComparison.Ordinal)];
+        Assert.Equal("https://play.google.com/store/apps/developer?id=Talvern+Games", address.Replace("\n", "", StringComparison.Ordinal));
+        Assert.All(address.Split('\n'), line => Assert.InRange(line.Length, 1, 34));
+
+        ScreenPointer.Click(scene.Host, info, "OK Button");
+        Assert.Equal(UIController.UIType.Credits, scene.Controller.ActiveUI);
+    }
+
+    [Fact]
     public void Build_settings_that_cannot_be_read_leave_the_links_empty_with_a_warning()
     {
         using var host = TestHosts.Headless();
