@@ -250,7 +250,7 @@ internal static class GameScreens
     }
 
     /// <summary>The keys of a desktop player, shown on the pause screen.</summary>
-    internal const string PauseKeysHint = "P: resume   Arrows: choose   Enter: press";
+    internal const string PauseKeysHint = "P: resume  ·  Arrows: choose  ·  Enter: press";
 
     private static UIPause BuildPause(RectTransform root)
     {
@@ -258,8 +258,9 @@ internal static class GameScreens
         Title(window, "Paused", Gold);
         var line = Label("Message", window, "The arena waits for you.", 23f, Steel, TextAnchor.MiddleCenter);
         Place(line.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(340f, 40f));
-        var keys = Label("Keys Hint", window, PauseKeysHint, 18f, Steel with { A = 0.75f }, TextAnchor.MiddleCenter);
-        Place(keys.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -172f), new Vector2(360f, 30f));
+        var keys = Label("Keys Hint", window, PauseKeysHint, 16f, Steel with { A = 0.75f }, TextAnchor.MiddleCenter);
+        keys.Wrap = false;
+        Place(keys.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -166f), new Vector2(370f, 26f));
         var resume = LabelledButton("Resume Button", window, GameArt.UIButtonGold, "Resume", new Vector2(0f, 132f), new Vector2(260f, 80f),
             static () => MenuScreens.WhenActive(UIController.UIType.Pause)?.UIHide());
         LabelledButton("Main Menu Button", window, GameArt.UIButton, "Main Menu", new Vector2(0f, 40f), new Vector2(260f, 72f),
