@@ -117,14 +117,20 @@ public sealed class ThreatMarkers : Behaviour
 
         marker.Position = new Vector3(edge, marker.Position.Z);
         var towards = offset == Vector2.Zero ? Vector2.UnitX : Vector2.Normalize(offset);
-        if (marker.GetComponent<Image>() is { } disc)
+        var color = aiming ? _aimingColor : _arrowColor;
+        if (marker.GetComponent<Image>() is { } disc && disc.Color != color)
         {
-            disc.Color = aiming ? _aimingColor : _arrowColor;
+            disc.Color = color;
         }
 
         if (MarkerIcon(marker) is { } icon)
         {
-            icon.Sprite = aiming ? _aimingSprite : _arrowSprite;
+            var sprite = aiming ? _aimingSprite : _arrowSprite;
+            if (!ReferenceEquals(icon.Sprite, sprite))
+            {
+                icon.Sprite = sprite;
+            }
+
             // The arrow's picture points up; it shows the way the arrow flies.
             var degrees = aiming || flight == Vector2.Zero ? 0f : MathF.Atan2(flight.Y, flight.X) * MathF2.Rad2Deg - 90f;
             icon.RectTransform!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF2.Deg2Rad);

@@ -151,6 +151,31 @@ public sealed class FocusNavigationTests
         Assert.Null(host.UI.Selected);
     }
 
+    [Fact]
+    public void Walking_the_focus_and_drawing_its_frame_allocate_nothing_once_warm()
+    {
+        using var host = NewHost();
+        var screens = new Screens();
+        host.UI.SetFocusScope(screens.Screen);
+        var list = new DrawList();
+        KeyCode[] keys = [KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.Tab, KeyCode.UpArrow, KeyCode.RightArrow];
+
+        void Walk()
+        {
+            foreach (var key in keys)
+            {
+                Tap(host, key);
+                list.Clear();
+                host.UI.Draw(list, null);
+            }
+        }
+
+        Walk();
+        Walk();
+        Assert.Equal(0L, DashArena.Testing.ThreadAllocations.Measure(Walk));
+        Assert.NotNull(host.UI.FocusFramed);
+    }
+
     private static void Tap(HeadlessHost host, KeyCode key)
     {
         host.Script.PressKey(key);
