@@ -6,10 +6,14 @@ namespace DashArena.Platform;
 /// <summary>
 /// The worker side of a GET: one shared <see cref="HttpClient"/> for the process, a deadline over the whole
 /// transfer, and a body cap enforced while reading, so a slow or huge response can never hold a request
-/// forever or fill memory. Every outcome is written to the request; nothing is thrown.
+/// forever or fill memory. Redirects are followed by hand, and only on the same host, so an address the game
+/// trusts cannot hand the request on to a server it never named. Every outcome is written to the request;
+/// nothing is thrown.
 /// </summary>
 internal static class HttpTransfer
 {
+    public const int MaxRedirects = 5;
+
     private static readonly HttpClient Client = CreateClient();
 
     public static async Task RunAsync(WebRequestHandle request, Uri uri, TimeSpan timeout, int maxBytes, string userAgent)
@@ -19,9 +23,12 @@ internal static class HttpTransfer
         deadline.CancelAfter(timeout);
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            using var response = await SendFollowingRedirectsAsync(request, uri, userAgent, deadline.Token).ConfigureAwait(false);
+            if (response is null)
+            {
+                return;
+            }
+
             var status = (int)response.StatusCode;
             request.SetStatus(status);
             if (!response.IsSuccessStatusCode)
@@ -72,6 +79,57 @@ internal static class HttpTransfer
         }
     }
 
+    /// <summary>
+    /// Sends the GET and follows redirects that keep the scheme, host and port, at most <see cref="MaxRedirects"/>;
+    /// null when it stopped at a redirect, with the failure written to the request.
+    /// </summary>
+    private static async Task<HttpResponseMessage?> SendFollowingRedirectsAsync(WebRequestHandle request, Uri uri, string userAgent, CancellationToken token)
+    {
+        var current = uri;
+        for (var redirects = 0; ; redirects++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, current);
+            message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
+            var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!IsRedirect(response.StatusCode) || response.Headers.Location is not { } location)
+            {
+                return response;
+            }
+
+            var status = (int)response.StatusCode;
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+            string? failure = null;
+            if (!IsSameHost(current, next))
+            {
+                // Only the host is named: the path and query may carry what was meant for the first server.
+                failure = $"the server redirected to another host ({next.Scheme}://{next.Authority})";
+            }
+            else if (redirects == MaxRedirects)
+            {
+                failure = $"the server redirected more than {MaxRedirects} times";
+            }
+
+            if (failure is not null)
+            {
+                request.SetStatus(status);
+                request.SetFailure(failure, status);
+                return null;
+            }
+
+            current = next;
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode status) =>
+        status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    private static bool IsSameHost(Uri from, Uri to) =>
+        string.Equals(from.Scheme, to.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && from.Port == to.Port;
+
     /// <summary>Reads the body; a null body means it went past <paramref name="maxBytes"/>, which stops the read at once.</summary>
     private static async Task<(byte[]? Body, int Length)> ReadCappedAsync(Stream stream, long? declared, int maxBytes, CancellationToken token)
     {
@@ -106,8 +164,7 @@ internal static class HttpTransfer
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.All,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
