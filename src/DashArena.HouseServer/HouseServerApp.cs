@@ -80,7 +80,8 @@ public static partial class HouseServerApp
             var status = context.Response.StatusCode;
             if (status is >= 400 and < 500 && !context.Items.ContainsKey(LoggedKey))
             {
-                LogRefused(log, Printable(context.Request.Method), Printable(context.Request.Path.Value), status, "no such endpoint");
+                var reason = status == StatusCodes.Status405MethodNotAllowed ? "only GET is served" : "no such endpoint";
+                LogRefused(log, Printable(context.Request.Method), Printable(context.Request.Path.Value), status, reason);
             }
         });
         configureBeforeRoutes?.Invoke(app);

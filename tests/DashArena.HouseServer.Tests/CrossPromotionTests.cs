@@ -54,6 +54,15 @@ public sealed class CrossPromotionTests : IAsyncDisposable
             games.Select(g => g.GetProperty("ImageURL").GetString()));
     }
 
+    [Fact]
+    public async Task Other_methods_get_a_405_and_a_log_line()
+    {
+        using var response = await _client.PostAsync(_server.Url("/crosspromotion?pid=4127"), null);
+
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
+        Assert.Single(_server.LogLines, l => l.Contains("POST /crosspromotion refused (405): only GET is served", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("/crosspromotion", "pid is missing")]
     [InlineData("/crosspromotion?pid=", "not one integer")]

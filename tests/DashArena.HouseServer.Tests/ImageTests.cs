@@ -33,6 +33,19 @@ public sealed class ImageTests : IAsyncDisposable
         Assert.Equal(icons.Count, icons.Select(p => string.Join(",", p.Where((_, i) => i % 97 == 0))).Distinct().Count());
     }
 
+    [Fact]
+    public async Task A_game_listed_by_a_test_gets_an_icon_and_the_games_read_at_start_keep_theirs()
+    {
+        _server.Games = [LocalHouseServer.Game(7)];
+
+        foreach (var (path, size) in new[] { ("/images/icon-7.png", 128), ("/images/icon-4131.png", 128), ("/images/banner-7.png", 320) })
+        {
+            var png = await _client.GetByteArrayAsync(_server.Url(path));
+            Assert.True(PngImages.TryDecode(png, out _, out var width, out _, out var error), error);
+            Assert.Equal(size, width);
+        }
+    }
+
     [Theory]
     [InlineData("/images/icon-9999.png")]
     [InlineData("/images/icon-4131.PNG")]
