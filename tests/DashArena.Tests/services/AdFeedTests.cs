@@ -8,16 +8,17 @@ using UIType = DashArena.UIController.UIType;
 namespace DashArena.Tests.Services;
 
 /// <summary>
-/// The house banner feed against a real server on a free loopback port: what each reply puts in the banner slot,
-/// who may see it, what goes over the wire, and how the game fares when the server misbehaves.
+/// The house banner feed against the real house server on free loopback ports: what each reply puts in the banner
+/// slot, who may see it, what goes over the wire, and how the game fares when the server misbehaves. A raw
+/// server stands in for the few replies the house server never sends.
 /// </summary>
 public sealed class AdFeedTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private const string Banner = """<a href="https://example.com/sky"><b>Sky Arena</b> is out now</a>""";
+    private const string TextBanner = "<p>Sky Arena is out now</p>";
 
     private readonly TemporaryDirectory _data = new();
-    private readonly FeedServer _server = new();
+    private readonly LocalHouseServer _server = new();
     private HeadlessHost _host = null!;
 
     private static UIController Screens => UIController.Instance!;
@@ -38,27 +39,30 @@ public sealed class AdFeedTests : IDisposable
         NoConnectionBanner,
     }
 
-    public static TheoryData<int, string, Slot> Replies => new()
+    public static TheoryData<string, string, int, Slot> Replies => new()
     {
-        { 200, """{"action":"normal","body":"<p>Sky Arena is out now</p>"}""", Slot.CustomBanner },
-        { 200, """{"Action":"backfill","Body":"<p>Sky Arena is out now</p>"}""", Slot.CustomBanner },
-        { 200, """{"action":"error","body":"<p>Sky Arena is out now</p>"}""", Slot.CustomBanner },
-        { 200, """{"action":"error","body":""}""", Slot.NoConnectionBanner },
-        { 200, """{"action":"normal"}""", Slot.NoConnectionBanner },
-        { 200, """{"action":"admob"}""", Slot.SdkBanner },
-        { 200, """{"action":"Admob","body":"<p>x</p>"}""", Slot.NoConnectionBanner },
-        { 200, """{"action":"surprise","body":"<p>x</p>"}""", Slot.NoConnectionBanner },
-        { 200, """[1, 2, 3]""", Slot.NoConnectionBanner },
-        { 204, "", Slot.NoConnectionBanner },
-        { 203, """{"action":"normal","body":"<p>x</p>"}""", Slot.NoConnectionBanner },
-        { 500, """{"action":"normal","body":"<p>x</p>"}""", Slot.NoConnectionBanner },
+        { "normal", TextBanner, 200, Slot.CustomBanner },
+        { "backfill", TextBanner, 200, Slot.CustomBanner },
+        { "error", TextBanner, 200, Slot.CustomBanner },
+        { "error", "", 200, Slot.NoConnectionBanner },
+        { "admob", "", 200, Slot.SdkBanner },
+        { "Admob", TextBanner, 200, Slot.NoConnectionBanner },
+        { "surprise", TextBanner, 200, Slot.NoConnectionBanner },
+        { "normal", TextBanner, 204, Slot.NoConnectionBanner },
+        { "normal", TextBanner, 500, Slot.NoConnectionBanner },
     };
 
     [Theory]
     [MemberData(nameof(Replies))]
-    public void For_an_adult_each_reply_decides_the_banner_of_the_next_run(int status, string reply, Slot expected)
+    public void For_an_adult_each_reply_decides_the_banner_of_the_next_run(string action, string body, int status, Slot expected)
     {
-        _server.Reply(status, reply);
+        _server.FeedAction = action;
+        _server.FeedBody = body;
+        if (status != 200)
+        {
+            _server.Fail("/adb", HouseServerFault.Status(status));
+        }
+
         Open(AgeRangeType.EighteenAndOlder);
         WaitForTheFeed();
 
@@ -76,14 +80,31 @@ public sealed class AdFeedTests : IDisposable
     }
 
     [Theory]
-    [InlineData(AgeRangeType.ThirteenToSeventeen, false, """{"action":"normal","body":"<p>x</p>"}""")]
-    [InlineData(AgeRangeType.ThirteenToSeventeen, false, """{"action":"admob"}""")]
-    [InlineData(AgeRangeType.YoungerThanThirteen, false, """{"action":"normal","body":"<p>x</p>"}""")]
-    [InlineData(AgeRangeType.EighteenAndOlder, true, """{"action":"normal","body":"<p>x</p>"}""")]
-    [InlineData(AgeRangeType.EighteenAndOlder, true, """{"action":"admob"}""")]
-    public void Under_eighteen_or_after_an_opt_out_the_whole_reply_is_ignored(AgeRangeType ageRange, bool optedOut, string reply)
+    [InlineData(200, """{"Action":"backfill","Body":"<p>Sky Arena is out now</p>"}""", Slot.CustomBanner)]
+    [InlineData(200, """{"action":"normal"}""", Slot.NoConnectionBanner)]
+    [InlineData(200, """[1, 2, 3]""", Slot.NoConnectionBanner)]
+    [InlineData(200, """{"action":7,"body":"<p>x</p>"}""", Slot.NoConnectionBanner)]
+    [InlineData(203, """{"action":"normal","body":"<p>x</p>"}""", Slot.NoConnectionBanner)]
+    public void Replies_the_house_server_never_sends_are_read_as_the_rules_say(int status, string reply, Slot expected)
     {
-        _server.Reply(200, reply);
+        using var raw = new FeedServer();
+        raw.Reply(status, reply);
+        Open(AgeRangeType.EighteenAndOlder, adServerUrl: raw.BaseUrl);
+        WaitForTheFeed();
+        StartARun();
+
+        Assert.Equal(expected, ShownSlot());
+    }
+
+    [Theory]
+    [InlineData(AgeRangeType.ThirteenToSeventeen, false, "normal")]
+    [InlineData(AgeRangeType.ThirteenToSeventeen, false, "admob")]
+    [InlineData(AgeRangeType.YoungerThanThirteen, false, "normal")]
+    [InlineData(AgeRangeType.EighteenAndOlder, true, "normal")]
+    [InlineData(AgeRangeType.EighteenAndOlder, true, "admob")]
+    public void Under_eighteen_or_after_an_opt_out_the_whole_reply_is_ignored(AgeRangeType ageRange, bool optedOut, string action)
+    {
+        _server.FeedAction = action;
         Open(ageRange, optedOut);
         WaitForTheFeed();
         StartARun();
@@ -95,7 +116,6 @@ public sealed class AdFeedTests : IDisposable
     [Fact]
     public void A_banner_that_came_before_the_age_gate_is_withdrawn_when_the_player_turns_out_under_eighteen()
     {
-        _server.Reply(200, """{"action":"normal","body":"<p>x</p>"}""");
         _host = GameSceneHost.OpenAsItIs(_data.Path, adServerUrl: _server.BaseUrl);
         _host.RunFrames(2, Frame);
         WaitForTheFeed();
@@ -113,7 +133,6 @@ public sealed class AdFeedTests : IDisposable
     [Fact]
     public void The_server_reads_exactly_the_data_object_the_game_sent_and_no_log_ever_holds_it()
     {
-        _server.Reply(200, """{"action":"normal","body":"<p>x</p>"}""");
         var lines = new List<string>();
         Open(AgeRangeType.EighteenAndOlder, configure: host => host.Log.MessageLogged += (_, message, _) => lines.Add(message));
         WaitForTheFeed();
@@ -121,12 +140,11 @@ public sealed class AdFeedTests : IDisposable
 
         Assert.True(_host.App.Device.TryGetLocalIPv4Address(out var ip));
         var expected = $"4127|game|{ip}|{_host.App.DeviceModel}|{_host.App.DeviceUniqueIdentifier}";
-        var query = Assert.Single(_server.Queries);
-        Assert.Equal(["d", "p", "size", "type"], query.Keys);
-        Assert.Equal(("u", "320x50", "1"), (query["p"], query["size"], query["type"]));
-        Assert.True(RijndaelCipher.TryDecryptFromBase64(query["d"], Settings.AesKey, Settings.AesIvBase64, out var plain));
-        Assert.Equal(expected, plain);
-        Assert.StartsWith(_server.BaseUrl + "/adb?d=", Ads.FeedURL, StringComparison.Ordinal);
+        Assert.Equal([expected], _server.DataObjects);
+        Assert.Equal(1, _server.RequestCount("/adb"));
+        var feed = new Uri(Ads.FeedURL);
+        Assert.Equal(_server.Url("/adb"), feed.GetLeftPart(UriPartial.Path));
+        Assert.Matches("^d=[A-Za-z0-9%]+&p=u&size=320x50&type=1$", feed.Query[1..]);
 
         var written = string.Join('\n', lines) + string.Join('\n', Directory.GetFiles(_data.Path).Select(File.ReadAllText));
         Assert.DoesNotContain(expected, written, StringComparison.Ordinal);
@@ -140,37 +158,82 @@ public sealed class AdFeedTests : IDisposable
         Assert.Equal("1234|sky arena||Pixel 3|abc", AdController.DataObject(1234, "Sky Arena", "", "Pixel 3", "abc"));
     }
 
-    public static TheoryData<FeedServer.Fault, Slot> Faults => new()
+    public enum Fault
     {
-        { FeedServer.Fault.Down, Slot.NoConnectionBanner },
-        { FeedServer.Fault.Refusing, Slot.NoConnectionBanner },
-        { FeedServer.Fault.Hanging, Slot.NoConnectionBanner },
-        { FeedServer.Fault.Slow, Slot.CustomBanner },
-        { FeedServer.Fault.ServerError, Slot.NoConnectionBanner },
-        { FeedServer.Fault.GarbageJson, Slot.NoConnectionBanner },
-        { FeedServer.Fault.HugeBody, Slot.NoConnectionBanner },
-        { FeedServer.Fault.RedirectElsewhere, Slot.NoConnectionBanner },
+        Down,
+        Refusing,
+        ResetConnection,
+        Hanging,
+        Slow,
+        ServerError,
+        GarbageJson,
+        HugeBody,
+        RedirectToOtherHost,
+    }
+
+    public static TheoryData<Fault, Slot> Faults => new()
+    {
+        { Fault.Down, Slot.NoConnectionBanner },
+        { Fault.Refusing, Slot.NoConnectionBanner },
+        { Fault.ResetConnection, Slot.NoConnectionBanner },
+        { Fault.Hanging, Slot.NoConnectionBanner },
+        { Fault.Slow, Slot.CustomBanner },
+        { Fault.ServerError, Slot.NoConnectionBanner },
+        { Fault.GarbageJson, Slot.NoConnectionBanner },
+        { Fault.HugeBody, Slot.NoConnectionBanner },
+        { Fault.RedirectToOtherHost, Slot.NoConnectionBanner },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_misbehaving_server_costs_the_game_nothing_but_the_house_banner(FeedServer.Fault fault, Slot expected)
+    public void A_misbehaving_server_costs_the_game_nothing_but_the_house_banner(Fault fault, Slot expected)
     {
-        _server.Reply(200, $$"""{"action":"normal","body":"<p>Sky Arena is out now</p>"}""");
-        _server.Misbehave(fault);
-        Open(AgeRangeType.EighteenAndOlder, feedTimeoutSeconds: 1.5f);
+        _server.FeedBody = TextBanner;
+        var url = fault switch
+        {
+            Fault.Down => _server.DownBaseUrl,
+            Fault.Refusing => _server.RefusingBaseUrl,
+            _ => _server.BaseUrl,
+        };
+        HouseServerFault? broken = fault switch
+        {
+            Fault.ResetConnection => HouseServerFault.ResetConnection,
+            Fault.Hanging => HouseServerFault.Hang,
+            Fault.Slow => HouseServerFault.Slow(TimeSpan.FromSeconds(0.5)),
+            Fault.ServerError => HouseServerFault.Status(500),
+            Fault.GarbageJson => HouseServerFault.GarbageJson,
+            Fault.HugeBody => HouseServerFault.HugeBody(),
+            Fault.RedirectToOtherHost => HouseServerFault.RedirectToOtherHost,
+            _ => null,
+        };
+        if (broken is not null)
+        {
+            _server.Fail("/adb", broken);
+        }
+
+        Open(AgeRangeType.EighteenAndOlder, feedTimeoutSeconds: 2f, adServerUrl: url);
         WaitForTheFeed();
         StartARun();
 
         Assert.Equal(expected, ShownSlot());
+        if (expected == Slot.CustomBanner)
+        {
+            Assert.Equal(["Sky Arena is out now"], ShownCustomBannerTexts());
+        }
     }
 
     [Fact]
     public void Frames_keep_stepping_while_the_server_holds_the_connection_open()
     {
-        _server.Misbehave(FeedServer.Fault.Hanging);
+        _server.Fail("/adb", HouseServerFault.Hang);
         Open(AgeRangeType.EighteenAndOlder, feedTimeoutSeconds: 30f);
-        _server.WaitForARequest();
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (_server.RequestCount("/adb") == 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the feed was never asked");
+            _host.RunFrames(1, Frame);
+            Thread.Sleep(2);
+        }
 
         var frames = _host.Clock.FrameCount;
         _host.RunSeconds(2f, Frame);
@@ -185,7 +248,7 @@ public sealed class AdFeedTests : IDisposable
     public void A_banner_with_a_script_and_a_javascript_link_shows_the_rest_and_runs_and_opens_nothing()
     {
         var body = """<script>location='https://evil.example/'</script><p>Sky Arena</p><a href='javascript:alert(1)'>Tap here</a>""";
-        _server.Reply(200, System.Text.Json.JsonSerializer.Serialize(new { action = "normal", body }));
+        _server.FeedBody = body;
         var opened = new List<string>();
         Open(AgeRangeType.EighteenAndOlder, configure: host => host.App.UrlOpener = opened.Add);
         WaitForTheFeed();
@@ -197,17 +260,20 @@ public sealed class AdFeedTests : IDisposable
     }
 
     [Fact]
-    public void The_house_banner_opens_its_link_and_holds_the_back_key_until_it_is_hidden()
+    public void The_house_servers_own_banner_shows_its_picture_opens_its_link_and_holds_the_back_key_until_it_is_hidden()
     {
-        _server.Reply(200, System.Text.Json.JsonSerializer.Serialize(new { action = "normal", body = Banner }));
         var opened = new List<string>();
         Open(AgeRangeType.EighteenAndOlder, configure: host => host.App.UrlOpener = opened.Add);
         WaitForTheFeed();
         StartARun();
+        var pictures = new List<RawImage>();
+        Ads._customBannerAdvertisementObject!.GetComponentsInChildren(pictures);
+        var picture = Assert.Single(pictures, p => p.IsActiveAndEnabled);
+        Assert.Equal((320, 50), (picture.Texture!.Width, picture.Texture.Height));
         Assert.True(Ads.CustomAdDisplaying);
 
         ScreenPointer.ClickAt(_host, ScreenPointer.CentreOf(Ads._customBannerAdvertisementObject!.RectTransform!));
-        Assert.Equal(["https://example.com/sky"], opened);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.talvern.lanternkeep"], opened);
         PrivacyForm.Press(_host, KeyCode.Escape);
         Assert.Equal(UIType.Game, Screens.ActiveUI);
 
@@ -232,14 +298,12 @@ public sealed class AdFeedTests : IDisposable
         Assert.Equal(Slot.NoConnectionBanner, ShownSlot());
     }
 
-    private static BuildSettings.AdServerSettings Settings => BuildSettings.Load().AdServer;
-
-    private void Open(AgeRangeType ageRange, bool optedOut = false, float feedTimeoutSeconds = 5f, Action<HeadlessHost>? configure = null)
+    private void Open(AgeRangeType ageRange, bool optedOut = false, float feedTimeoutSeconds = 5f, Action<HeadlessHost>? configure = null, string? adServerUrl = null)
     {
         GameSceneHost.WriteReturningPlayerSave(_data.Path, ageRange, optedOut);
         _host = GameSceneHost.OpenAsItIs(
             _data.Path,
-            adServerUrl: _server.BaseUrl,
+            adServerUrl: adServerUrl ?? _server.BaseUrl,
             afterBuild: scene =>
             {
                 var found = new List<AdController>();
@@ -274,7 +338,7 @@ public sealed class AdFeedTests : IDisposable
 
     private Slot ShownSlot()
     {
-        var custom = Ads._customBannerAdvertisementObject!.ActiveInHierarchy && ShownCustomBannerTexts().Count > 0;
+        var custom = Ads._customBannerAdvertisementObject!.ActiveInHierarchy && Ads.CustomBannerAdvertisementWebView!.IsShowing;
         var noConnection = Ads._noWifiBannerAdvertisementObject!.ActiveInHierarchy;
         var texts = new List<Text>();
         _host.Scenes.FindObjectsOfType(texts);
