@@ -16,6 +16,7 @@ public sealed class AdFeedTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private const string TextBanner = "<p>Sky Arena is out now</p>";
+    private const string Picture = """<img src="{server}/images/icon-4131.png">""";
 
     private readonly TemporaryDirectory _data = new();
     private readonly LocalHouseServer _server = new();
@@ -283,6 +284,24 @@ public sealed class AdFeedTests : IDisposable
         Assert.Empty(ShownCustomBannerTexts());
         PrivacyForm.Press(_host, KeyCode.Escape);
         Assert.Equal(UIType.Confirm, Screens.ActiveUI);
+    }
+
+    [Fact]
+    public void Frames_allocate_nothing_while_the_house_banner_fades_in_and_shows()
+    {
+        _server.FeedBody = Picture + TextBanner;
+        Open(AgeRangeType.EighteenAndOlder);
+        WaitForTheFeed();
+        StartARun();
+        // Past the run's own first-time work, then the banner fades in again, as at a game over.
+        _host.RunSeconds(6f, Frame);
+        Ads.HideBanner();
+        Ads.DisplayBanner();
+
+        var allocated = ThreadAllocations.Measure(() => _host.RunFrames(40, Frame));
+
+        Assert.Equal(0L, allocated);
+        Assert.True(Ads.CustomAdDisplaying);
     }
 
     [Fact]
