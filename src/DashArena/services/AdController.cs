@@ -145,9 +145,6 @@ public sealed class AdController : Behaviour
     /// <summary>Whether a custom banner page is loaded and allowed.</summary>
     internal bool CustomAdInitialized => _customAdInitialized;
 
-    /// <summary>Whether the feed chose the SDK banner.</summary>
-    internal bool DisplayAdmobBannerAd => _displayAdmobBannerAd;
-
     /// <summary>The feed address last asked; empty until the request goes out.</summary>
     internal string FeedURL => _feedURL;
 
