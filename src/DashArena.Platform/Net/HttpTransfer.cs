@@ -5,14 +5,12 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// The worker side of a GET: one shared <see cref="HttpClient"/> for the process, a deadline over the whole
-/// transfer, and a body cap enforced while reading, so a slow or huge response can never hold a request
-/// forever or fill memory. Redirects are followed by hand, and only on the same host, so an address the game
-/// trusts cannot hand the request on to a server it never named. Every outcome is written to the request;
-/// nothing is thrown.
+/// transfer, a body cap enforced while reading, and redirects followed on the same server only, so a slow or huge
+/// response can never hold a request forever or fill memory, and no answer sends it elsewhere. Every outcome is written to the request; nothing is thrown.
 /// </summary>
 internal static class HttpTransfer
 {
-    public const int MaxRedirects = 5;
+    private const int MaxRedirects = 5;
 
     private static readonly HttpClient Client = CreateClient();
 
@@ -80,55 +78,49 @@ internal static class HttpTransfer
     }
 
     /// <summary>
-    /// Sends the GET and follows redirects that keep the scheme, host and port, at most <see cref="MaxRedirects"/>;
-    /// null when it stopped at a redirect, with the failure written to the request.
+    /// Sends the GET and follows up to <see cref="MaxRedirects"/> redirects on the same host (a move from http to
+    /// https there too), never to another host nor down from https: an address the game asks for cannot hand the
+    /// request to a server nobody chose. Null when the request failed here (the failure is set).
     /// </summary>
     private static async Task<HttpResponseMessage?> SendFollowingRedirectsAsync(WebRequestHandle request, Uri uri, string userAgent, CancellationToken token)
     {
-        var current = uri;
         for (var redirects = 0; ; redirects++)
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, current);
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
             var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            if (!IsRedirect(response.StatusCode) || response.Headers.Location is not { } location)
+            var status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
             {
                 return response;
             }
 
-            var status = (int)response.StatusCode;
             response.Dispose();
-            var next = location.IsAbsoluteUri ? location : new Uri(current, location);
-            string? failure = null;
-            if (!IsSameHost(current, next))
+            var target = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            string? refusal = null;
+            if (redirects == MaxRedirects)
             {
-                // Only the host is named: the path and query may carry what was meant for the first server.
-                failure = $"the server redirected to another host ({next.Scheme}://{next.Authority})";
+                refusal = $"more than {MaxRedirects} redirects";
             }
-            else if (redirects == MaxRedirects)
+            else if (!SameServer(uri, target))
             {
-                failure = $"the server redirected more than {MaxRedirects} times";
+                refusal = $"the server redirected to another server ({target.Scheme}://{target.Authority})";
             }
 
-            if (failure is not null)
+            if (refusal is not null)
             {
                 request.SetStatus(status);
-                request.SetFailure(failure, status);
+                request.SetFailure(refusal, status);
                 return null;
             }
 
-            current = next;
+            uri = target;
         }
     }
 
-    private static bool IsRedirect(HttpStatusCode status) =>
-        status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
-            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
-
-    private static bool IsSameHost(Uri from, Uri to) =>
-        string.Equals(from.Scheme, to.Scheme, StringComparison.OrdinalIgnoreCase)
-        && string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)
-        && from.Port == to.Port;
+    private static bool SameServer(Uri from, Uri to) =>
+        string.Equals(from.Host, to.Host, StringComparison.OrdinalIgnoreCase)
+        && (to.Scheme == from.Scheme ? to.Port == from.Port : from.Scheme == Uri.UriSchemeHttp && to.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>Reads the body; a null body means it went past <paramref name="maxBytes"/>, which stops the read at once.</summary>
     private static async Task<(byte[]? Body, int Length)> ReadCappedAsync(Stream stream, long? declared, int maxBytes, CancellationToken token)
@@ -164,6 +156,7 @@ internal static class HttpTransfer
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.All,
+            // Followed by hand, to keep them on the server that was asked.
             AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };

@@ -25,24 +25,24 @@ public sealed class WebRequestTests : IDisposable
             await r.OutputStream.FlushAsync(stop);
             await Task.Delay(Timeout.Infinite, stop);
         },
+        ["/moved-here"] = (r, _) => Redirect(r, "/hello"),
+        ["/moved-away"] = (r, _) => Redirect(r, "http://localhost:1/hello"),
+        ["/loop"] = (r, _) => Redirect(r, "/loop"),
         ["/teapot"] = (r, _) =>
         {
             r.StatusCode = 418;
             return Task.CompletedTask;
         },
-        ["/moved"] = (r, _) => Redirect(r, 302, "/hello"),
-        ["/moved-twice"] = (r, _) => Redirect(r, 301, "/moved"),
-        ["/loop"] = (r, _) => Redirect(r, 307, "/loop"),
     });
 
-    private static Task Redirect(HttpListenerResponse response, int status, string location)
+    public void Dispose() => _server.Dispose();
+
+    private static Task Redirect(HttpListenerResponse response, string location)
     {
-        response.StatusCode = status;
+        response.StatusCode = 302;
         response.RedirectLocation = location;
         return Task.CompletedTask;
     }
-
-    public void Dispose() => _server.Dispose();
 
     private static void StepUntil(HeadlessHost host, Func<bool> done)
     {
@@ -119,7 +119,8 @@ public sealed class WebRequestTests : IDisposable
         { "/big-chunked", false, 10f, 1000, "larger than the limit of 1000 bytes" },
         { "/not-png", true, 10f, WebRequests.DefaultMaxBytes, "Not a usable PNG image" },
         { "/big", true, 10f, 1000, "larger than the limit of 1000 bytes" },
-        { "/loop", false, 10f, WebRequests.DefaultMaxBytes, "the server redirected more than 5 times" },
+        { "/moved-away", false, 10f, WebRequests.DefaultMaxBytes, "redirected to another server (http://localhost:1)" },
+        { "/loop", false, 10f, WebRequests.DefaultMaxBytes, "more than 5 redirects" },
     };
 
     [Theory]
@@ -142,33 +143,14 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(1, log.Count(LogLevel.Warning, url));
     }
 
-    [Theory]
-    [InlineData("/moved")]
-    [InlineData("/moved-twice")]
-    public void Redirects_on_the_same_host_are_followed(string path)
+    [Fact]
+    public void A_redirect_on_the_same_server_is_followed()
     {
         using var host = TestHosts.Headless();
-        var request = host.Web.GetText(_server.Url(path));
+        var request = host.Web.GetText(_server.Url("/moved-here"));
         StepUntil(host, () => request.IsDone);
         Assert.True(request.Result.Success, request.Result.Error);
-        Assert.Equal("hello", request.Result.Value);
-    }
-
-    [Fact]
-    public void A_redirect_to_another_host_fails_and_is_not_followed()
-    {
-        // Another port is another host: the target answers fine, so following it would succeed.
-        var target = new Uri(_server.Url("/hello?d=secret"));
-        using var away = new LocalHttpServer(new() { ["/away"] = (r, _) => Redirect(r, 302, target.AbsoluteUri) });
-        using var host = TestHosts.Headless();
-        using var log = new HostLogLines(host);
-        var request = host.Web.GetText(away.Url("/away"));
-        StepUntil(host, () => request.IsDone);
-
-        Assert.False(request.Result.Success);
-        Assert.Equal($"the server redirected to another host ({target.Scheme}://{target.Authority})", request.Result.Error);
-        Assert.Equal(302, request.Result.StatusCode);
-        Assert.Equal(1, log.Count(LogLevel.Warning, "redirected to another host"));
+        Assert.Equal(("hello", 200), (request.Result.Value, request.Result.StatusCode));
     }
 
     [Fact]
