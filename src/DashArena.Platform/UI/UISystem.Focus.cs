@@ -32,8 +32,12 @@ public sealed partial class UISystem
     /// <summary>Whether the player is on the keys or a gamepad (since their last press) rather than a pointer.</summary>
     public bool UsingKeys => _usingKeys;
 
-    /// <summary>The control that wears the focus frame now, or null.</summary>
-    public Selectable? FocusFramed => _usingKeys && _selectedByNavigation && _selected is { } selected && IsFocusable(selected) ? selected : null;
+    /// <summary>
+    /// The control that wears the focus frame now, or null: none while a form keeps the keyboard to itself
+    /// (<see cref="NavigationScope"/>) or for a control that marks its own focus, as both draw their own marks.
+    /// </summary>
+    public Selectable? FocusFramed =>
+        _usingKeys && _selectedByNavigation && NavigationScope is null && _selected is { ShowsOwnFocus: false } selected && IsFocusable(selected) ? selected : null;
 
     /// <summary>The frame's colour; it is drawn just outside the focused control, over its children.</summary>
     public Color FocusFrameColor { get; set; } = new(1f, 0.97f, 0.8f);

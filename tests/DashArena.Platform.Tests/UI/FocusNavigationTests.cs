@@ -111,6 +111,13 @@ public sealed class FocusNavigationTests
         Assert.Null(host.UI.Selected);
         host.RunFrames(1);
         Assert.Same(screens.OtherButton, host.UI.FocusFramed);
+
+        // A control that marks its own focus, or a form that keeps the keyboard, gets no second frame.
+        screens.OtherButton.ShowsOwnFocus = true;
+        Assert.Null(host.UI.FocusFramed);
+        screens.OtherButton.ShowsOwnFocus = false;
+        host.UI.NavigationScope = screens.Other;
+        Assert.Null(host.UI.FocusFramed);
     }
 
     [Fact]
