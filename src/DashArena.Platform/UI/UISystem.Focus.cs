@@ -97,11 +97,49 @@ public sealed partial class UISystem
             var root = parent.Parent is null || parent.GameObject.GetComponent<Canvas>() is { IsRootCanvas: true };
             if (((mask is not null && mask.IsActiveAndEnabled) || root) && !parentRect.ContainsWorldPoint(centre))
             {
-                return false;
+                if (root || ListScrolling(parentRect, rect) is null)
+                {
+                    return false;
+                }
+
+                // Scrolled out of a list, it can be scrolled back: from here up, the list's view must be on view.
+                parentRect.GetWorldCorners(corners);
+                centre = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
             }
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The list that <paramref name="viewport"/> shows <paramref name="control"/> through, when it is one that
+    /// scrolls up and down only: a control scrolled out of such a list can still take the focus, which scrolls
+    /// it back. A pager that turns sideways keeps its other pages out of reach.
+    /// </summary>
+    private static ScrollRect? ListScrolling(RectTransform viewport, RectTransform control)
+    {
+        var scroll = viewport.GameObject.GetComponent<ScrollRect>() ?? viewport.Parent?.GameObject.GetComponent<ScrollRect>();
+        return scroll is { IsActiveAndEnabled: true, Vertical: true, Horizontal: false, Content: { } content } &&
+               (scroll.Viewport ?? scroll.RectTransform) == viewport && control.IsChildOf(content)
+            ? scroll
+            : null;
+    }
+
+    /// <summary>Brings a control that a list has scrolled out of view back into it.</summary>
+    private static void ScrollToFocus(Selectable selectable)
+    {
+        if (selectable.RectTransform is not { } rect)
+        {
+            return;
+        }
+
+        for (var parent = rect.Parent; parent is not null; parent = parent.Parent)
+        {
+            if (parent is RectTransform viewport && parent.GameObject.GetComponent<RectMask2D>() is not null && ListScrolling(viewport, rect) is { } list)
+            {
+                list.ScrollIntoView(rect);
+            }
+        }
     }
 
     /// <summary>Whether a control lies where the keyboard may go: the modal layer, else the navigation scope, else the focus scope.</summary>
@@ -185,6 +223,7 @@ public sealed partial class UISystem
         if (found)
         {
             Select(_focusOrder[0], byNavigation: true);
+            ScrollToFocus(_focusOrder[0]);
         }
 
         _focusOrder.Clear();
@@ -200,6 +239,7 @@ public sealed partial class UISystem
             var at = _selected is null ? -1 : _focusOrder.IndexOf(_selected);
             var index = at < 0 ? (step > 0 ? 0 : count - 1) : ((at + step) % count + count) % count;
             Select(_focusOrder[index], byNavigation: true);
+            ScrollToFocus(_focusOrder[index]);
         }
 
         _focusOrder.Clear();
