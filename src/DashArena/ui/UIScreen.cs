@@ -18,6 +18,9 @@ public abstract class UIScreen : Behaviour
     // Where the keyboard starts on this screen when the first control in screen order is not the right start.
     internal Selectable? _firstFocus;
 
+    // The screen reads the arrows and Enter itself (its pages turn with them), so they move no focus on it.
+    internal bool _readsItsOwnKeys;
+
     /// <summary>The transitions of this screen.</summary>
     public UIAnimator UIAnimator => _uiAnimator;
 
