@@ -20,6 +20,7 @@ public sealed partial class UISystem
     private Transform? _focusScope;
     private Selectable? _firstFocus;
     private bool _directionalFocus;
+    private bool _sidewaysFocus = true;
     private bool _usingKeys;
     private int _stickX;
     private int _stickY;
@@ -44,16 +45,21 @@ public sealed partial class UISystem
 
     /// <summary>
     /// Makes <paramref name="scope"/> the screen the keyboard works in. The selection leaves a control outside it
-    /// at once. With <paramref name="directional"/>, the arrows, the D-pad and the stick move the focus there,
+    /// at once. With <paramref name="directional"/>, the arrows, the D-pad and the stick move the focus there
     /// and while the player is on the keys the focus goes to <paramref name="firstFocus"/> (or, when that cannot
     /// take it, the first control in screen order) as soon as one is on view; without, only Tab moves it (a
     /// screen where those keys steer the game).
     /// </summary>
-    public void SetFocusScope(Transform? scope, Selectable? firstFocus = null, bool directional = true)
+    /// <param name="scope">The screen; null lets Tab walk every control and the arrows none.</param>
+    /// <param name="firstFocus">Where the focus starts; the first control in screen order when null.</param>
+    /// <param name="directional">Whether the arrows, the D-pad and the stick move the focus.</param>
+    /// <param name="sideways">Whether left and right do too; a screen that turns pages with them says no.</param>
+    public void SetFocusScope(Transform? scope, Selectable? firstFocus = null, bool directional = true, bool sideways = true)
     {
         _focusScope = scope;
         _firstFocus = firstFocus;
         _directionalFocus = directional && scope is not null;
+        _sidewaysFocus = sideways;
         if (_selected is not null && !InScope(_selected))
         {
             Select(null, byNavigation: false);
@@ -204,6 +210,11 @@ public sealed partial class UISystem
         if (sideways && _selected is Slider slider && _selectedByNavigation)
         {
             slider.Value += step * SliderFocusStep * (slider.MaxValue - slider.MinValue);
+            return;
+        }
+
+        if (sideways && !_sidewaysFocus)
+        {
             return;
         }
 

@@ -625,7 +625,8 @@ public sealed class UIController : Behaviour
         }
 
         var screen = ScreenOf(_activeUI);
-        Host.UI.SetFocusScope(screen?.Transform ?? Transform, screen?._firstFocus, directional: _activeUI != UIType.Game && screen?._readsItsOwnKeys != true);
+        Host.UI.SetFocusScope(screen?.Transform ?? Transform, screen?._firstFocus,
+            directional: _activeUI != UIType.Game && screen?._readsItsOwnKeys != true, sideways: screen?._turnsPagesSideways != true);
     }
 
     private bool PauseKeyWentDown() =>

@@ -21,6 +21,9 @@ public abstract class UIScreen : Behaviour
     // The screen reads the arrows and Enter itself (its pages turn with them), so they move no focus on it.
     internal bool _readsItsOwnKeys;
 
+    // Left and right turn this screen's pages; up and down still move the focus.
+    internal bool _turnsPagesSideways;
+
     /// <summary>The transitions of this screen.</summary>
     public UIAnimator UIAnimator => _uiAnimator;
 
