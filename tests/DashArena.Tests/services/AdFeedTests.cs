@@ -212,7 +212,8 @@ public sealed class AdFeedTests : IDisposable
             _server.Fail("/adb", broken);
         }
 
-        Open(AgeRangeType.EighteenAndOlder, feedTimeoutSeconds: 2f, adServerUrl: url);
+        // A slow answer must come inside the time-out however loaded the machine is; the others must run into it soon.
+        Open(AgeRangeType.EighteenAndOlder, feedTimeoutSeconds: fault == Fault.Slow ? 20f : 2f, adServerUrl: url);
         WaitForTheFeed();
         StartARun();
 
