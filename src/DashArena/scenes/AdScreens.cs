@@ -14,7 +14,10 @@ internal static class AdScreens
     /// <summary>Over the screens, under the ads SDK's own full-screen ads.</summary>
     public const int CanvasSortingOrder = 30;
 
-    public static AdController Build(Scene scene, BuildSettings.AdSettings settings)
+    /// <param name="scene">The scene to build in.</param>
+    /// <param name="settings">The ads SDK's ids and the cool-down.</param>
+    /// <param name="server">The studio's ad server: the game's publisher ids there.</param>
+    public static AdController Build(Scene scene, BuildSettings.AdSettings settings, BuildSettings.AdServerSettings? server = null)
     {
         var root = new GameObject(scene, "Ad Controller", isUIElement: true);
         var canvas = root.AddComponent<Canvas>();
@@ -42,6 +45,8 @@ internal static class AdScreens
             c._iOSAdmobRewardBasedVideoId = settings.IOSRewardedVideoId;
             c._secondsUntilNextInterstitial = settings.SecondsUntilNextInterstitial;
             c._connectionHelpPageURL = settings.ConnectionHelpPageUrl;
+            c._androidBrightfoldId = server?.AndroidBrightfoldId ?? 0;
+            c._iOSBrightfoldId = server?.IOSBrightfoldId ?? 0;
         });
     }
 
