@@ -64,13 +64,18 @@ public sealed class UIGameOver : UIScreen
             ads?.HideBanner();
             ads?.DisplayInterstitial();
         }
-        else if (Host.App.Platform == RuntimePlatform.IPhonePlayer)
-        {
-            rateGame.UIRateGameDisplayIOS();
-        }
         else
         {
-            UIController.Instance?.DisplayUIRateGame();
+            // The run's banner goes too: nothing else asks for the player's eye while the prompt does.
+            ads?.HideBanner();
+            if (Host.App.Platform == RuntimePlatform.IPhonePlayer)
+            {
+                rateGame.UIRateGameDisplayIOS();
+            }
+            else
+            {
+                UIController.Instance?.DisplayUIRateGame();
+            }
         }
 
         if (rateGame?.CanDisplay() != true)
