@@ -57,7 +57,8 @@ public sealed class RaylibInput : IInputSource
         }
 
         snapshot.CloseRequested = _window.CloseRequested;
-        snapshot.WindowInBackground = _window.IsInBackground;
+        snapshot.WindowFocused = _window.IsFocused;
+        snapshot.WindowMinimized = _window.IsMinimized;
     }
 
     /// <summary>Asks the pad to rumble; the desktop windowing library may have no rumble, and then nothing happens.</summary>

@@ -30,8 +30,10 @@ public sealed class RaylibWindow : IDisposable
     public bool IsFullscreen =>
         Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen();
 
-    /// <summary>Minimised or without the keyboard focus: the game treats this as being sent to the background.</summary>
-    public bool IsInBackground => Rl.IsWindowMinimized() || !Rl.IsWindowFocused();
+    /// <summary>Whether the window has the keyboard focus.</summary>
+    public bool IsFocused => Rl.IsWindowFocused();
+
+    public bool IsMinimized => Rl.IsWindowMinimized();
 
     /// <summary>The user asked to close the window (title-bar button, Alt+F4).</summary>
     public bool CloseRequested => Rl.WindowShouldClose();

@@ -41,8 +41,14 @@ public sealed class InputSnapshot
     /// <summary>The user asked the window to close (title-bar button, Alt+F4).</summary>
     public bool CloseRequested;
 
-    /// <summary>The window went to the background (minimised) or came back.</summary>
-    public bool WindowInBackground;
+    /// <summary>Whether the window has the keyboard focus; another window in front takes it.</summary>
+    public bool WindowFocused = true;
+
+    /// <summary>Whether the window is minimised.</summary>
+    public bool WindowMinimized;
+
+    /// <summary>Minimised or without the focus: the game treats this as an app sent to the background.</summary>
+    public bool WindowInBackground => WindowMinimized || !WindowFocused;
 
     public void CopyFrom(InputSnapshot other)
     {
@@ -63,7 +69,8 @@ public sealed class InputSnapshot
         MouseScrollDelta = other.MouseScrollDelta;
         MouseInsideView = other.MouseInsideView;
         CloseRequested = other.CloseRequested;
-        WindowInBackground = other.WindowInBackground;
+        WindowFocused = other.WindowFocused;
+        WindowMinimized = other.WindowMinimized;
     }
 
     public void AddButtonEvent(ButtonEvent buttonEvent)

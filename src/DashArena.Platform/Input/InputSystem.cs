@@ -56,6 +56,12 @@ public sealed class InputSystem
 
     public IReadOnlyList<char> TypedCharacters => _heldBack ? [] : _current.TypedCharacters;
 
+    /// <summary>Whether the window has the keyboard focus this frame.</summary>
+    public bool WindowFocused => _current.WindowFocused;
+
+    public bool WindowMinimized => _current.WindowMinimized;
+
+    /// <summary>Minimised or without the focus; a change of it pauses or resumes the application.</summary>
     public bool WindowInBackground => _current.WindowInBackground;
 
     /// <summary>

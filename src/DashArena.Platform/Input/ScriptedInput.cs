@@ -88,6 +88,11 @@ public sealed class ScriptedInput : IInputSource
 
     public void RequestClose() => State.CloseRequested = true;
 
+    /// <summary>Gives the window the keyboard focus or takes it away, as clicking another window does.</summary>
+    public void SetWindowFocused(bool focused) => State.WindowFocused = focused;
+
+    public void SetWindowMinimized(bool minimized) => State.WindowMinimized = minimized;
+
     private void KeyEvent(KeyCode key, bool down)
     {
         State.KeysHeld[(int)key] = down;

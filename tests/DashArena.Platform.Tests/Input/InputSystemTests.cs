@@ -95,6 +95,49 @@ public sealed class InputSystemTests
         Assert.Equal([(8, TouchPhase.Stationary), (9, TouchPhase.Stationary)], Touches(host));
     }
 
+    private sealed class PauseRecorder : Behaviour
+    {
+        public readonly List<bool> Calls = [];
+
+        protected override void OnApplicationPause(bool paused) => Calls.Add(paused);
+    }
+
+    /// <summary>
+    /// Focus (F lost, f back) and minimising (M, m) as the window reports them, one change a frame, and the
+    /// pause calls they make: the application is in the background while either holds, and each way in or
+    /// out is told once.
+    /// </summary>
+    [Theory]
+    [InlineData("F f", "P R")]
+    [InlineData("M m", "P R")]
+    [InlineData("F M m f", "P R")]
+    [InlineData("M F m f", "P R")]
+    [InlineData("F f F f", "P R P R")]
+    public void Losing_the_focus_or_minimising_pauses_the_application_once_until_both_are_undone(string changes, string calls)
+    {
+        using var host = TestHosts.Headless();
+        PauseRecorder recorder = null!;
+        host.LoadScene("Test", _ => recorder = new GameObject("Recorder").AddComponent<PauseRecorder>());
+        host.RunFrames(1);
+        foreach (var change in changes.Split(' '))
+        {
+            switch (change)
+            {
+                case "F": host.Script.SetWindowFocused(false); break;
+                case "f": host.Script.SetWindowFocused(true); break;
+                case "M": host.Script.SetWindowMinimized(true); break;
+                default: host.Script.SetWindowMinimized(false); break;
+            }
+
+            host.RunFrames(1);
+            Assert.Equal(host.Input.WindowInBackground, host.ApplicationPaused);
+            Assert.Equal(!host.Script.State.WindowFocused, !host.Input.WindowFocused);
+            Assert.Equal(host.Script.State.WindowMinimized, host.Input.WindowMinimized);
+        }
+
+        Assert.Equal(calls, string.Join(' ', recorder.Calls.Select(paused => paused ? "P" : "R")));
+    }
+
     private static List<(int, TouchPhase)> Touches(HeadlessHost host)
     {
         var touches = new List<(int, TouchPhase)>();
