@@ -406,7 +406,8 @@ public sealed class UIMarketingController : Behaviour
 
     /// <summary>
     /// An App Store address opens the store app only with "mt=8": before the campaign part when the address has
-    /// one, else at the end.
+    /// one, else at the end; as one more parameter of a query the address already has, since a second '?' would
+    /// fold the mark into the previous parameter's value.
     /// </summary>
     internal static string WithAppStoreMark(string url)
     {
@@ -415,9 +416,10 @@ public sealed class UIMarketingController : Behaviour
             return url;
         }
 
-        return url.Contains('&', StringComparison.Ordinal)
-            ? url.Replace("&utm_campaign", "?mt=8&utm_campaign", StringComparison.Ordinal)
-            : url + "?mt=8";
+        var mark = url.Contains('?', StringComparison.Ordinal) ? "&mt=8" : "?mt=8";
+        return url.Contains("&utm_campaign", StringComparison.Ordinal)
+            ? url.Replace("&utm_campaign", mark + "&utm_campaign", StringComparison.Ordinal)
+            : url + mark;
     }
 
     /// <summary>The game's own publisher id on the platform branch it takes.</summary>

@@ -41,6 +41,7 @@ internal static class GameSceneHost
     /// <param name="buildType">The build kind the scene is built for.</param>
     /// <param name="tutorialType">The form the scene's tutorial takes.</param>
     /// <param name="productName">The product name the host gives; null for the test hosts' own.</param>
+    /// <param name="adServerUrl">The studio's ad server; null asks none.</param>
     public static HeadlessHost OpenAsItIs(
         string dataDirectory,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
@@ -48,9 +49,16 @@ internal static class GameSceneHost
         string? shopDataPath = null,
         GameController.BuildType buildType = GameController.BuildType.PublishBuild,
         UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom,
-        string? productName = null)
+        string? productName = null,
+        string? adServerUrl = null)
     {
-        var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = dataDirectory, ProductName = productName ?? new HostOptions().ProductName });
+        var host = TestHosts.Headless(new HostOptions
+        {
+            Seed = 5,
+            DataDirectory = dataDirectory,
+            ProductName = productName ?? new HostOptions().ProductName,
+            AdServerUrl = adServerUrl,
+        });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
         host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, buildType, shopDisplay, shopDataPath, tutorialType: tutorialType));

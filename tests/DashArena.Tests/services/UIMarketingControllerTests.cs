@@ -66,6 +66,37 @@ public sealed class UIMarketingControllerTests : IDisposable
         AssertAway(Marketing.RemoveAdsObject!);
     }
 
+    [Theory]
+    [InlineData(null, NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("http://127.0.0.1:9", NetworkReachability.NotReachable)]
+    public void Without_a_server_or_a_connection_nothing_is_asked_and_the_menu_waits_quietly_without_a_badge(string? server, NetworkReachability network)
+    {
+        GameSceneHost.WriteReturningPlayerSave(_data.Path, AgeRangeType.EighteenAndOlder);
+        _host = GameSceneHost.OpenAsItIs(_data.Path, network, adServerUrl: server);
+        using var warnings = new WarningLog(_host);
+        Assert.Equal(0, _host.Web.PendingCount);
+
+        _host.RunSeconds(3f, Frame);
+        Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
+        Assert.False(Marketing.CrossPromotionGameLoaded);
+        Assert.False(Marketing.CrossPromotionDisplayed);
+        Assert.Equal(85f, Marketing.CrossPromotionObject!.RectTransform!.AnchoredPosition.X);
+        Assert.Null(Marketing.CrossPromotionData);
+        Assert.Empty(warnings.Messages);
+    }
+
+    [Theory]
+    [InlineData("https://apps.apple.com/app/id123", "https://apps.apple.com/app/id123?mt=8")]
+    // An address with a query gets the mark as one more parameter: a second '?' would break the query.
+    [InlineData("https://apps.apple.com/app/id123?pt=9&utm_campaign=x", "https://apps.apple.com/app/id123?pt=9&mt=8&utm_campaign=x")]
+    [InlineData("https://apps.apple.com/app/id123?pt=9", "https://apps.apple.com/app/id123?pt=9&mt=8")]
+    [InlineData("https://apps.apple.com/app/id123&utm_campaign=x", "https://apps.apple.com/app/id123?mt=8&utm_campaign=x")]
+    [InlineData("https://apps.apple.com/app/id123?mt=8&utm_campaign=x", "https://apps.apple.com/app/id123?mt=8&utm_campaign=x")]
+    [InlineData("", "")]
+    public void On_the_iPhone_a_store_address_gains_the_store_apps_mark(string url, string opened) =>
+        Assert.Equal(opened, UIMarketingController.WithAppStoreMark(url));
+
     private void Launch(AgeRangeType ageRange = AgeRangeType.EighteenAndOlder)
     {
         GameSceneHost.WriteReturningPlayerSave(_data.Path, ageRange);
