@@ -184,4 +184,30 @@ public sealed class AppServicesTests : IDisposable
         Assert.True(device.ReservedMemoryBytes > 0);
         Assert.True(device.AllocatedMemoryBytes > 0);
     }
+
+    [Theory]
+    [InlineData("fe80::1, 10.0.0.5, ::1, 192.168.1.20", "192.168.1.20")]
+    [InlineData("10.0.0.5, 2001:db8::7", "10.0.0.5")]
+    [InlineData("::1, fe80::1", "")]
+    [InlineData("", "")]
+    public void The_local_address_is_the_last_ipv4_address_the_host_name_resolves_to(string resolved, string expected)
+    {
+        var addresses = resolved.Split(", ", StringSplitOptions.RemoveEmptyEntries).Select(System.Net.IPAddress.Parse);
+        Assert.Equal(expected, DeviceInfo.LastIPv4Address(addresses));
+    }
+
+    [Fact]
+    public void The_local_address_is_looked_up_off_the_main_thread_and_comes_as_dotted_ipv4_text_or_empty()
+    {
+        using var host = _temp.NewHost();
+        var deadline = DateTime.UtcNow + DeviceInfo.LocalAddressLookupTimeout + TimeSpan.FromSeconds(10);
+        string address;
+        while (!host.App.Device.TryGetLocalIPv4Address(out address))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the lookup never ended");
+            Thread.Sleep(5);
+        }
+
+        Assert.True(address.Length == 0 || System.Net.IPAddress.TryParse(address, out var parsed) && parsed.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork, address);
+    }
 }
