@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using DashArena.Platform;
 using DashArena.Tests.Desktop;
@@ -8,13 +9,20 @@ using UIType = DashArena.UIController.UIType;
 
 namespace DashArena.Tests.Services;
 
-/// <summary>The main menu's remove-ads button, through the real game scene and the desktop's local test store.</summary>
+/// <summary>
+/// The main menu's marketing through the real game scene: the cross-promotion badge against a real list server
+/// on the loopback (lists, clicks across restarts and a game reset, the age gate, broken servers and icons),
+/// and the remove-ads button with the desktop's local test store.
+/// </summary>
 public sealed class UIMarketingControllerTests : IDisposable
 {
     private const float Frame = 1f / 60f;
+    private const int OwnPid = 4127;
 
     private readonly TemporaryDirectory _data = new();
+    private readonly List<string> _opened = [];
     private HeadlessHost _host = null!;
+    private GameListServer? _server;
 
     private static UIController Screens => UIController.Instance!;
 
@@ -25,7 +33,144 @@ public sealed class UIMarketingControllerTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
+        _server?.Dispose();
         _data.Dispose();
+    }
+
+    [Theory]
+    [InlineData("5001", "5001")]
+    // The game's own id is never offered; the rest come in ascending order.
+    [InlineData("5003,4127,5001,5002", "5001,5002,5003")]
+    // The same id twice: the first entry is kept.
+    [InlineData("5002,5002", "5002")]
+    public void The_badge_slides_in_with_the_icon_of_a_listed_game_that_is_not_the_games_own(string listed, string offered)
+    {
+        var server = Serve(listed);
+        LaunchAgainst(server);
+
+        Assert.Equal([OwnPid.ToString(System.Globalization.CultureInfo.InvariantCulture)], server.AskedPids);
+        Assert.Equal(Pids(offered), Marketing.AvailablePidList);
+        var game = Marketing.SelectedCrossPromotionGameData!;
+        Assert.Contains(game.Pid, Pids(offered));
+        Assert.EndsWith("&n=0", game.RedirectURL, StringComparison.Ordinal);
+        AssertBadgeShows(game.Pid);
+        Assert.Contains("UIMarketingCrossPromotionSaw", AnalyticsLogReader.Names(_data.File(AnalyticsService.LogFileName)));
+    }
+
+    [Fact]
+    public void An_empty_list_shows_no_badge_and_the_menu_keeps_waiting_for_one()
+    {
+        LaunchAgainst(Serve(""));
+        Assert.NotNull(Marketing.CrossPromotionData);
+        Assert.Empty(Marketing.AvailablePidList);
+        AssertNoBadge();
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
+        BackToTheMainMenu();
+        AssertNoBadge();
+    }
+
+    [Fact]
+    public void A_clicked_game_opens_its_store_page_and_is_not_offered_again_after_a_restart_until_a_game_reset()
+    {
+        var server = Serve("5001,5002");
+        LaunchAgainst(server);
+        var first = Marketing.SelectedCrossPromotionGameData!;
+        AssertBadgeShows(first.Pid);
+
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Cross Promotion Right");
+        Assert.Equal([first.RedirectURL], _opened);
+        Assert.Contains("UIMarketingCrossPromotionClicked", AnalyticsLogReader.Names(_data.File(AnalyticsService.LogFileName)));
+        Assert.Equal([first.Pid], SaveGameController.Instance!.SaveGameData.CrossPromotionUsedPidList);
+        AssertNoBadge();
+
+        // The other game is picked and loaded at once, and shows at the next visit to the menu.
+        SettleNetwork();
+        var second = Marketing.SelectedCrossPromotionGameData!;
+        Assert.NotEqual(first.Pid, second.Pid);
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
+        BackToTheMainMenu();
+        AssertBadgeShows(second.Pid);
+
+        LaunchAgainst(server);
+        Assert.Equal([second.Pid], Marketing.AvailablePidList);
+        AssertBadgeShows(second.Pid);
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Cross Promotion Right");
+
+        // Every game clicked: the badge never comes again.
+        LaunchAgainst(server);
+        Assert.Empty(Marketing.AvailablePidList);
+        AssertNoBadge();
+
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Options Button");
+        ScreenPointer.Click(_host, Screens.UIOptions!, "Reset Button");
+        ScreenPointer.Click(_host, Screens.UIConfirm!, "Yes Button");
+        Assert.Empty(SaveGameController.Instance!.SaveGameData.CrossPromotionUsedPidList);
+        // The reset forgets the age range too: the next start asks for it again.
+        LaunchAgainst(server, answerThePrivacyForm: true);
+        Assert.Equal([5001, 5002], Marketing.AvailablePidList);
+        AssertBadgeShows(Marketing.SelectedCrossPromotionGameData!.Pid);
+    }
+
+    [Fact]
+    public void A_player_under_13_never_sees_the_badge()
+    {
+        LaunchAgainst(Serve("5001,5002"), AgeRangeType.YoungerThanThirteen);
+        AssertNoBadge();
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
+        BackToTheMainMenu();
+        AssertNoBadge();
+    }
+
+    [Theory]
+    [InlineData(GameListServer.Fault.Status500, GameListServer.Fault.None)]
+    [InlineData(GameListServer.Fault.GarbageJson, GameListServer.Fault.None)]
+    [InlineData(GameListServer.Fault.FiftyMegabytes, GameListServer.Fault.None)]
+    [InlineData(GameListServer.Fault.RedirectToAnotherHost, GameListServer.Fault.None)]
+    [InlineData(GameListServer.Fault.None, GameListServer.Fault.Status500)]
+    [InlineData(GameListServer.Fault.None, GameListServer.Fault.NotAPng)]
+    [InlineData(GameListServer.Fault.None, GameListServer.Fault.PngBomb)]
+    [InlineData(GameListServer.Fault.None, GameListServer.Fault.FiftyMegabytes)]
+    [InlineData(GameListServer.Fault.None, GameListServer.Fault.RedirectToAnotherHost)]
+    public void A_broken_list_or_icon_leaves_the_badge_away_and_the_game_plays_on(GameListServer.Fault list, GameListServer.Fault icon)
+    {
+        var server = Serve("5001");
+        server.ListFault = list;
+        server.IconFault = icon;
+        LaunchAgainst(server);
+
+        Assert.False(Marketing.CrossPromotionGameLoaded);
+        AssertNoBadge();
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
+        BackToTheMainMenu();
+        AssertNoBadge();
+    }
+
+    [Fact]
+    public void A_server_that_is_down_leaves_the_badge_away()
+    {
+        LaunchAgainst("http://127.0.0.1:" + GameListServer.FreePort());
+        Assert.Null(Marketing.CrossPromotionData);
+        AssertNoBadge();
+    }
+
+    [Fact]
+    public void Frames_go_on_while_the_server_holds_the_list_and_the_request_gives_up_without_a_badge()
+    {
+        var server = Serve("5001");
+        server.ListFault = GameListServer.Fault.Hang;
+        GameSceneHost.WriteReturningPlayerSave(_data.Path, AgeRangeType.EighteenAndOlder);
+        Open(server.BaseUrl);
+
+        // The list is on its way for as long as the server holds it, and every frame steps meanwhile.
+        var frames = _host.Clock.FrameCount;
+        _host.RunFrames(120, Frame);
+        Assert.Equal(frames + 120, _host.Clock.FrameCount);
+        Assert.Equal(1, _host.Web.PendingCount);
+        Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
+
+        SettleNetwork();
+        Assert.Null(Marketing.CrossPromotionData);
+        AssertNoBadge();
     }
 
     [Fact]
@@ -96,6 +241,82 @@ public sealed class UIMarketingControllerTests : IDisposable
     [InlineData("", "")]
     public void On_the_iPhone_a_store_address_gains_the_store_apps_mark(string url, string opened) =>
         Assert.Equal(opened, UIMarketingController.WithAppStoreMark(url));
+
+    private GameListServer Serve(string pids)
+    {
+        _server ??= new GameListServer();
+        var seen = new Dictionary<int, int>();
+        foreach (var pid in Pids(pids))
+        {
+            seen[pid] = seen.GetValueOrDefault(pid) + 1;
+            _server.Games.Add((pid, "https://play.google.com/store/apps/details?id=com.talvern.game" + pid + "&n=" + (seen[pid] - 1)));
+        }
+
+        return _server;
+    }
+
+    private static int[] Pids(string list) =>
+        list.Length == 0 ? [] : Array.ConvertAll(list.Split(','), p => int.Parse(p, System.Globalization.CultureInfo.InvariantCulture));
+
+    private void LaunchAgainst(GameListServer server, AgeRangeType ageRange = AgeRangeType.EighteenAndOlder, bool answerThePrivacyForm = false) =>
+        LaunchAgainst(server.BaseUrl, ageRange, answerThePrivacyForm);
+
+    /// <summary>Starts (or starts again) over the save, asks the server, and lets the answers and the slide settle.</summary>
+    private void LaunchAgainst(string server, AgeRangeType ageRange = AgeRangeType.EighteenAndOlder, bool answerThePrivacyForm = false)
+    {
+        GameSceneHost.WriteReturningPlayerSave(_data.Path, ageRange);
+        Open(server);
+        if (answerThePrivacyForm)
+        {
+            _host.RunFrames(2, Frame);
+            PrivacyForm.AnswerAsAnAdult(_host);
+        }
+
+        SettleNetwork();
+        _host.RunSeconds(1f, Frame);
+        Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
+    }
+
+    private void Open(string server)
+    {
+        _host?.Dispose();
+        _host = GameSceneHost.OpenAsItIs(_data.Path, productName: GameIdentity.ProductName, adServerUrl: server);
+        _host.App.UrlOpener = _opened.Add;
+    }
+
+    /// <summary>Steps frames, as real time passes, until no request has been on its way for a while.</summary>
+    private void SettleNetwork()
+    {
+        var clock = Stopwatch.StartNew();
+        for (var quiet = 0; quiet < 10 && clock.Elapsed < TimeSpan.FromSeconds(30);)
+        {
+            _host.RunFrames(1, Frame);
+            quiet = _host.Web.PendingCount == 0 ? quiet + 1 : 0;
+            if (quiet == 0)
+            {
+                Thread.Sleep(5);
+            }
+        }
+
+        Assert.Equal(0, _host.Web.PendingCount);
+    }
+
+    private static void AssertBadgeShows(int pid)
+    {
+        var badge = Marketing.CrossPromotionObject!;
+        Assert.True(Marketing.CrossPromotionDisplayed);
+        Assert.True(badge.ActiveInHierarchy);
+        Assert.Equal(-8f, badge.RectTransform!.AnchoredPosition.X);
+        Assert.Equal(GameListServer.IconSide(pid), badge.GetComponent<CrossPromotion>()!.RawIconImage!.Texture!.Width);
+        Assert.True(badge.GetComponent<UIRectTransformPunchScaleAnimator>()!.IsAnimating);
+    }
+
+    private static void AssertNoBadge()
+    {
+        var badge = Marketing.CrossPromotionObject!;
+        Assert.False(Marketing.CrossPromotionDisplayed);
+        Assert.Equal(85f, badge.RectTransform!.AnchoredPosition.X);
+    }
 
     private void Launch(AgeRangeType ageRange = AgeRangeType.EighteenAndOlder)
     {
