@@ -16,7 +16,7 @@ internal static class MarketingScreens
     /// <summary>Small enough that the controller's off-screen offset of 85 hides it whole.</summary>
     public const float BadgeSide = 80f;
 
-    public const float RemoveAdsSide = 72f;
+    public const float RemoveAdsSide = 80f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -94,11 +94,11 @@ internal static class MarketingScreens
             }
         });
         button.RectTransform.Pivot = corner;
-        var icon = Icon("No Ads Icon", button.RectTransform, GameArt.UINoAds, new Vector2(40f, 40f));
-        icon.RectTransform.AnchoredPosition = new Vector2(0f, 9f);
+        var icon = Icon("No Ads Icon", button.RectTransform, GameArt.UINoAds, new Vector2(36f, 36f));
+        icon.RectTransform.AnchoredPosition = new Vector2(0f, 13f);
         var caption = Label("Caption", button.RectTransform, "No Ads", 15f, Night, TextAnchor.MiddleCenter, bold: true);
         caption.Wrap = false;
-        Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(68f, 18f));
+        Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 15f), new Vector2(76f, 18f));
 
         button.GameObject.AddComponent<UIRectTransformPunchScaleAnimator>(a =>
         {
@@ -110,7 +110,7 @@ internal static class MarketingScreens
         icon.GameObject.AddComponent<UIRectTransformScaleAnimator>(a =>
         {
             a._animateOnPause = true;
-            a._animationScale = new Vector2(1.1f, 1.1f);
+            a._animationScale = new Vector2(1.08f, 1.08f);
             a._duration = 0.5f;
             a._nextAnimationDelay = 0.2f;
             a._ease = Ease.InOutSine;
