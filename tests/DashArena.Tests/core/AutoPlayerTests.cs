@@ -190,8 +190,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void AnswersTheRatingPromptWithNoAndIsNotHeldUpByTheBadge()
     {
-        using var server = new Services.GameListServer();
-        server.Games.Add((5001, "https://play.google.com/store/apps/details?id=com.talvern.other"));
+        using var server = new LocalHouseServer();
         using var directory = new TemporaryDirectory();
         using var run = new AutoPlayRun(directory.Path, seed: 7, server.BaseUrl);
         var opened = new List<string>();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using DashArena.HouseServer;
 using DashArena.Platform;
 using DashArena.Tests.Desktop;
 using DashArena.Tests.Scenes;
@@ -10,19 +11,18 @@ using UIType = DashArena.UIController.UIType;
 namespace DashArena.Tests.Services;
 
 /// <summary>
-/// The main menu's marketing through the real game scene: the cross-promotion badge against a real list server
+/// The main menu's marketing through the real game scene: the cross-promotion badge against the real house server
 /// on the loopback (lists, clicks across restarts and a game reset, the age gate, broken servers and icons),
 /// and the remove-ads button with the desktop's local test store.
 /// </summary>
 public sealed class UIMarketingControllerTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private const int OwnPid = 4127;
 
     private readonly TemporaryDirectory _data = new();
     private readonly List<string> _opened = [];
     private HeadlessHost _host = null!;
-    private GameListServer? _server;
+    private LocalHouseServer? _server;
 
     private static UIController Screens => UIController.Instance!;
 
@@ -41,14 +41,20 @@ public sealed class UIMarketingControllerTests : IDisposable
     [InlineData("5001", "5001")]
     // The game's own id is never offered; the rest come in ascending order.
     [InlineData("5003,4127,5001,5002", "5001,5002,5003")]
+    [InlineData("4127", "")]
     // The same id twice: the first entry is kept.
     [InlineData("5002,5002", "5002")]
     public void The_badge_slides_in_with_the_icon_of_a_listed_game_that_is_not_the_games_own(string listed, string offered)
     {
         var server = Serve(listed);
         LaunchAgainst(server);
+        if (offered.Length == 0)
+        {
+            AssertNoBadge();
+            return;
+        }
 
-        Assert.Equal([OwnPid.ToString(System.Globalization.CultureInfo.InvariantCulture)], server.AskedPids);
+        Assert.Equal(1, server.RequestCount("/crosspromotion"));
         Assert.Equal(Pids(offered), Marketing.AvailablePidList);
         var game = Marketing.SelectedCrossPromotionGameData!;
         Assert.Contains(game.Pid, Pids(offered));
@@ -121,21 +127,37 @@ public sealed class UIMarketingControllerTests : IDisposable
         AssertNoBadge();
     }
 
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "/crosspromotion", "500" },
+        { "/crosspromotion", "garbage" },
+        { "/crosspromotion", "50 MB" },
+        { "/crosspromotion", "50 MB declared" },
+        { "/crosspromotion", "redirect to another host" },
+        { "/crosspromotion", "reset" },
+        { "/images/", "500" },
+        // Served as image/png, but not a PNG.
+        { "/images/", "garbage" },
+        { "/images/", "PNG bomb" },
+        { "/images/", "50 MB" },
+        { "/images/", "redirect to another host" },
+    };
+
     [Theory]
-    [InlineData(GameListServer.Fault.Status500, GameListServer.Fault.None)]
-    [InlineData(GameListServer.Fault.GarbageJson, GameListServer.Fault.None)]
-    [InlineData(GameListServer.Fault.FiftyMegabytes, GameListServer.Fault.None)]
-    [InlineData(GameListServer.Fault.RedirectToAnotherHost, GameListServer.Fault.None)]
-    [InlineData(GameListServer.Fault.None, GameListServer.Fault.Status500)]
-    [InlineData(GameListServer.Fault.None, GameListServer.Fault.NotAPng)]
-    [InlineData(GameListServer.Fault.None, GameListServer.Fault.PngBomb)]
-    [InlineData(GameListServer.Fault.None, GameListServer.Fault.FiftyMegabytes)]
-    [InlineData(GameListServer.Fault.None, GameListServer.Fault.RedirectToAnotherHost)]
-    public void A_broken_list_or_icon_leaves_the_badge_away_and_the_game_plays_on(GameListServer.Fault list, GameListServer.Fault icon)
+    [MemberData(nameof(Faults))]
+    public void A_broken_list_or_icon_leaves_the_badge_away_and_the_game_plays_on(string path, string fault)
     {
         var server = Serve("5001");
-        server.ListFault = list;
-        server.IconFault = icon;
+        server.Fail(path, fault switch
+        {
+            "500" => HouseServerFault.Status(),
+            "garbage" => HouseServerFault.GarbageJson,
+            "50 MB" => HouseServerFault.HugeBody(),
+            "50 MB declared" => HouseServerFault.HugeBody(declareLength: true),
+            "redirect to another host" => HouseServerFault.RedirectToOtherHost,
+            "reset" => HouseServerFault.ResetConnection,
+            _ => HouseServerFault.PngBomb(),
+        });
         LaunchAgainst(server);
 
         Assert.False(Marketing.CrossPromotionGameLoaded);
@@ -145,10 +167,13 @@ public sealed class UIMarketingControllerTests : IDisposable
         AssertNoBadge();
     }
 
-    [Fact]
-    public void A_server_that_is_down_leaves_the_badge_away()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_server_that_is_down_or_refuses_leaves_the_badge_away(bool refusing)
     {
-        LaunchAgainst("http://127.0.0.1:" + GameListServer.FreePort());
+        var server = Serve("5001");
+        LaunchAgainst(refusing ? server.RefusingBaseUrl : server.DownBaseUrl);
         Assert.Null(Marketing.CrossPromotionData);
         AssertNoBadge();
     }
@@ -157,7 +182,7 @@ public sealed class UIMarketingControllerTests : IDisposable
     public void Frames_go_on_while_the_server_holds_the_list_and_the_request_gives_up_without_a_badge()
     {
         var server = Serve("5001");
-        server.ListFault = GameListServer.Fault.Hang;
+        server.Fail("/crosspromotion", HouseServerFault.Hang);
         GameSceneHost.WriteReturningPlayerSave(_data.Path, AgeRangeType.EighteenAndOlder);
         Open(server.BaseUrl);
 
@@ -242,23 +267,27 @@ public sealed class UIMarketingControllerTests : IDisposable
     public void On_the_iPhone_a_store_address_gains_the_store_apps_mark(string url, string opened) =>
         Assert.Equal(opened, UIMarketingController.WithAppStoreMark(url));
 
-    private GameListServer Serve(string pids)
+    /// <summary>The house server listing these games; a game listed twice is told apart by its store address.</summary>
+    private LocalHouseServer Serve(string pids)
     {
-        _server ??= new GameListServer();
+        _server ??= new LocalHouseServer();
         var seen = new Dictionary<int, int>();
+        var games = new List<HouseGame>();
         foreach (var pid in Pids(pids))
         {
+            var game = LocalHouseServer.Game(pid);
+            games.Add(game with { RedirectURL = game.RedirectURL + "&n=" + seen.GetValueOrDefault(pid) });
             seen[pid] = seen.GetValueOrDefault(pid) + 1;
-            _server.Games.Add((pid, "https://play.google.com/store/apps/details?id=com.talvern.game" + pid + "&n=" + (seen[pid] - 1)));
         }
 
+        _server.Games = games;
         return _server;
     }
 
     private static int[] Pids(string list) =>
         list.Length == 0 ? [] : Array.ConvertAll(list.Split(','), p => int.Parse(p, System.Globalization.CultureInfo.InvariantCulture));
 
-    private void LaunchAgainst(GameListServer server, AgeRangeType ageRange = AgeRangeType.EighteenAndOlder, bool answerThePrivacyForm = false) =>
+    private void LaunchAgainst(LocalHouseServer server, AgeRangeType ageRange = AgeRangeType.EighteenAndOlder, bool answerThePrivacyForm = false) =>
         LaunchAgainst(server.BaseUrl, ageRange, answerThePrivacyForm);
 
     /// <summary>Starts (or starts again) over the save, asks the server, and lets the answers and the slide settle.</summary>
@@ -307,7 +336,7 @@ public sealed class UIMarketingControllerTests : IDisposable
         Assert.True(Marketing.CrossPromotionDisplayed);
         Assert.True(badge.ActiveInHierarchy);
         Assert.Equal(-8f, badge.RectTransform!.AnchoredPosition.X);
-        Assert.Equal(GameListServer.IconSide(pid), badge.GetComponent<CrossPromotion>()!.RawIconImage!.Texture!.Width);
+        Assert.EndsWith("/images/icon-" + pid + ".png", badge.GetComponent<CrossPromotion>()!.RawIconImage!.Texture!.Name, StringComparison.Ordinal);
         Assert.True(badge.GetComponent<UIRectTransformPunchScaleAnimator>()!.IsAnimating);
     }
 
