@@ -17,7 +17,7 @@ public sealed class UIRateGame : UIScreen
     internal const string MailBody = "Please tell us your issue: ";
 
     /// <summary>The slider values the arrow keys step through: no star, then the middle of each star's band.</summary>
-    private static readonly float[] KeyboardSteps = [0f, 0.1f, 0.3f, 0.5f, 0.75f, 1f];
+    private static ReadOnlySpan<float> KeyboardSteps => [0f, 0.1f, 0.3f, 0.5f, 0.75f, 1f];
 
     private static readonly Color LitColor = ColorExtension.HexToColor(LitColorHex);
     private static readonly Color UnlitColor = ColorExtension.HexToColor(UnlitColorHex);
