@@ -40,8 +40,9 @@ internal static class GameSceneHost
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
     /// <param name="buildType">The build kind the scene is built for.</param>
     /// <param name="tutorialType">The form the scene's tutorial takes.</param>
+    /// <param name="adServerUrl">The maker's ad server the game asks; null asks none.</param>
+    /// <param name="afterBuild">Changes to the built scene before any of it wakes, as a designer would make them.</param>
     /// <param name="productName">The product name the host gives; null for the test hosts' own.</param>
-    /// <param name="adServerUrl">The studio's ad server; null asks none.</param>
     public static HeadlessHost OpenAsItIs(
         string dataDirectory,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
@@ -49,8 +50,9 @@ internal static class GameSceneHost
         string? shopDataPath = null,
         GameController.BuildType buildType = GameController.BuildType.PublishBuild,
         UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom,
-        string? productName = null,
-        string? adServerUrl = null)
+        string? adServerUrl = null,
+        Action<Scene>? afterBuild = null,
+        string? productName = null)
     {
         var host = TestHosts.Headless(new HostOptions
         {
@@ -61,7 +63,11 @@ internal static class GameSceneHost
         });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
-        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, buildType, shopDisplay, shopDataPath, tutorialType: tutorialType));
+        host.Scenes.Register(GameScene.Name, scene =>
+        {
+            GameScene.Build(scene, buildType, shopDisplay, shopDataPath, tutorialType: tutorialType);
+            afterBuild?.Invoke(scene);
+        });
         host.Scenes.LoadScene(GameScene.Name);
         return host;
     }

@@ -186,7 +186,16 @@ public sealed class UIMarketingControllerTests : IDisposable
         GameSceneHost.WriteReturningPlayerSave(_data.Path, AgeRangeType.EighteenAndOlder);
         Open(server.BaseUrl);
 
-        // The list is on its way for as long as the server holds it, and every frame steps meanwhile.
+        // The list is on its way for as long as the server holds it, and every frame steps meanwhile (the house
+        // banner's request to the same server comes and goes first).
+        var clock = Stopwatch.StartNew();
+        while (server.RequestCount("/crosspromotion") == 0 || _host.Web.PendingCount > 1)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the list was never asked, or the other requests never ended");
+            _host.RunFrames(1, Frame);
+            Thread.Sleep(2);
+        }
+
         var frames = _host.Clock.FrameCount;
         _host.RunFrames(120, Frame);
         Assert.Equal(frames + 120, _host.Clock.FrameCount);
@@ -245,15 +254,14 @@ public sealed class UIMarketingControllerTests : IDisposable
         GameSceneHost.WriteReturningPlayerSave(_data.Path, AgeRangeType.EighteenAndOlder);
         _host = GameSceneHost.OpenAsItIs(_data.Path, network, adServerUrl: server);
         using var warnings = new WarningLog(_host);
-        Assert.Equal(0, _host.Web.PendingCount);
-
         _host.RunSeconds(3f, Frame);
         Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
         Assert.False(Marketing.CrossPromotionGameLoaded);
         Assert.False(Marketing.CrossPromotionDisplayed);
         Assert.Equal(85f, Marketing.CrossPromotionObject!.RectTransform!.AnchoredPosition.X);
         Assert.Null(Marketing.CrossPromotionData);
-        Assert.Empty(warnings.Messages);
+        // The house banner has its own rules; the list was never asked for.
+        Assert.DoesNotContain(warnings.Messages, m => m.Contains("/crosspromotion", StringComparison.Ordinal));
     }
 
     [Theory]
