@@ -500,7 +500,7 @@ public sealed class AdController : Behaviour
     }
 
     /// <summary>The no-connection banner's button: the page that helps with the connection, in the browser.</summary>
-    public void NoWifiBannerAdClicked() => Host.App.OpenURL(_connectionHelpPageURL);
+    public void NoWifiBannerAdClicked() => UIInfo.OpenLink(Host.App, _connectionHelpPageURL);
 
     /// <summary>The one-hour ad pause is offered but not carried out.</summary>
     public void AdsTemporarilyDisabled()
