@@ -67,6 +67,7 @@ internal static class ShopScreen
             s._lastShopItemType = lastShopItemType;
             s._coinView = coinView;
             s._defaultSelection = back;
+            s._turnsPagesSideways = true;
         });
 
         // After the shop: it clones its pages when it wakes, and the pager lays out the pages there are when it wakes.

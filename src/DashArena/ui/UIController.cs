@@ -639,7 +639,8 @@ public sealed class UIController : Behaviour
 
     /// <summary>
     /// The keyboard works on the active screen alone, so focus never rests on one that is leaving. In the game
-    /// the arrows steer the hero, so they move no focus there; the privacy form keeps the keyboard itself.
+    /// the arrows steer the hero and on the tutorial's pages they turn pages, so they move no focus there; the
+    /// privacy form keeps the keyboard itself.
     /// </summary>
     private void FocusActiveScreen()
     {
@@ -650,7 +651,8 @@ public sealed class UIController : Behaviour
         }
 
         var screen = ScreenOf(_activeUI);
-        Host.UI.SetFocusScope(screen?.Transform ?? Transform, screen?._firstFocus, directional: _activeUI != UIType.Game);
+        Host.UI.SetFocusScope(screen?.Transform ?? Transform, screen?._firstFocus,
+            directional: _activeUI != UIType.Game && screen?._readsItsOwnKeys != true, sideways: screen?._turnsPagesSideways != true);
     }
 
     private bool PauseKeyWentDown() =>
