@@ -75,6 +75,8 @@ internal static class RateGameScreen
             r._androidSubmitButtonTextButton = labelButton;
             r._feedbackEmail = feedbackEmail;
             r._defaultSelection = no;
+            // Left and Right give a star more or less, so the arrows move no focus here; Tab still does.
+            r._readsItsOwnKeys = true;
         });
     }
 }

@@ -27,7 +27,7 @@ public sealed class RandomInputTests : IDisposable
     [Theory]
     [InlineData(12)]
     // A walk that also reaches the purchase screen, through the shop.
-    [InlineData(33)]
+    [InlineData(37)]
     public void Random_clicks_and_keys_never_break_the_screen_stack(int seed)
     {
         _host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = _data.Path });
