@@ -79,8 +79,10 @@ public sealed class UIController : Behaviour
     internal UIGameContinue? _uiGameContinue;
     internal UIGameOver? _uiGameOver;
     internal UITutorial? _uiTutorial;
+    internal UIRateGame? _uiRateGame;
     internal UIConfirm? _uiConfirm;
     internal UIInfo? _uiInfo;
+    internal UIMarketingController? _uiMarketingController;
     internal UIPrivacyController? _uiPrivacyController;
 
     [NotCloned]
@@ -132,9 +134,13 @@ public sealed class UIController : Behaviour
 
     public UITutorial? UITutorial => _uiTutorial;
 
+    public UIRateGame? UIRateGame => _uiRateGame;
+
     public UIConfirm? UIConfirm => _uiConfirm;
 
     public UIInfo? UIInfo => _uiInfo;
+
+    public UIMarketingController? UIMarketingController => _uiMarketingController;
 
     public UIPrivacyController? UIPrivacyController => _uiPrivacyController;
 
@@ -310,6 +316,22 @@ public sealed class UIController : Behaviour
         Debug.Log(DisplayNotImplemented);
     }
 
+    /// <summary>The rating prompt, over the main menu, the credits or the game-over screen; no click, it opens by itself.</summary>
+    public void DisplayUIRateGame()
+    {
+        switch (_activeUI)
+        {
+            case UIType.MainMenu:
+            case UIType.Credits:
+            case UIType.GameOver:
+                _uiRateGame?.Display(true);
+                break;
+            default:
+                Debug.Log(DisplayNotImplemented);
+                break;
+        }
+    }
+
     /// <summary>Opens the confirmation over the game, a full screen or the game-over screen.</summary>
     public void DisplayUIConfirm()
     {
@@ -409,6 +431,9 @@ public sealed class UIController : Behaviour
                 break;
             case UIType.Tutorial:
                 _uiTutorial?.Hide(true);
+                break;
+            case UIType.RateGame:
+                _uiRateGame?.Hide(!OverlayWithBackground(_previousUI, UIType.RateGame));
                 break;
             case UIType.Confirm:
                 _uiConfirm?.Hide(!OverlayWithBackground(_previousUI, UIType.Confirm));
@@ -606,6 +631,7 @@ public sealed class UIController : Behaviour
         UIType.GameContinue => _uiGameContinue,
         UIType.GameOver => _uiGameOver,
         UIType.Tutorial => _uiTutorial,
+        UIType.RateGame => _uiRateGame,
         UIType.Confirm => _uiConfirm,
         UIType.Info => _uiInfo,
         _ => null,
