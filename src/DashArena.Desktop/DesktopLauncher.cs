@@ -132,6 +132,11 @@ internal static class DesktopLauncher
     internal static void Prepare(GameHost host, LaunchOptions options)
     {
         host.App.Platform = options.Platform;
+        if (options.WindowMode != WindowMode.Default)
+        {
+            host.App.SetFullScreenForThisRun(options.WindowMode == WindowMode.Fullscreen);
+        }
+
         var source = host.Input.Source is ReplayRecorder recorder ? recorder.Inner : host.Input.Source;
         if (source is AutoPlayInput autoPlay)
         {

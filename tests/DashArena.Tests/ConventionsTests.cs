@@ -25,7 +25,7 @@ public sealed class ConventionsTests
         "DashArena.Platform.Collider2D._lastId",
     ];
 
-    public static TheoryData<string> SourceAssemblies => ["DashArena.Platform", "DashArena.Platform.Raylib", "DashArena", "dash-arena"];
+    public static TheoryData<string> SourceAssemblies => ["DashArena.Platform", "DashArena.Platform.Raylib", "DashArena", "dash-arena", "DashArena.HouseServer"];
 
     [Fact]
     public void Game_behaviours_keep_runtime_state_private_and_designer_fields_internal()

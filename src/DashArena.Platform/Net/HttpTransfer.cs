@@ -5,11 +5,13 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// The worker side of a GET: one shared <see cref="HttpClient"/> for the process, a deadline over the whole
-/// transfer, and a body cap enforced while reading, so a slow or huge response can never hold a request
-/// forever or fill memory. Every outcome is written to the request; nothing is thrown.
+/// transfer, a body cap enforced while reading, and redirects followed on the same server only, so a slow or huge
+/// response can never hold a request forever or fill memory, and no answer sends it elsewhere. Every outcome is written to the request; nothing is thrown.
 /// </summary>
 internal static class HttpTransfer
 {
+    private const int MaxRedirects = 5;
+
     private static readonly HttpClient Client = CreateClient();
 
     public static async Task RunAsync(WebRequestHandle request, Uri uri, TimeSpan timeout, int maxBytes, string userAgent)
@@ -19,9 +21,12 @@ internal static class HttpTransfer
         deadline.CancelAfter(timeout);
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            using var response = await SendFollowingRedirectsAsync(request, uri, userAgent, deadline.Token).ConfigureAwait(false);
+            if (response is null)
+            {
+                return;
+            }
+
             var status = (int)response.StatusCode;
             request.SetStatus(status);
             if (!response.IsSuccessStatusCode)
@@ -72,6 +77,51 @@ internal static class HttpTransfer
         }
     }
 
+    /// <summary>
+    /// Sends the GET and follows up to <see cref="MaxRedirects"/> redirects on the same host (a move from http to
+    /// https there too), never to another host nor down from https: an address the game asks for cannot hand the
+    /// request to a server nobody chose. Null when the request failed here (the failure is set).
+    /// </summary>
+    private static async Task<HttpResponseMessage?> SendFollowingRedirectsAsync(WebRequestHandle request, Uri uri, string userAgent, CancellationToken token)
+    {
+        for (var redirects = 0; ; redirects++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
+            var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+            {
+                return response;
+            }
+
+            response.Dispose();
+            var target = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            string? refusal = null;
+            if (redirects == MaxRedirects)
+            {
+                refusal = $"more than {MaxRedirects} redirects";
+            }
+            else if (!SameServer(uri, target))
+            {
+                refusal = $"the server redirected to another server ({target.Scheme}://{target.Authority})";
+            }
+
+            if (refusal is not null)
+            {
+                request.SetStatus(status);
+                request.SetFailure(refusal, status);
+                return null;
+            }
+
+            uri = target;
+        }
+    }
+
+    private static bool SameServer(Uri from, Uri to) =>
+        string.Equals(from.Host, to.Host, StringComparison.OrdinalIgnoreCase)
+        && (to.Scheme == from.Scheme ? to.Port == from.Port : from.Scheme == Uri.UriSchemeHttp && to.Scheme == Uri.UriSchemeHttps);
+
     /// <summary>Reads the body; a null body means it went past <paramref name="maxBytes"/>, which stops the read at once.</summary>
     private static async Task<(byte[]? Body, int Length)> ReadCappedAsync(Stream stream, long? declared, int maxBytes, CancellationToken token)
     {
@@ -106,8 +156,8 @@ internal static class HttpTransfer
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.All,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Followed by hand, to keep them on the server that was asked.
+            AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };

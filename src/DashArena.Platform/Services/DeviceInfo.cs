@@ -1,5 +1,7 @@
 using System.Buffers.Text;
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -7,8 +9,9 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// What the machine tells of itself, for diagnostics: the operating system, the processor, the memory, the GPU and
-/// the display (these two through the host's graphics device). Facts of the machine are read once; the display and
-/// the memory use are read each time they are asked for, without allocating (on Linux, for the memory).
+/// the display (these two through the host's graphics device), and its local IPv4 address. Facts of the machine are
+/// read once; the display and the memory use are read each time they are asked for, without allocating (on Linux,
+/// for the memory).
 /// </summary>
 public sealed class DeviceInfo
 {
@@ -21,6 +24,10 @@ public sealed class DeviceInfo
     private int? _systemMemoryMegabytes;
     private SafeFileHandle? _statm;
     private bool _statmUnreadable;
+    private Task<string>? _localAddressLookup;
+
+    /// <summary>How long the host name may take to resolve before the device counts as having no address.</summary>
+    public static readonly TimeSpan LocalAddressLookupTimeout = TimeSpan.FromSeconds(3);
 
     internal DeviceInfo(GameHost host)
     {
@@ -46,6 +53,47 @@ public sealed class DeviceInfo
 
     /// <summary>Dots per inch of the display; 0 or less when it does not say.</summary>
     public float Dpi => _host.Rendering.Device.Dpi;
+
+    /// <summary>
+    /// The device's local IPv4 address as dotted text: the last IPv4 address its own host name resolves to, or
+    /// empty when it has none. The name is resolved on a worker, the first time this is asked, so a slow resolver
+    /// never holds a frame; until the answer is in, this returns false.
+    /// </summary>
+    public bool TryGetLocalIPv4Address(out string address)
+    {
+        var lookup = _localAddressLookup ??= Task.Run(LookUpLocalIPv4Address);
+        address = lookup.IsCompletedSuccessfully ? lookup.Result : "";
+        return lookup.IsCompleted;
+    }
+
+    /// <summary>The last IPv4 address of <paramref name="addresses"/>, in their order, as dotted text; empty when there is none.</summary>
+    internal static string LastIPv4Address(IEnumerable<IPAddress> addresses)
+    {
+        var last = "";
+        foreach (var address in addresses)
+        {
+            if (address.AddressFamily == AddressFamily.InterNetwork)
+            {
+                last = address.ToString();
+            }
+        }
+
+        return last;
+    }
+
+    private static async Task<string> LookUpLocalIPv4Address()
+    {
+        try
+        {
+            using var deadline = new CancellationTokenSource(LocalAddressLookupTimeout);
+            var addresses = await Dns.GetHostAddressesAsync(Dns.GetHostName(), deadline.Token).ConfigureAwait(false);
+            return LastIPv4Address(addresses);
+        }
+        catch (Exception exception) when (exception is SocketException or OperationCanceledException or ArgumentException)
+        {
+            return "";
+        }
+    }
 
     /// <summary>Bytes of the managed heap that objects use now.</summary>
     public long AllocatedMemoryBytes => GC.GetTotalMemory(forceFullCollection: false);

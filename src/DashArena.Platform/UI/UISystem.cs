@@ -8,7 +8,7 @@ namespace DashArena.Platform;
 /// widgets before any <c>Update</c>), <see cref="UpdateLayout"/> after the late update (screen fitting and
 /// layout groups), and the render system calls <see cref="Draw"/> after the world's sprites.
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = new(8);
@@ -138,7 +138,7 @@ public sealed class UISystem
     internal void Draw(DrawList list, Camera? camera)
     {
         SortCanvases();
-        _renderer.Draw(_sorted, list, camera ?? _host.Rendering.MainCamera, _host.Rendering.Device);
+        _renderer.Draw(_sorted, list, camera ?? _host.Rendering.MainCamera, _host.Rendering.Device, FocusFramed, FocusFrameColor);
     }
 
     internal void RegisterCanvas(Canvas canvas)
@@ -267,11 +267,17 @@ public sealed class UISystem
             return;
         }
 
+        var tabbed = false;
         if (input.RawKeyDown(KeyCode.Tab))
         {
             var backwards = input.RawKey(KeyCode.LeftShift) || input.RawKey(KeyCode.RightShift);
-            var next = NextSelectable(backwards);
-            if (next is not null)
+            if (_modalRoot is null && NavigationScope is null && _focusScope is not null)
+            {
+                // On a screen, Tab walks the same order as the arrows.
+                MoveFocus(backwards ? -1 : 1);
+                tabbed = true;
+            }
+            else if (NextSelectable(backwards) is { } next)
             {
                 if (_selected is InputField { IsFocused: true } editing)
                 {
@@ -279,8 +285,11 @@ public sealed class UISystem
                 }
 
                 SetSelected(next);
+                tabbed = true;
             }
         }
+
+        ProcessFocus(skipArrows: tabbed);
 
         var submit = input.RawKeyDown(KeyCode.Enter) || input.RawKeyDown(KeyCode.KeypadEnter) || input.RawAnyGamepadButtonDown(GamepadButton.South);
         if (submit && _selected is not null && _selectedByNavigation && !IsEditingText && _selected.IsInteractable() && InModal(_selected))

@@ -246,8 +246,8 @@ public sealed partial class WorldController : Behaviour
                 ReturnAllPooled();
                 PoolController.Instance?.PutBackInCreationOrder();
                 PlayerController.Instance!.StartGame();
-                // The last run may have ended with the stick held over; the new one starts with it at rest, and
-                // with its enemies as new, so that a run is the same whatever was played before it.
+                // The last run may have ended with the stick held over: it must not show, nor steer, at the new
+                // start. Its enemies start as new too, so that a run is the same whatever was played before it.
                 JoystickController.Instance?.ResetJoystick();
                 ForgetEarlierRunsOfEnemies();
                 ResetTraps();
@@ -274,6 +274,7 @@ public sealed partial class WorldController : Behaviour
                 ReturnAllPooled();
                 // The death left the hero hidden and without its body; a continue brings it back, ready to dash.
                 PlayerController.Instance!.StartGame();
+                JoystickController.Instance?.ResetJoystick();
                 GameController.Instance!.PauseGame();
                 break;
             case GameStateType.GameContinue:

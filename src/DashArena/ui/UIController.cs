@@ -79,8 +79,10 @@ public sealed class UIController : Behaviour
     internal UIGameContinue? _uiGameContinue;
     internal UIGameOver? _uiGameOver;
     internal UITutorial? _uiTutorial;
+    internal UIRateGame? _uiRateGame;
     internal UIConfirm? _uiConfirm;
     internal UIInfo? _uiInfo;
+    internal UIMarketingController? _uiMarketingController;
     internal UIPrivacyController? _uiPrivacyController;
 
     [NotCloned]
@@ -132,9 +134,13 @@ public sealed class UIController : Behaviour
 
     public UITutorial? UITutorial => _uiTutorial;
 
+    public UIRateGame? UIRateGame => _uiRateGame;
+
     public UIConfirm? UIConfirm => _uiConfirm;
 
     public UIInfo? UIInfo => _uiInfo;
+
+    public UIMarketingController? UIMarketingController => _uiMarketingController;
 
     public UIPrivacyController? UIPrivacyController => _uiPrivacyController;
 
@@ -168,7 +174,13 @@ public sealed class UIController : Behaviour
 
     protected override void Update()
     {
-        if (!CustomAdDisplaying() && BackKeyWentDown() && BackKeyHandledOnThisPlatform() && !SaveIsTampered() && !IsOverlayThatIgnoresBack(_activeUI))
+        if (_activeUI == UIType.Game && Host.Input.WindowInBackground)
+        {
+            // A window sent to the background mid-run waits on the pause screen, as a phone app does; while the
+            // world allows no pause (the start animation) this tries again each frame until it does.
+            _uiPause?.Display(true);
+        }
+        else if (!CustomAdDisplaying() && BackKeyWentDown() && BackKeyHandledOnThisPlatform() && !SaveIsTampered() && !IsOverlayThatIgnoresBack(_activeUI))
         {
             UIHide();
         }
@@ -177,6 +189,11 @@ public sealed class UIController : Behaviour
             // The desktop's pause key and the gamepad's Start do what the pause button does.
             DisplayUIPause();
         }
+        else if (_activeUI == UIType.Pause && PauseKeyWentDown())
+        {
+            // The same key resumes; Escape keeps the back key's rule and leaves the pause screen alone.
+            UIHide();
+        }
     }
 
     public void PushUI(UIType activeUI)
@@ -184,6 +201,7 @@ public sealed class UIController : Behaviour
         _previousUI = _activeUI;
         _uiStack.Push(activeUI);
         _activeUI = activeUI;
+        FocusActiveScreen();
     }
 
     /// <summary>Removes the active screen. The bottom <see cref="UIType.Display"/> entry is never removed.</summary>
@@ -198,6 +216,7 @@ public sealed class UIController : Behaviour
         _previouslyUsedUI = _activeUI;
         _uiStack.Pop();
         _activeUI = _uiStack.Peek();
+        FocusActiveScreen();
     }
 
     public void DisplayUIGame()
@@ -295,6 +314,22 @@ public sealed class UIController : Behaviour
         }
 
         Debug.Log(DisplayNotImplemented);
+    }
+
+    /// <summary>The rating prompt, over the main menu, the credits or the game-over screen; no click, it opens by itself.</summary>
+    public void DisplayUIRateGame()
+    {
+        switch (_activeUI)
+        {
+            case UIType.MainMenu:
+            case UIType.Credits:
+            case UIType.GameOver:
+                _uiRateGame?.Display(true);
+                break;
+            default:
+                Debug.Log(DisplayNotImplemented);
+                break;
+        }
     }
 
     /// <summary>Opens the confirmation over the game, a full screen or the game-over screen.</summary>
@@ -396,6 +431,9 @@ public sealed class UIController : Behaviour
                 break;
             case UIType.Tutorial:
                 _uiTutorial?.Hide(true);
+                break;
+            case UIType.RateGame:
+                _uiRateGame?.Hide(!OverlayWithBackground(_previousUI, UIType.RateGame));
                 break;
             case UIType.Confirm:
                 _uiConfirm?.Hide(!OverlayWithBackground(_previousUI, UIType.Confirm));
@@ -548,6 +586,8 @@ public sealed class UIController : Behaviour
         var button = _uiBackgroundObject.GetComponent<Button>();
         if (button is not null)
         {
+            // A tap target, not a place for the keyboard's focus.
+            button.Navigable = false;
             _uiBackgroundListener ??= UIBackground;
             button.OnClick.AddListener(_uiBackgroundListener);
         }
@@ -591,10 +631,29 @@ public sealed class UIController : Behaviour
         UIType.GameContinue => _uiGameContinue,
         UIType.GameOver => _uiGameOver,
         UIType.Tutorial => _uiTutorial,
+        UIType.RateGame => _uiRateGame,
         UIType.Confirm => _uiConfirm,
         UIType.Info => _uiInfo,
         _ => null,
     };
+
+    /// <summary>
+    /// The keyboard works on the active screen alone, so focus never rests on one that is leaving. In the game
+    /// the arrows steer the hero and on the tutorial's pages they turn pages, so they move no focus there; the
+    /// privacy form keeps the keyboard itself.
+    /// </summary>
+    private void FocusActiveScreen()
+    {
+        if (_activeUI == UIType.Privacy)
+        {
+            Host.UI.SetFocusScope(null);
+            return;
+        }
+
+        var screen = ScreenOf(_activeUI);
+        Host.UI.SetFocusScope(screen?.Transform ?? Transform, screen?._firstFocus,
+            directional: _activeUI != UIType.Game && screen?._readsItsOwnKeys != true, sideways: screen?._turnsPagesSideways != true);
+    }
 
     private bool PauseKeyWentDown() =>
         Host.Input.GetKeyDown(KeyCode.P) || Host.Input.GetAnyGamepadButtonDown(GamepadButton.Start);

@@ -25,6 +25,9 @@ public sealed class WebRequestTests : IDisposable
             await r.OutputStream.FlushAsync(stop);
             await Task.Delay(Timeout.Infinite, stop);
         },
+        ["/moved-here"] = (r, _) => Redirect(r, "/hello"),
+        ["/moved-away"] = (r, _) => Redirect(r, "http://localhost:1/hello"),
+        ["/loop"] = (r, _) => Redirect(r, "/loop"),
         ["/teapot"] = (r, _) =>
         {
             r.StatusCode = 418;
@@ -33,6 +36,13 @@ public sealed class WebRequestTests : IDisposable
     });
 
     public void Dispose() => _server.Dispose();
+
+    private static Task Redirect(HttpListenerResponse response, string location)
+    {
+        response.StatusCode = 302;
+        response.RedirectLocation = location;
+        return Task.CompletedTask;
+    }
 
     private static void StepUntil(HeadlessHost host, Func<bool> done)
     {
@@ -109,6 +119,8 @@ public sealed class WebRequestTests : IDisposable
         { "/big-chunked", false, 10f, 1000, "larger than the limit of 1000 bytes" },
         { "/not-png", true, 10f, WebRequests.DefaultMaxBytes, "Not a usable PNG image" },
         { "/big", true, 10f, 1000, "larger than the limit of 1000 bytes" },
+        { "/moved-away", false, 10f, WebRequests.DefaultMaxBytes, "redirected to another server (http://localhost:1)" },
+        { "/loop", false, 10f, WebRequests.DefaultMaxBytes, "more than 5 redirects" },
     };
 
     [Theory]
@@ -129,6 +141,16 @@ public sealed class WebRequestTests : IDisposable
         Assert.NotNull(error);
         Assert.Contains(reason, error);
         Assert.Equal(1, log.Count(LogLevel.Warning, url));
+    }
+
+    [Fact]
+    public void A_redirect_on_the_same_server_is_followed()
+    {
+        using var host = TestHosts.Headless();
+        var request = host.Web.GetText(_server.Url("/moved-here"));
+        StepUntil(host, () => request.IsDone);
+        Assert.True(request.Result.Success, request.Result.Error);
+        Assert.Equal(("hello", 200), (request.Result.Value, request.Result.StatusCode));
     }
 
     [Fact]

@@ -32,6 +32,28 @@ public sealed class AppServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_full_screen_choice_is_kept_for_the_next_host_and_a_choice_for_one_run_is_not()
+    {
+        using (var host = _temp.NewHost())
+        {
+            Assert.False(host.App.FullScreen);
+            host.App.FullScreen = true;
+        }
+
+        using (var again = _temp.NewHost())
+        {
+            Assert.True(again.App.FullScreen);
+            again.App.SetFullScreenForThisRun(false);
+            Assert.False(again.App.FullScreen);
+        }
+
+        using var third = _temp.NewHost();
+        Assert.True(third.App.FullScreen);
+        third.App.FullScreen = false;
+        Assert.Equal("windowed", File.ReadAllText(Path.Combine(_temp.DataPath, AppServices.WindowModeFileName)));
+    }
+
+    [Fact]
     public void A_damaged_device_id_file_is_replaced_by_a_new_id()
     {
         Directory.CreateDirectory(_temp.DataPath);
@@ -183,5 +205,31 @@ public sealed class AppServicesTests : IDisposable
         // No order between the two: large arrays on fresh pages are allocated long before they are resident.
         Assert.True(device.ReservedMemoryBytes > 0);
         Assert.True(device.AllocatedMemoryBytes > 0);
+    }
+
+    [Theory]
+    [InlineData("fe80::1, 10.0.0.5, ::1, 192.168.1.20", "192.168.1.20")]
+    [InlineData("10.0.0.5, 2001:db8::7", "10.0.0.5")]
+    [InlineData("::1, fe80::1", "")]
+    [InlineData("", "")]
+    public void The_local_address_is_the_last_ipv4_address_the_host_name_resolves_to(string resolved, string expected)
+    {
+        var addresses = resolved.Split(", ", StringSplitOptions.RemoveEmptyEntries).Select(System.Net.IPAddress.Parse);
+        Assert.Equal(expected, DeviceInfo.LastIPv4Address(addresses));
+    }
+
+    [Fact]
+    public void The_local_address_is_looked_up_off_the_main_thread_and_comes_as_dotted_ipv4_text_or_empty()
+    {
+        using var host = _temp.NewHost();
+        var deadline = DateTime.UtcNow + DeviceInfo.LocalAddressLookupTimeout + TimeSpan.FromSeconds(10);
+        string address;
+        while (!host.App.Device.TryGetLocalIPv4Address(out address))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the lookup never ended");
+            Thread.Sleep(5);
+        }
+
+        Assert.True(address.Length == 0 || System.Net.IPAddress.TryParse(address, out var parsed) && parsed.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork, address);
     }
 }
