@@ -255,7 +255,7 @@ public sealed class PhysicsWorld2D
             }
             else
             {
-                (collider.Fixture ??= new ColliderFixture(collider)).Apply(body.Body!, collider.LocalBox);
+                (collider.Fixture ??= new ColliderFixture(collider)).Apply(body.Body!, collider.LocalBox, collider.CollisionCategories, collider.CollidesWith);
             }
 
             return;
@@ -285,7 +285,7 @@ public sealed class PhysicsWorld2D
             staticBody.SetTransform(ref position, world.Angle);
         }
 
-        (collider.Fixture ??= new ColliderFixture(collider)).Apply(staticBody, new OrientedBox(Vector2.Zero, Vector2.UnitX, world.HalfSize));
+        (collider.Fixture ??= new ColliderFixture(collider)).Apply(staticBody, new OrientedBox(Vector2.Zero, Vector2.UnitX, world.HalfSize), collider.CollisionCategories, collider.CollidesWith);
     }
 
     /// <summary>After a step: the collider's world shape where its body ended up, and its bounds for the sweep.</summary>

@@ -101,6 +101,30 @@ public sealed class ContactLifetimeTests
     }
 
     [Fact]
+    public void Taking_a_pressed_body_out_of_the_other_ones_categories_ends_the_collision_and_putting_it_back_begins_it()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Wall", new Vector2(1f, 0f), Vector2.One);
+        var hero = scene.Box("Hero", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+        hero.AddComponent<VelocitySteer>(s => s.Velocity = new Vector2(2f, 0f));
+        var collider = hero.GetComponent<BoxCollider2D>()!;
+        scene.Step(5);
+        Assert.Equal(["Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
+
+        scene.Log.Clear();
+        collider.CollidesWith = Collider2D.AllCategories & ~Collider2D.DefaultCategory;
+        scene.Step(2);
+        Assert.Equal(["Wall collision- Hero", "Hero collision- Wall"], scene.Log);
+        scene.Step(20);
+        Assert.True(hero.Transform.Position.X > 0.5f, "the hero walks into the wall it no longer meets");
+
+        scene.Log.Clear();
+        collider.CollidesWith = Collider2D.AllCategories;
+        scene.Step(2);
+        Assert.Equal(["Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
+    }
+
+    [Fact]
     public void Switching_an_overlapping_trigger_to_solid_ends_the_trigger_contact_and_the_body_is_pushed_out()
     {
         using var scene = new PhysicsScene();
