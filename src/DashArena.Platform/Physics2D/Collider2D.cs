@@ -9,7 +9,8 @@ namespace DashArena.Platform;
 /// A solid collider pushes and is pushed; a trigger only reports contacts. Contact calls
 /// (<see cref="Behaviour.OnTriggerEnter2D"/> and the others) reach the enabled behaviours of the collider's
 /// object and of its body's object, after the physics step. Two colliders meet only when each one's
-/// <see cref="CollidesWith"/> holds a bit of the other's <see cref="CollisionCategories"/>.
+/// <see cref="CollidesWith"/> holds a bit of the other's <see cref="CollisionCategories"/>, and make a trigger
+/// contact only when each one's <see cref="TriggersWith"/> does too.
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
@@ -21,6 +22,7 @@ public abstract class Collider2D : Behaviour
     private Vector2 _offset;
     private uint _collisionCategories = DefaultCategory;
     private uint _collidesWith = AllCategories;
+    private uint _triggersWith = AllCategories;
 
     [NotCloned] internal int RegistrySlot = -1;
 
@@ -73,6 +75,17 @@ public abstract class Collider2D : Behaviour
         set => _collidesWith = value & AllCategories;
     }
 
+    /// <summary>
+    /// Of the categories it meets, those this collider makes trigger contacts with; all of them unless told
+    /// otherwise. Bodies that must push each other but mean nothing to each other as triggers leave theirs out.
+    /// Takes effect at the next physics step.
+    /// </summary>
+    public uint TriggersWith
+    {
+        get => _triggersWith;
+        set => _triggersWith = value & AllCategories;
+    }
+
     /// <summary>A trigger reports contacts but does not push. May be switched at any time; it takes effect at the next physics step.</summary>
     public bool IsTrigger
     {
@@ -95,8 +108,9 @@ public abstract class Collider2D : Behaviour
 
     internal int Id => _id;
 
-    internal bool Meets(Collider2D other) =>
-        (_collidesWith & other._collisionCategories) != 0 && (other._collidesWith & _collisionCategories) != 0;
+    internal bool MakesTriggerContactWith(Collider2D other) =>
+        (_collidesWith & _triggersWith & other._collisionCategories) != 0 &&
+        (other._collidesWith & other._triggersWith & _collisionCategories) != 0;
 
     /// <summary>The shape's size in the object's local space.</summary>
     internal abstract Vector2 LocalSize { get; }

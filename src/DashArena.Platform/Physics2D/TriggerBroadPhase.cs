@@ -63,7 +63,7 @@ internal sealed class TriggerBroadPhase
 
     private static void TryPair(Collider2D a, Collider2D b, ContactTracker tracker)
     {
-        if (b.MinY > a.MaxY || b.MaxY < a.MinY || !a.Meets(b))
+        if (b.MinY > a.MaxY || b.MaxY < a.MinY || !a.MakesTriggerContactWith(b))
         {
             return;
         }

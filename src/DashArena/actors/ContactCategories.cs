@@ -5,8 +5,9 @@ namespace DashArena;
 /// <summary>
 /// The collision categories of the arena's colliders and what each one meets: only the pairs a contact rule
 /// reacts to. Enemies keep pushing each other as solid bodies (a bump makes a spearman re-aim, and the end of
-/// one stops an enemy), and a weapon keeps meeting the wall zones, because its leaving a zone the body has left
-/// too re-aims a spearman. Anything a designer adds stays in the default category, which every mask keeps.
+/// one stops an enemy), though as triggers (inside a wall zone) they leave each other alone. A weapon keeps
+/// meeting the wall zones, because its leaving a zone the body has left too re-aims a spearman. Anything a
+/// designer adds stays in the default category, which every mask keeps.
 /// </summary>
 internal static class ContactCategories
 {
@@ -26,6 +27,9 @@ internal static class ContactCategories
     public const uint HeroMeets = Default | Wall | Enemy | Weapon | Arrow | Coin | Prop;
     public const uint ShieldMeets = Default | Enemy | Arrow;
     public const uint EnemyMeets = Default | Hero | Shield | Enemy | Weapon | Arrow | Wall | WallZone | Prop;
+
+    /// <summary>A body inside a wall zone is a trigger, and means nothing as one to the other enemies it overlaps.</summary>
+    public const uint EnemyTriggersWith = EnemyMeets & ~Enemy;
     public const uint WeaponMeets = Default | Hero | Enemy | Arrow | WallZone;
     public const uint ArrowMeets = Default | Hero | Shield | Enemy | Weapon | Arrow;
     public const uint CoinMeets = Default | Hero;
@@ -33,9 +37,10 @@ internal static class ContactCategories
     public const uint WallZoneMeets = Default | Enemy | Weapon;
     public const uint PropMeets = Default | Hero | Enemy;
 
-    public static void Assign(Collider2D collider, uint category, uint meets)
+    public static void Assign(Collider2D collider, uint category, uint meets, uint triggersWith = Collider2D.AllCategories)
     {
         collider.CollisionCategories = category;
         collider.CollidesWith = meets;
+        collider.TriggersWith = triggersWith;
     }
 }

@@ -72,7 +72,7 @@ internal static class ActorTemplates
         enemy.AddComponent<SpriteRenderer>(renderer => renderer.SortingOrder = SortingOrders.Actors);
         enemy.AddComponent<Animator>();
         enemy.AddComponent<Rigidbody2D>(body => body.BodyType = RigidbodyType2D.Dynamic);
-        enemy.AddComponent<BoxCollider2D>(box => ContactCategories.Assign(box, ContactCategories.Enemy, ContactCategories.EnemyMeets));
+        enemy.AddComponent<BoxCollider2D>(box => ContactCategories.Assign(box, ContactCategories.Enemy, ContactCategories.EnemyMeets, ContactCategories.EnemyTriggersWith));
 
         var sword = AddWeapon(enemy.Transform, "Sword", new Vector2(0.55f, -0.1f), new Vector2(0.5f, 0.6f));
         var spear = AddWeapon(enemy.Transform, "Spear", new Vector2(0.7f, -0.19f), new Vector2(0.9f, 0.3f));

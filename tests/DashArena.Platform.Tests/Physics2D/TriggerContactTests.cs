@@ -69,6 +69,7 @@ public sealed class TriggerContactTests
         TriggerOutsideTheZonesMask,
         ZoneOutsideTheTriggersMask,
         BodiesInCategoriesThatSkipEachOther,
+        TriggersThatLeaveEachOtherOut,
     }
 
     [Theory]
@@ -78,6 +79,7 @@ public sealed class TriggerContactTests
     [InlineData(Pair.TriggerOutsideTheZonesMask)]
     [InlineData(Pair.ZoneOutsideTheTriggersMask)]
     [InlineData(Pair.BodiesInCategoriesThatSkipEachOther)]
+    [InlineData(Pair.TriggersThatLeaveEachOtherOut)]
     public void Overlapping_colliders_that_cannot_meet_make_no_contact(Pair pair)
     {
         using var scene = new PhysicsScene();
@@ -110,6 +112,11 @@ public sealed class TriggerContactTests
                 crowd.CollisionCategories = 0b10;
                 crowd.CollidesWith = ~0b10u;
                 pushed.GetComponent<BoxCollider2D>()!.CollisionCategories = 0b10;
+                break;
+            case Pair.TriggersThatLeaveEachOtherOut:
+                var first = scene.Box("First", Vector2.Zero, Vector2.One, trigger: true, body: RigidbodyType2D.Kinematic).GetComponent<BoxCollider2D>()!;
+                scene.Box("Second", new Vector2(0.3f, 0f), Vector2.One, trigger: true, body: RigidbodyType2D.Kinematic);
+                first.TriggersWith = ~Collider2D.DefaultCategory;
                 break;
         }
 
