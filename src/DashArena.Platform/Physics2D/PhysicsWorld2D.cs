@@ -173,8 +173,13 @@ public sealed class PhysicsWorld2D
     internal void AddCollider(Collider2D collider)
     {
         // Made on the first enable rather than the first step, so a pool that builds its objects active and
-        // then puts them away pays for the shape up front instead of on the first take-out.
-        collider.Fixture ??= new ColliderFixture(collider);
+        // then puts them away pays for the shape up front instead of on the first take-out. A trigger has no
+        // shape in the simulation until it turns solid: an enemy's weapon, first drawn long into a run, costs nothing.
+        if (!collider.IsTrigger)
+        {
+            collider.Fixture ??= new ColliderFixture(collider);
+        }
+
         collider.Registration++;
         Attach(collider);
         collider.RegistrySlot = Append(ref _colliders, ref _colliderCount, collider);
