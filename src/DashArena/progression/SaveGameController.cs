@@ -67,6 +67,7 @@ public sealed class SaveGameController : Behaviour
         if (Host.Options.WriteSavesInBackground)
         {
             _writer = new SaveFileWriter(Host.App.Data, SaveFileName);
+            Host.ShuttingDown += WaitForSaves;
         }
 
         LoadGame();
@@ -75,7 +76,14 @@ public sealed class SaveGameController : Behaviour
     protected override void Update() => TakeWriteOutcome();
 
     // Quitting waits for the last save to reach the disk.
-    protected override void OnDestroy() => WaitForSaves();
+    protected override void OnDestroy()
+    {
+        if (_writer is not null)
+        {
+            Host.ShuttingDown -= WaitForSaves;
+            WaitForSaves();
+        }
+    }
 
     /// <summary>Waits until every save handed to the background writer is on disk, and takes its outcome.</summary>
     public void WaitForSaves()
