@@ -11,10 +11,10 @@ internal sealed class BenchGameScene : IDisposable
 {
     private readonly string _dataDirectory;
 
-    public BenchGameScene(bool startRun = true)
+    public BenchGameScene(bool startRun = true, bool backgroundSaves = false)
     {
         _dataDirectory = Directory.CreateTempSubdirectory("dash-arena-bench-").FullName;
-        Host = new HeadlessHost(new HostOptions { Seed = 7, DataDirectory = _dataDirectory });
+        Host = new HeadlessHost(new HostOptions { Seed = 7, DataDirectory = _dataDirectory, WriteSavesInBackground = backgroundSaves });
         Host.Log.ConsoleLevel = LogLevel.Error;
         GameArt.Load(Host);
         Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));
