@@ -57,6 +57,7 @@ public sealed record LaunchOptions
             ProductName = GameIdentity.ProductName,
             DataFolderName = GameIdentity.DataFolderName,
             PrepareScenesOnMainThread = Headless || repeatableFrames,
+            WriteSavesInBackground = !Headless,
             AdNetwork = AdNetwork,
             AdServerUrl = AdServerUrl ?? BuildSettings.Load().AdServer.Url,
         };

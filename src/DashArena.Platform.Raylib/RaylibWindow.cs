@@ -54,7 +54,7 @@ public sealed class RaylibWindow : IDisposable
 
         RaylibTraceLog.ShowWarningsOnly();
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.VSync)
+        if (settings.VSync && !settings.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -87,11 +87,12 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// Caps the frames at <paramref name="framesPerSecond"/>, the rate the game asks for; 0 or less falls back
-    /// to the window's own cap, <see cref="WindowSettings.TargetFps"/>.
+    /// to the window's own cap, <see cref="WindowSettings.TargetFps"/>. An <see cref="WindowSettings.Uncapped"/>
+    /// window stays uncapped.
     /// </summary>
     public void SetTargetFrameRate(int framesPerSecond)
     {
-        var cap = framesPerSecond > 0 ? framesPerSecond : Math.Max(0, Settings.TargetFps);
+        var cap = Settings.Uncapped ? 0 : framesPerSecond > 0 ? framesPerSecond : Math.Max(0, Settings.TargetFps);
         if (cap == TargetFrameRate)
         {
             return;

@@ -40,6 +40,12 @@ public sealed record WindowSettings
     public int TargetFps { get; init; } = 60;
 
     /// <summary>
+    /// Runs as fast as frames come: no VSync and no frame-rate cap, whatever the game asks. For windows that step
+    /// fixed frames (tests, recordings), where waiting for the display only costs time.
+    /// </summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>
     /// Reads the touch points the windowing library reports. Off by default: on a desktop it reports the held
     /// left mouse button as touch 0, which the game already reads as the mouse, so reading both would count
     /// one finger twice. Turn it on for a real touch screen.

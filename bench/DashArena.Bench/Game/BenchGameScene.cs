@@ -14,10 +14,11 @@ internal sealed class BenchGameScene : IDisposable
     /// <param name="startRun">Start a run, or stay on the main menu.</param>
     /// <param name="recorded">Record the runs, as the game does, through a recorder at the host's input.</param>
     /// <param name="skipTutorial">Start an ordinary run instead of the new save's guided tutorial.</param>
-    public BenchGameScene(bool startRun = true, bool recorded = false, bool skipTutorial = false)
+    /// <param name="backgroundSaves">Write saves on a worker, as the windowed game does.</param>
+    public BenchGameScene(bool startRun = true, bool recorded = false, bool skipTutorial = false, bool backgroundSaves = false)
     {
         _dataDirectory = Directory.CreateTempSubdirectory("dash-arena-bench-").FullName;
-        var options = new HostOptions { Seed = 7, DataDirectory = _dataDirectory };
+        var options = new HostOptions { Seed = 7, DataDirectory = _dataDirectory, WriteSavesInBackground = backgroundSaves };
         Host = recorded ? new HeadlessHost(options, script => Recorder = new ReplayRecorder(script)) : new HeadlessHost(options);
         Recorder?.Attach(Host);
         Host.Log.ConsoleLevel = LogLevel.Error;

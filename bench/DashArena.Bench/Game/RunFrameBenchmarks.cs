@@ -5,7 +5,7 @@ using PoolType = DashArena.PoolController.PoolType;
 namespace DashArena.Bench.Game;
 
 /// <summary>
-/// One headless frame of a run in the real game scene with 50, 100 or 200 enemies alive, their arrows and the
+/// One headless frame of a run in the real game scene with 50 to 800 enemies alive, their arrows and the
 /// coins they drop. The hero cannot be hit (its body is off), so the run never ends while it is measured.
 /// </summary>
 [MemoryDiagnoser]
@@ -14,7 +14,7 @@ public class RunFrameBenchmarks : IDisposable
     private HeadlessHost _host = null!;
     private BenchGameScene _scene = null!;
 
-    [Params(50, 100, 200)]
+    [Params(50, 100, 200, 400, 800)]
     public int Enemies { get; set; }
 
     [GlobalSetup]

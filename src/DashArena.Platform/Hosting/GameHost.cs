@@ -107,6 +107,9 @@ public class GameHost : IDisposable
     /// <summary>Raised for every exception thrown by game code that the engine caught.</summary>
     public event Action<Exception, Component?>? ExceptionReported;
 
+    /// <summary>Raised once as the host is disposed, before its services close: the last moment to finish work the launch must not lose.</summary>
+    public event Action? ShuttingDown;
+
     /// <summary>Makes this host the one the static facades of this thread read.</summary>
     public void MakeCurrent() => _current = this;
 
@@ -187,6 +190,7 @@ public class GameHost : IDisposable
             return;
         }
 
+        ShuttingDown?.Invoke();
         Web.Dispose();
         Audio.Dispose();
         if (_current == this)

@@ -27,6 +27,12 @@ public sealed class HostOptions
     /// </summary>
     public bool PrepareScenesOnMainThread { get; init; }
 
+    /// <summary>
+    /// The game writes its save file on a worker thread instead of in the frame that saves, so a save never
+    /// waits for the disk. Off for tests, which read the file right after saving.
+    /// </summary>
+    public bool WriteSavesInBackground { get; init; }
+
     /// <summary>How the simulated ad network answers the game's ad requests.</summary>
     public SimulatedAdNetwork AdNetwork { get; init; } = SimulatedAdNetwork.Fill;
 

@@ -8,7 +8,9 @@ namespace DashArena.Platform;
 /// nearest parent that has one; without such a body it is static and stays where its transform puts it.
 /// A solid collider pushes and is pushed; a trigger only reports contacts. Contact calls
 /// (<see cref="Behaviour.OnTriggerEnter2D"/> and the others) reach the enabled behaviours of the collider's
-/// object and of its body's object, after the physics step.
+/// object and of its body's object, after the physics step. Two colliders meet only when each one's
+/// <see cref="CollidesWith"/> holds a bit of the other's <see cref="CollisionCategories"/>, and make a trigger
+/// contact only when each one's <see cref="TriggersWith"/> does too.
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
@@ -18,6 +20,9 @@ public abstract class Collider2D : Behaviour
     private readonly int _id = Interlocked.Increment(ref _lastId);
     private bool _isTrigger;
     private Vector2 _offset;
+    private uint _collisionCategories = DefaultCategory;
+    private uint _collidesWith = AllCategories;
+    private uint _triggersWith = AllCategories;
 
     [NotCloned] internal int RegistrySlot = -1;
 
@@ -50,6 +55,37 @@ public abstract class Collider2D : Behaviour
     {
     }
 
+    /// <summary>The category every collider is in until it is given others.</summary>
+    public const uint DefaultCategory = 1u;
+
+    /// <summary>Every category there is: bits 0 to 30.</summary>
+    public const uint AllCategories = 0x7FFF_FFFFu;
+
+    /// <summary>The categories (bits 0 to 30) this collider belongs to. Takes effect at the next physics step.</summary>
+    public uint CollisionCategories
+    {
+        get => _collisionCategories;
+        set => _collisionCategories = value & AllCategories;
+    }
+
+    /// <summary>The categories this collider meets, as a solid or a trigger; all of them unless told otherwise. Takes effect at the next physics step.</summary>
+    public uint CollidesWith
+    {
+        get => _collidesWith;
+        set => _collidesWith = value & AllCategories;
+    }
+
+    /// <summary>
+    /// Of the categories it meets, those this collider makes trigger contacts with; all of them unless told
+    /// otherwise. Bodies that must push each other but mean nothing to each other as triggers leave theirs out.
+    /// Takes effect at the next physics step.
+    /// </summary>
+    public uint TriggersWith
+    {
+        get => _triggersWith;
+        set => _triggersWith = value & AllCategories;
+    }
+
     /// <summary>A trigger reports contacts but does not push. May be switched at any time; it takes effect at the next physics step.</summary>
     public bool IsTrigger
     {
@@ -71,6 +107,10 @@ public abstract class Collider2D : Behaviour
     public Rect Bounds => ComputeWorldBox().Bounds;
 
     internal int Id => _id;
+
+    internal bool MakesTriggerContactWith(Collider2D other) =>
+        (_collidesWith & _triggersWith & other._collisionCategories) != 0 &&
+        (other._collidesWith & other._triggersWith & _collisionCategories) != 0;
 
     /// <summary>The shape's size in the object's local space.</summary>
     internal abstract Vector2 LocalSize { get; }

@@ -29,7 +29,7 @@ internal sealed class ColliderFixture
     public Body? Body => _fixture.Body;
 
     /// <summary>Puts the shape on <paramref name="target"/> (in that body's space) and gives it the box <paramref name="local"/>.</summary>
-    public void Apply(Body target, in OrientedBox local)
+    public void Apply(Body target, in OrientedBox local, uint categories, uint collidesWith)
     {
         var current = _fixture.Body;
         if (current is not null && current != target)
@@ -58,6 +58,17 @@ internal sealed class ColliderFixture
             target.SetTransform(ref position, target.Rotation);
             target.Awake = true;
             MassChanged(target);
+        }
+
+        // Set once the fixture sits on a body: the library then refilters the contacts it has and looks for new pairs.
+        if ((uint)_fixture.CollisionCategories != categories)
+        {
+            _fixture.CollisionCategories = (Category)categories;
+        }
+
+        if ((uint)_fixture.CollidesWith != collidesWith)
+        {
+            _fixture.CollidesWith = (Category)collidesWith;
         }
     }
 

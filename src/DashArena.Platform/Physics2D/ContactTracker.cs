@@ -2,86 +2,93 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// The contacts that hold after each physics step, and the ones that began and ended since the step before.
-/// Each step's contacts are gathered, sorted by key and merged against the previous step's, so a contact
-/// begins and ends exactly once however its colliders were disabled, destroyed or switched in between.
+/// The held contacts live in a table keyed by pair and kind; each gathered contact marks its entry as seen in
+/// this step, and the commit ends the entries nobody saw. Only the contacts that changed are sorted, so a
+/// crowd whose contacts go on from step to step costs a lookup per contact instead of a sort of all of them.
+/// A contact begins and ends exactly once however its colliders were disabled, destroyed or switched in between.
 /// </summary>
 internal sealed class ContactTracker
 {
-    private ContactRecord[] _current = new ContactRecord[64];
-    private ContactRecord[] _gathered = new ContactRecord[64];
+    private const int EmptySlot = -1;
+
+    private ContactRecord[] _records = new ContactRecord[64];
+    private int[] _seenInStep = new int[64];
+    private int _recordCount;
+
+    // Open addressing with linear probing over record indexes; kept at most half full.
+    private int[] _table = NewTable(128);
+
     private ContactRecord[] _ended = new ContactRecord[32];
     private ContactRecord[] _begun = new ContactRecord[32];
-    private ulong[] _sortKeys = new ulong[64];
-    private int _currentCount;
-    private int _gatheredCount;
+    private ulong[] _sortKeys = new ulong[32];
     private int _endedCount;
     private int _begunCount;
+    private int _step;
 
-    public int Count => _currentCount;
+    public int Count => _recordCount;
 
     public ReadOnlySpan<ContactRecord> Ended => _ended.AsSpan(0, _endedCount);
 
     public ReadOnlySpan<ContactRecord> Begun => _begun.AsSpan(0, _begunCount);
 
-    public void BeginGathering() => _gatheredCount = 0;
+    public void BeginGathering() => _step++;
 
-    public void Gather(Collider2D first, Collider2D second, bool isTrigger) =>
-        Append(ref _gathered, ref _gatheredCount, new ContactRecord(first, second, isTrigger));
+    public void Gather(Collider2D first, Collider2D second, bool isTrigger)
+    {
+        var record = new ContactRecord(first, second, isTrigger);
+        var slot = FindSlot(record.Key);
+        var index = _table[slot];
+        if (index == EmptySlot)
+        {
+            if ((_recordCount + 1) * 2 > _table.Length)
+            {
+                GrowTable();
+                slot = FindSlot(record.Key);
+            }
 
-    /// <summary>Makes the gathered contacts the current ones and works out which began and which ended.</summary>
+            index = _recordCount++;
+            if (index == _records.Length)
+            {
+                Array.Resize(ref _records, _records.Length * 2);
+                Array.Resize(ref _seenInStep, _records.Length);
+            }
+
+            _table[slot] = index;
+            _records[index] = record;
+            _seenInStep[index] = _step;
+            Append(ref _begun, ref _begunCount, record);
+            return;
+        }
+
+        if (_seenInStep[index] == _step)
+        {
+            return;
+        }
+
+        _seenInStep[index] = _step;
+        // Same pair and kind: it goes on unless one side left the simulation and came back in between.
+        if (!_records[index].SameRegistrations(record))
+        {
+            Append(ref _ended, ref _endedCount, _records[index]);
+            Append(ref _begun, ref _begunCount, record);
+            _records[index] = record;
+        }
+    }
+
+    /// <summary>Ends the held contacts that were not gathered again, and puts the changes in key order.</summary>
     public void Commit()
     {
-        // Sorting plain keys alongside the records uses the built-in comparer, which never allocates.
-        if (_sortKeys.Length < _gatheredCount)
+        for (var index = _recordCount - 1; index >= 0; index--)
         {
-            _sortKeys = new ulong[_gathered.Length];
-        }
-
-        var keys = _sortKeys.AsSpan(0, _gatheredCount);
-        var gathered = _gathered.AsSpan(0, _gatheredCount);
-        for (var k = 0; k < gathered.Length; k++)
-        {
-            keys[k] = gathered[k].Key;
-        }
-
-        keys.Sort(gathered);
-        var unique = RemoveDuplicates(gathered);
-        Array.Clear(_gathered, unique, _gatheredCount - unique);
-
-        _endedCount = 0;
-        _begunCount = 0;
-        var previous = _current;
-        var previousCount = _currentCount;
-        int i = 0, j = 0;
-        while (i < previousCount || j < unique)
-        {
-            if (j == unique || (i < previousCount && previous[i].Key < _gathered[j].Key))
+            if (_seenInStep[index] != _step)
             {
-                Append(ref _ended, ref _endedCount, previous[i++]);
-            }
-            else if (i == previousCount || _gathered[j].Key < previous[i].Key)
-            {
-                Append(ref _begun, ref _begunCount, _gathered[j++]);
-            }
-            else
-            {
-                // Same pair and kind: it goes on unless one side left the simulation and came back in between.
-                if (!previous[i].SameRegistrations(_gathered[j]))
-                {
-                    Append(ref _ended, ref _endedCount, previous[i]);
-                    Append(ref _begun, ref _begunCount, _gathered[j]);
-                }
-
-                i++;
-                j++;
+                Append(ref _ended, ref _endedCount, _records[index]);
+                Remove(index);
             }
         }
 
-        Array.Clear(previous, 0, previousCount);
-        _current = _gathered;
-        _currentCount = unique;
-        _gathered = previous;
-        _gatheredCount = 0;
+        SortByKey(_ended.AsSpan(0, _endedCount));
+        SortByKey(_begun.AsSpan(0, _begunCount));
     }
 
     /// <summary>Drops the begun and ended lists once they have been dispatched, so they hold no references.</summary>
@@ -102,52 +109,110 @@ internal sealed class ContactTracker
 
         var lower = Math.Min(a.Id, b.Id);
         var higher = Math.Max(a.Id, b.Id);
-        var current = _current.AsSpan(0, _currentCount);
-        return Find(current, ContactRecord.MakeKey(lower, higher, false)) || Find(current, ContactRecord.MakeKey(lower, higher, true));
+        return _table[FindSlot(ContactRecord.MakeKey(lower, higher, false))] != EmptySlot ||
+               _table[FindSlot(ContactRecord.MakeKey(lower, higher, true))] != EmptySlot;
     }
 
-    private static bool Find(ReadOnlySpan<ContactRecord> sorted, ulong key)
+    private static int[] NewTable(int length)
     {
-        int low = 0, high = sorted.Length - 1;
-        while (low <= high)
-        {
-            var middle = (low + high) >>> 1;
-            var found = sorted[middle].Key;
-            if (found == key)
-            {
-                return true;
-            }
-
-            if (found < key)
-            {
-                low = middle + 1;
-            }
-            else
-            {
-                high = middle - 1;
-            }
-        }
-
-        return false;
+        var table = new int[length];
+        Array.Fill(table, EmptySlot);
+        return table;
     }
 
-    private static int RemoveDuplicates(Span<ContactRecord> sorted)
+    private static int Home(ulong key, int mask) => (int)((key * 0x9E37_79B9_7F4A_7C15UL) >> 32) & mask;
+
+    /// <summary>The slot that holds <paramref name="key"/>, or the empty slot where it would go.</summary>
+    private int FindSlot(ulong key)
     {
-        if (sorted.Length == 0)
+        var mask = _table.Length - 1;
+        var slot = Home(key, mask);
+        while (true)
         {
-            return 0;
-        }
-
-        var write = 1;
-        for (var read = 1; read < sorted.Length; read++)
-        {
-            if (sorted[read].Key != sorted[write - 1].Key)
+            var index = _table[slot];
+            if (index == EmptySlot || _records[index].Key == key)
             {
-                sorted[write++] = sorted[read];
+                return slot;
             }
+
+            slot = (slot + 1) & mask;
+        }
+    }
+
+    private void GrowTable()
+    {
+        _table = NewTable(_table.Length * 2);
+        var mask = _table.Length - 1;
+        for (var index = 0; index < _recordCount; index++)
+        {
+            var slot = Home(_records[index].Key, mask);
+            while (_table[slot] != EmptySlot)
+            {
+                slot = (slot + 1) & mask;
+            }
+
+            _table[slot] = index;
+        }
+    }
+
+    /// <summary>Takes a record out of the table and fills its place with the last record.</summary>
+    private void Remove(int index)
+    {
+        DeleteSlot(FindSlot(_records[index].Key));
+        var last = --_recordCount;
+        if (index != last)
+        {
+            _table[FindSlot(_records[last].Key)] = index;
+            _records[index] = _records[last];
+            _seenInStep[index] = _seenInStep[last];
         }
 
-        return write;
+        _records[last] = default;
+    }
+
+    /// <summary>Empties a slot and moves later entries of its probe run back, so every lookup still reaches its entry.</summary>
+    private void DeleteSlot(int hole)
+    {
+        var mask = _table.Length - 1;
+        _table[hole] = EmptySlot;
+        var slot = (hole + 1) & mask;
+        while (_table[slot] != EmptySlot)
+        {
+            var index = _table[slot];
+            var home = Home(_records[index].Key, mask);
+            // The entry may fill the hole unless its home lies cyclically after the hole and up to its own slot.
+            var homeAfterHole = hole <= slot ? home > hole && home <= slot : home > hole || home <= slot;
+            if (!homeAfterHole)
+            {
+                _table[hole] = index;
+                _table[slot] = EmptySlot;
+                hole = slot;
+            }
+
+            slot = (slot + 1) & mask;
+        }
+    }
+
+    // Sorting plain keys alongside the records uses the built-in comparer, which never allocates.
+    private void SortByKey(Span<ContactRecord> records)
+    {
+        if (records.Length < 2)
+        {
+            return;
+        }
+
+        if (_sortKeys.Length < records.Length)
+        {
+            _sortKeys = new ulong[Math.Max(records.Length, _sortKeys.Length * 2)];
+        }
+
+        var keys = _sortKeys.AsSpan(0, records.Length);
+        for (var k = 0; k < records.Length; k++)
+        {
+            keys[k] = records[k].Key;
+        }
+
+        keys.Sort(records);
     }
 
     private static void Append(ref ContactRecord[] items, ref int count, in ContactRecord record)

@@ -234,8 +234,13 @@ public sealed class PhysicsWorld2D
     internal void AddCollider(Collider2D collider)
     {
         // Made on the first enable rather than the first step, so a pool that builds its objects active and
-        // then puts them away pays for the shape up front instead of on the first take-out.
-        NewFixtureIfNone(collider);
+        // then puts them away pays for the shape up front instead of on the first take-out. A trigger has no
+        // shape in the simulation until it turns solid: an enemy's weapon, first drawn long into a run, costs nothing.
+        if (!collider.IsTrigger)
+        {
+            NewFixtureIfNone(collider);
+        }
+
         collider.Registration++;
         Attach(collider);
         collider.RegistrySlot = Append(ref _colliders, ref _colliderCount, collider);
@@ -322,7 +327,7 @@ public sealed class PhysicsWorld2D
             }
             else
             {
-                NewFixtureIfNone(collider).Apply(body.Body!, collider.LocalBox);
+                NewFixtureIfNone(collider).Apply(body.Body!, collider.LocalBox, collider.CollisionCategories, collider.CollidesWith);
             }
 
             return;
@@ -353,7 +358,7 @@ public sealed class PhysicsWorld2D
             staticBody.SetTransform(ref position, world.Angle);
         }
 
-        NewFixtureIfNone(collider).Apply(staticBody, new OrientedBox(Vector2.Zero, Vector2.UnitX, world.HalfSize));
+        NewFixtureIfNone(collider).Apply(staticBody, new OrientedBox(Vector2.Zero, Vector2.UnitX, world.HalfSize), collider.CollisionCategories, collider.CollidesWith);
     }
 
     /// <summary>After a step: the collider's world shape where its body ended up, and its bounds for the sweep.</summary>

@@ -105,10 +105,18 @@ public sealed class DrawList
         _textCount = 0;
     }
 
-    /// <summary>A textured quad from four corners given clockwise from top-left, with their texture coordinates.</summary>
+    /// <summary>
+    /// A textured quad from four corners given clockwise from top-left, with their texture coordinates. A quad
+    /// wholly outside the screen (a panel parked off it) is left out.
+    /// </summary>
     public void AddQuad(int textureId, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         Vector2 uvTopLeft, Vector2 uvBottomRight, Color32 color)
     {
+        if (IsOffScreen(topLeft, topRight, bottomRight, bottomLeft))
+        {
+            return;
+        }
+
         var start = ReserveTriangles(textureId, 6);
         var uvTopRight = new Vector2(uvBottomRight.X, uvTopLeft.Y);
         var uvBottomLeft = new Vector2(uvTopLeft.X, uvBottomRight.Y);
@@ -124,8 +132,14 @@ public sealed class DrawList
     public void AddRectangle(Rect rect, Color32 color) =>
         AddQuad(0, rect.Min, new Vector2(rect.X + rect.Width, rect.Y), rect.Max, new Vector2(rect.X, rect.Y + rect.Height), Vector2.Zero, Vector2.One, color);
 
+    /// <summary>A textured triangle; one wholly outside the screen is left out.</summary>
     public void AddTriangle(int textureId, in DrawVertex a, in DrawVertex b, in DrawVertex c)
     {
+        if (IsOffScreen(a.Position, b.Position, c.Position, c.Position))
+        {
+            return;
+        }
+
         var start = ReserveTriangles(textureId, 3);
         _vertices[start] = a;
         _vertices[start + 1] = b;
@@ -161,10 +175,19 @@ public sealed class DrawList
 
     public Span<DrawVertex> VertexSpan(int start, int count) => _vertices.AsSpan(start, count);
 
-    /// <summary>A run of text; <paramref name="text"/> is kept by reference until <see cref="Clear"/>.</summary>
+    /// <summary>
+    /// A run of text; <paramref name="text"/> is kept by reference until <see cref="Clear"/>. An unturned run that
+    /// starts beyond the screen's right or bottom edge is left out (its width is the backend's to measure, so
+    /// nothing is known about runs to the left or above).
+    /// </summary>
     public void AddText(string text, int start, int length, Vector2 topLeft, float fontSize, FontStyle style, Color32 color, float rotation = 0f)
     {
         if (length <= 0)
+        {
+            return;
+        }
+
+        if (rotation == 0f && HasScreen && (topLeft.X >= ScreenWidth + fontSize || topLeft.Y >= ScreenHeight + fontSize))
         {
             return;
         }
@@ -185,6 +208,27 @@ public sealed class DrawList
         command.FontStyle = style;
         command.Color = color;
         command.Rotation = rotation;
+    }
+
+    private bool HasScreen => ScreenWidth > 0 && ScreenHeight > 0;
+
+    /// <summary>Whether the box from <paramref name="min"/> to <paramref name="max"/> lies wholly beyond an edge of the screen.</summary>
+    public bool IsOffScreen(Vector2 min, Vector2 max) =>
+        HasScreen && (max.X <= 0f || max.Y <= 0f || min.X >= ScreenWidth || min.Y >= ScreenHeight);
+
+    /// <summary>Whether the four points lie together beyond one edge of the screen, where the backend clips everything anyway.</summary>
+    private bool IsOffScreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        if (!HasScreen)
+        {
+            return false;
+        }
+
+        float width = ScreenWidth, height = ScreenHeight;
+        return (a.X <= 0f && b.X <= 0f && c.X <= 0f && d.X <= 0f) ||
+               (a.X >= width && b.X >= width && c.X >= width && d.X >= width) ||
+               (a.Y <= 0f && b.Y <= 0f && c.Y <= 0f && d.Y <= 0f) ||
+               (a.Y >= height && b.Y >= height && c.Y >= height && d.Y >= height);
     }
 
     public void PushClip(Rect clip)

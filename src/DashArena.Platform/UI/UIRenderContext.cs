@@ -61,11 +61,28 @@ public sealed class UIRenderContext
     /// <summary>A tint with the canvas-group alpha applied, as a vertex colour.</summary>
     public Color32 VertexColor(Color color) => (color with { A = color.A * Alpha }).ToColor32();
 
-    /// <summary>Triangles (three vertices each) in local space, all wound the way the draw list's quads are.</summary>
+    /// <summary>
+    /// Triangles (three vertices each) in local space, all wound the way the draw list's quads are. A mesh
+    /// wholly off the screen (a panel parked beside it) is left out.
+    /// </summary>
     public void AddTriangles(int textureId, ReadOnlySpan<UIVertex> vertices, Color32 color)
     {
         var count = vertices.Length - vertices.Length % 3;
         if (count == 0)
+        {
+            return;
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < count; i++)
+        {
+            var point = ToDraw(vertices[i].Position);
+            min = Vector2.Min(min, point);
+            max = Vector2.Max(max, point);
+        }
+
+        if (_list.IsOffScreen(min, max))
         {
             return;
         }

@@ -96,6 +96,13 @@ public static class AudioAssetLoader
             var file = JsonSerializer.Deserialize<AudioDataFile>(File.ReadAllText(path), JsonOptions)
                 ?? throw new FormatException("The file holds no audio data.");
             var rendered = RenderClips(file);
+            if (rendered.Music.Count > 0)
+            {
+                // Rendering the music takes several times the memory its clips keep; once, hand that back to the
+                // system, which an ordinary collection never does.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+
             EngineLog.Info($"Audio rendered from {Path.GetFileName(path)} in {stopwatch.ElapsedMilliseconds} ms: {rendered.Music.Count} tracks, {rendered.SoundEffects.Count} effects.");
             return rendered;
         }

@@ -37,6 +37,10 @@ public sealed class SaveGameController : Behaviour
     [NotCloned]
     private int _saveFailures;
 
+    /// <summary>Writes the file off the main thread when the host asks for that; null writes it in place.</summary>
+    [NotCloned]
+    private SaveFileWriter? _writer;
+
     /// <summary>The file's digest did not match at load; stays set for the rest of the launch.</summary>
     public bool Hacked => _hacked;
 
@@ -60,14 +64,40 @@ public sealed class SaveGameController : Behaviour
         }
 
         RemoveStaleTemporaryFiles();
+        if (Host.Options.WriteSavesInBackground)
+        {
+            _writer = new SaveFileWriter(Host.App.Data, SaveFileName);
+            Host.ShuttingDown += WaitForSaves;
+        }
+
         LoadGame();
+    }
+
+    protected override void Update() => TakeWriteOutcome();
+
+    // Quitting waits for the last save to reach the disk.
+    protected override void OnDestroy()
+    {
+        if (_writer is not null)
+        {
+            Host.ShuttingDown -= WaitForSaves;
+            WaitForSaves();
+        }
+    }
+
+    /// <summary>Waits until every save handed to the background writer is on disk, and takes its outcome.</summary>
+    public void WaitForSaves()
+    {
+        _writer?.Flush();
+        TakeWriteOutcome();
     }
 
     /// <summary>
     /// Writes the whole record with a fresh digest, unless <see cref="Hacked"/>. The file is replaced in one
     /// step, so a failed write leaves the previous save intact; the failure is logged, kept in
     /// <see cref="SaveFailureReason"/> for the screens to tell the player, and the record stays in memory for the
-    /// next save to try again.
+    /// next save to try again. When the host writes saves in the background the text is made here and written
+    /// by a worker, and a failure is known from the next frame on.
     /// </summary>
     public void SaveGame()
     {
@@ -87,20 +117,53 @@ public sealed class SaveGameController : Behaviour
                 MoveUnreadableFileAside();
             }
 
+            if (_writer is not null)
+            {
+                _writer.Write(signed);
+                return;
+            }
+
             Host.App.Data.WriteAllTextAtomic(SaveFileName, signed);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            if (_saveFailureReason is null)
-            {
-                _saveFailures = SaturatingInt.Add(_saveFailures, 1);
-                EngineLog.Warning($"The game could not be saved ({exception.Message}); progress is kept in memory until a save succeeds.");
-            }
-
-            _saveFailureReason = ReasonSavingFailed(exception);
+            WriteFailed(exception);
             return;
         }
 
+        WriteSucceeded();
+    }
+
+    private void TakeWriteOutcome()
+    {
+        if (_writer is null || !_writer.TakeOutcome(out var failure))
+        {
+            return;
+        }
+
+        if (failure is null)
+        {
+            WriteSucceeded();
+        }
+        else
+        {
+            WriteFailed(failure);
+        }
+    }
+
+    private void WriteFailed(Exception exception)
+    {
+        if (_saveFailureReason is null)
+        {
+            _saveFailures = SaturatingInt.Add(_saveFailures, 1);
+            EngineLog.Warning($"The game could not be saved ({exception.Message}); progress is kept in memory until a save succeeds.");
+        }
+
+        _saveFailureReason = ReasonSavingFailed(exception);
+    }
+
+    private void WriteSucceeded()
+    {
         if (_saveFailureReason is not null)
         {
             _saveFailureReason = null;
@@ -128,6 +191,7 @@ public sealed class SaveGameController : Behaviour
     {
         _saveGameData = new SaveGameData();
         SaveGame();
+        WaitForSaves();
         // Not again through LoadGame: if the new record could not be written, loading would erase once more, forever.
         Load(replaceWhenUnusable: false);
     }

@@ -28,6 +28,7 @@ internal static class ActorTemplates
         {
             box.Size = new Vector2(0.5f, 0.75f);
             box.Offset = new Vector2(0f, -0.1f);
+            ContactCategories.Assign(box, ContactCategories.Hero, ContactCategories.HeroMeets);
         });
 
         var trailLeft = AddTrail(hero.Transform, "Trail L", new Vector3(-0.2f, -0.4f, 0f), TrailInner);
@@ -45,6 +46,7 @@ internal static class ActorTemplates
             box.Size = new Vector2(1.1f, 1.1f);
             box.IsTrigger = true;
             box.Enabled = false;
+            ContactCategories.Assign(box, ContactCategories.Shield, ContactCategories.ShieldMeets);
         });
         var shield = shieldObject.AddComponent<PlayerShield>();
 
@@ -70,7 +72,7 @@ internal static class ActorTemplates
         enemy.AddComponent<SpriteRenderer>(renderer => renderer.SortingOrder = SortingOrders.Actors);
         enemy.AddComponent<Animator>();
         enemy.AddComponent<Rigidbody2D>(body => body.BodyType = RigidbodyType2D.Dynamic);
-        enemy.AddComponent<BoxCollider2D>();
+        enemy.AddComponent<BoxCollider2D>(box => ContactCategories.Assign(box, ContactCategories.Enemy, ContactCategories.EnemyMeets, ContactCategories.EnemyTriggersWith));
 
         var sword = AddWeapon(enemy.Transform, "Sword", new Vector2(0.55f, -0.1f), new Vector2(0.5f, 0.6f));
         var spear = AddWeapon(enemy.Transform, "Spear", new Vector2(0.7f, -0.19f), new Vector2(0.9f, 0.3f));
@@ -100,6 +102,7 @@ internal static class ActorTemplates
         {
             box.Size = new Vector2(0.2f, 0.7f);
             box.IsTrigger = true;
+            ContactCategories.Assign(box, ContactCategories.Arrow, ContactCategories.ArrowMeets);
         });
         arrow.AddComponent<EnemyProjectile>(projectile => projectile._projectileSpeed = 6f);
         return arrow;
@@ -117,6 +120,7 @@ internal static class ActorTemplates
         {
             box.Size = new Vector2(0.6f, 0.6f);
             box.IsTrigger = true;
+            ContactCategories.Assign(box, ContactCategories.Coin, ContactCategories.CoinMeets);
         });
         coin.AddComponent<PlayerPickup>();
         return coin;
@@ -174,6 +178,7 @@ internal static class ActorTemplates
             box.Offset = centre;
             box.Size = size;
             box.IsTrigger = true;
+            ContactCategories.Assign(box, ContactCategories.Weapon, ContactCategories.WeaponMeets);
         });
         weapon.AddComponent<EnemyWeapon>();
         weapon.SetActive(false);

@@ -129,13 +129,16 @@ internal static class ArenaBuilder
     {
         var wall = new GameObject(name, parent: root);
         wall.Transform.LocalPosition = new Vector3(centre, 0f);
-        wall.AddComponent<BoxCollider2D>().Size = size;
+        var solid = wall.AddComponent<BoxCollider2D>();
+        solid.Size = size;
+        ContactCategories.Assign(solid, ContactCategories.Wall, ContactCategories.WallMeets);
 
         var zone = new GameObject($"{name} Zone", parent: wall.Transform);
         zone.AddComponent<Wall>();
         var trigger = zone.AddComponent<BoxCollider2D>();
         trigger.Size = size + new Vector2(ZoneMargin * 2f, ZoneMargin * 2f);
         trigger.IsTrigger = true;
+        ContactCategories.Assign(trigger, ContactCategories.WallZone, ContactCategories.WallZoneMeets);
     }
 
     private static Transform AddPoint(Transform parent, string name, Vector2 position)

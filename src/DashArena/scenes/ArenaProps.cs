@@ -226,6 +226,7 @@ internal static class ArenaProps
         {
             box.Size = new Vector2(0.6f, 0.6f);
             box.IsTrigger = true;
+            ContactCategories.Assign(box, ContactCategories.Prop, ContactCategories.PropMeets);
         });
         rune.AddComponent<PS_TriggerAnimation>(trigger => trigger.triggerTag = PropTags.Player);
     }
@@ -240,6 +241,7 @@ internal static class ArenaProps
         {
             box.Size = new Vector2(0.8f, 0.8f);
             box.IsTrigger = true;
+            ContactCategories.Assign(box, ContactCategories.Prop, ContactCategories.PropMeets);
         });
 
         // A trap on its own clock has no tread to step on.
@@ -251,6 +253,7 @@ internal static class ArenaProps
             {
                 box.Size = new Vector2(0.8f, 0.8f);
                 box.IsTrigger = true;
+                ContactCategories.Assign(box, ContactCategories.Prop, ContactCategories.PropMeets);
             });
             tread.AddComponent<PS_TrapTrigger>();
         }

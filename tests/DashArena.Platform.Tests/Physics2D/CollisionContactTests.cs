@@ -64,6 +64,30 @@ public sealed class CollisionContactTests
     }
 
     [Fact]
+    public void Bodies_that_leave_each_other_out_as_triggers_still_push_each_other_while_solid()
+    {
+        using var scene = new PhysicsScene();
+        var left = scene.Box("Left", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+        var right = scene.Box("Right", new Vector2(0.8f, 0f), Vector2.One, body: RigidbodyType2D.Dynamic);
+        foreach (var body in new[] { left, right })
+        {
+            body.GetComponent<BoxCollider2D>()!.TriggersWith = ~Collider2D.DefaultCategory;
+        }
+
+        scene.Step(10);
+        Assert.Equal(["Left collision+ Right", "Right collision+ Left"], scene.Log);
+        Assert.True(right.Transform.Position.X - left.Transform.Position.X > 0.95f);
+
+        // As a trigger overlapping the other, it makes no contact at all.
+        scene.Log.Clear();
+        right.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        left.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        scene.Step(3);
+        Assert.Equal(["Left collision- Right", "Right collision- Left"], scene.Log);
+        Assert.Equal(0, scene.Host.Physics.ContactCount);
+    }
+
+    [Fact]
     public void A_static_wall_moved_by_code_blocks_a_body_at_its_new_place()
     {
         using var scene = new PhysicsScene();

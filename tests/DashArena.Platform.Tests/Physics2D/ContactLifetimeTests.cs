@@ -101,6 +101,30 @@ public sealed class ContactLifetimeTests
     }
 
     [Fact]
+    public void Taking_a_pressed_body_out_of_the_other_ones_categories_ends_the_collision_and_putting_it_back_begins_it()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Wall", new Vector2(1f, 0f), Vector2.One);
+        var hero = scene.Box("Hero", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+        hero.AddComponent<VelocitySteer>(s => s.Velocity = new Vector2(2f, 0f));
+        var collider = hero.GetComponent<BoxCollider2D>()!;
+        scene.Step(5);
+        Assert.Equal(["Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
+
+        scene.Log.Clear();
+        collider.CollidesWith = Collider2D.AllCategories & ~Collider2D.DefaultCategory;
+        scene.Step(2);
+        Assert.Equal(["Wall collision- Hero", "Hero collision- Wall"], scene.Log);
+        scene.Step(20);
+        Assert.True(hero.Transform.Position.X > 0.5f, "the hero walks into the wall it no longer meets");
+
+        scene.Log.Clear();
+        collider.CollidesWith = Collider2D.AllCategories;
+        scene.Step(2);
+        Assert.Equal(["Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
+    }
+
+    [Fact]
     public void Switching_an_overlapping_trigger_to_solid_ends_the_trigger_contact_and_the_body_is_pushed_out()
     {
         using var scene = new PhysicsScene();
@@ -196,6 +220,56 @@ public sealed class ContactLifetimeTests
         Assert.Equal(["Zone trigger- Arrow1", "Arrow1 trigger- Zone", "Arrow1 trigger+ Outside", "Outside trigger+ Arrow1"], scene.Log);
         Assert.False(zoneCollider.IsTouching(arrows[1].GetComponent<BoxCollider2D>()!));
         Assert.True(zoneCollider.IsTouching(arrows[2].GetComponent<BoxCollider2D>()!));
+    }
+
+    [Fact]
+    public void A_crowd_whose_contacts_keep_changing_begins_and_ends_each_once_and_stays_touching_between()
+    {
+        // Enough pairs for the held contacts to be added, found and removed in every order, including removals
+        // that leave others of the same lookup run behind.
+        using var scene = new PhysicsScene();
+        var zones = new BoxCollider2D[12];
+        for (var z = 0; z < zones.Length; z++)
+        {
+            zones[z] = scene.Box($"Zone{z}", new Vector2(z * 1.5f, 0f), new Vector2(0.9f, 40f), trigger: true).GetComponent<BoxCollider2D>()!;
+        }
+
+        var arrows = new GameObject[36];
+        for (var a = 0; a < arrows.Length; a++)
+        {
+            arrows[a] = scene.Box($"Arrow{a}", new Vector2(a % 7 * 2.3f, a * 1.1f - 19f), new Vector2(0.3f, 0.3f), trigger: true, body: RigidbodyType2D.Kinematic);
+        }
+
+        var held = new Dictionary<(string, string), int>();
+        for (var step = 0; step < 120; step++)
+        {
+            for (var a = 0; a < arrows.Length; a++)
+            {
+                var x = 8.25f + 9f * MathF.Sin(step * (0.05f + a * 0.011f) + a);
+                arrows[a].Transform.Position = new Vector3(x, a * 1.1f - 19f, 0f);
+            }
+
+            scene.Log.Clear();
+            scene.Step(1);
+            foreach (var entry in scene.Log)
+            {
+                var parts = entry.Split(' ');
+                var pair = (parts[0], parts[2]);
+                held[pair] = held.GetValueOrDefault(pair) + (parts[1] == "trigger+" ? 1 : -1);
+                Assert.InRange(held[pair], 0, 1);
+            }
+
+            foreach (var arrow in arrows)
+            {
+                var collider = arrow.GetComponent<BoxCollider2D>()!;
+                foreach (var zone in zones)
+                {
+                    var touching = collider.IsTouching(zone);
+                    Assert.Equal(touching ? 1 : 0, held.GetValueOrDefault((arrow.Name, zone.Name)));
+                    Assert.Equal(touching, Math.Abs(arrow.Transform.Position.X - zone.Transform.Position.X) < 0.6f);
+                }
+            }
+        }
     }
 
     [Fact]

@@ -143,4 +143,50 @@ public sealed class PooledObjectAllocationTests
             return pool;
         }
     }
+
+    /// <summary>An enemy's weapon is a trigger child first switched on whenever that enemy first strikes, long after warm-up.</summary>
+    [Fact]
+    public void Switching_on_a_trigger_child_for_the_first_time_allocates_nothing_once_the_world_is_warm()
+    {
+        using var host = TestHosts.Headless();
+        var physics = host.Physics;
+        var template = new GameObject("Enemy");
+        template.AddComponent<Rigidbody2D>();
+        template.AddComponent<BoxCollider2D>();
+        var weapon = new GameObject("Sword", parent: template.Transform);
+        weapon.AddComponent<BoxCollider2D>(b =>
+        {
+            b.IsTrigger = true;
+            b.Offset = new Vector2(0.8f, 0f);
+        });
+        weapon.SetActive(false);
+        var swords = new GameObject[6];
+        for (var i = 0; i < swords.Length; i++)
+        {
+            var enemy = GameObject.Instantiate(template);
+            enemy.Transform.Position = new Vector3(i * 3f, 0f, 0f);
+            swords[i] = enemy.Transform.GetChild(0).GameObject;
+        }
+
+        template.SetActive(false);
+        Strike(swords[0]);
+
+        var allocated = ThreadAllocations.Measure(() =>
+        {
+            for (var i = 1; i < swords.Length; i++)
+            {
+                Strike(swords[i]);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+
+        void Strike(GameObject sword)
+        {
+            sword.SetActive(true);
+            physics.Step(Dt);
+            sword.SetActive(false);
+            physics.Step(Dt);
+        }
+    }
 }

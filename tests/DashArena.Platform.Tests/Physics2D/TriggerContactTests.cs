@@ -66,15 +66,24 @@ public sealed class TriggerContactTests
         StaticTriggers,
         ShieldAndOwnBody,
         KinematicSolidOnStaticSolid,
+        TriggerOutsideTheZonesMask,
+        ZoneOutsideTheTriggersMask,
+        BodiesInCategoriesThatSkipEachOther,
+        TriggersThatLeaveEachOtherOut,
     }
 
     [Theory]
     [InlineData(Pair.StaticTriggers)]
     [InlineData(Pair.ShieldAndOwnBody)]
     [InlineData(Pair.KinematicSolidOnStaticSolid)]
+    [InlineData(Pair.TriggerOutsideTheZonesMask)]
+    [InlineData(Pair.ZoneOutsideTheTriggersMask)]
+    [InlineData(Pair.BodiesInCategoriesThatSkipEachOther)]
+    [InlineData(Pair.TriggersThatLeaveEachOtherOut)]
     public void Overlapping_colliders_that_cannot_meet_make_no_contact(Pair pair)
     {
         using var scene = new PhysicsScene();
+        GameObject? pushed = null;
         switch (pair)
         {
             case Pair.StaticTriggers:
@@ -89,12 +98,36 @@ public sealed class TriggerContactTests
                 scene.Box("A", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Kinematic);
                 scene.Box("B", new Vector2(0.3f, 0f), Vector2.One);
                 break;
+            case Pair.TriggerOutsideTheZonesMask or Pair.ZoneOutsideTheTriggersMask:
+                // One side refusing is enough, whichever side it is.
+                var zone = scene.Box("Zone", Vector2.Zero, Vector2.One, trigger: true).GetComponent<BoxCollider2D>()!;
+                var arrow = scene.Box("Arrow", Vector2.Zero, new Vector2(0.2f, 0.6f), trigger: true, body: RigidbodyType2D.Kinematic).GetComponent<BoxCollider2D>()!;
+                zone.CollisionCategories = 0b10;
+                arrow.CollisionCategories = 0b100;
+                (pair == Pair.TriggerOutsideTheZonesMask ? arrow : zone).CollidesWith = ~0b110u;
+                break;
+            case Pair.BodiesInCategoriesThatSkipEachOther:
+                var crowd = scene.Box("Crowd", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic).GetComponent<BoxCollider2D>()!;
+                pushed = scene.Box("Other", new Vector2(0.3f, 0f), Vector2.One, body: RigidbodyType2D.Dynamic);
+                crowd.CollisionCategories = 0b10;
+                crowd.CollidesWith = ~0b10u;
+                pushed.GetComponent<BoxCollider2D>()!.CollisionCategories = 0b10;
+                break;
+            case Pair.TriggersThatLeaveEachOtherOut:
+                var first = scene.Box("First", Vector2.Zero, Vector2.One, trigger: true, body: RigidbodyType2D.Kinematic).GetComponent<BoxCollider2D>()!;
+                scene.Box("Second", new Vector2(0.3f, 0f), Vector2.One, trigger: true, body: RigidbodyType2D.Kinematic);
+                first.TriggersWith = ~Collider2D.DefaultCategory;
+                break;
         }
 
         scene.Step(5);
 
         Assert.Empty(scene.Log);
         Assert.Equal(0, scene.Host.Physics.ContactCount);
+        if (pushed is not null)
+        {
+            Assert.Equal(0.3f, pushed.Transform.Position.X, 5);
+        }
     }
 
     [Fact]

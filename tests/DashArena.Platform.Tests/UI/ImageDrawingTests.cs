@@ -7,6 +7,38 @@ namespace DashArena.Platform.Tests.UI;
 public sealed class ImageDrawingTests
 {
     [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(300f, 0f, true)] // across the right edge
+    [InlineData(0f, -500f, true)] // across the bottom edge
+    [InlineData(700f, 0f, false)]
+    [InlineData(-700f, 0f, false)]
+    [InlineData(0f, 1100f, false)]
+    [InlineData(0f, -1100f, false)]
+    public void A_panel_parked_off_screen_is_left_out_of_the_draw_list_with_its_label(float x, float y, bool drawn)
+    {
+        using var host = NewHost();
+        var canvas = NewCanvas();
+        var panel = ImageElement("Panel", canvas.Transform, new Vector2(x, y), new Vector2(200f, 100f));
+        var label = Element("Label", panel.Transform, Vector2.Zero, new Vector2(200f, 100f)).GameObject.AddComponent<Text>();
+        label.Content = "Play";
+        host.UI.RebuildLayout();
+
+        var list = DrawUI(host);
+
+        var triangles = 0;
+        var texts = 0;
+        foreach (var command in list.Commands)
+        {
+            triangles += command.Kind == DrawCommandKind.Triangles ? command.VertexCount / 3 : 0;
+            texts += command.Kind == DrawCommandKind.Text ? 1 : 0;
+        }
+
+        Assert.Equal(drawn ? 2 : 0, triangles);
+        // A label is only known to be off when it starts beyond the right or bottom edge.
+        Assert.Equal(drawn || x < 0f || y > 0f ? 1 : 0, texts);
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(1, true)]
     [InlineData(2, false)]

@@ -10,16 +10,27 @@ public sealed class MainLoopWindowTests
     [WindowFact]
     public void The_window_caps_its_frames_at_the_rate_the_game_asks_for_and_else_at_its_own()
     {
+        Assert.Equal([50, 30, 60, 50, 50], CapsAsked(new WindowSettings { TargetFps = 50 }, [-1, 30, 60, 0, -1]));
+    }
+
+    [WindowFact]
+    public void An_uncapped_window_runs_uncapped_whatever_the_game_asks()
+    {
+        Assert.Equal([0, 0, 0], CapsAsked(new WindowSettings { TargetFps = 50, Uncapped = true }, [-1, 30, 60]));
+    }
+
+    private static List<int> CapsAsked(WindowSettings settings, int[] rates)
+    {
         var caps = new List<int>();
         Exception? failure = null;
         var thread = new Thread(() =>
         {
             try
             {
-                using var platform = RaylibPlatform.Open(new WindowSettings { TargetFps = 50 });
+                using var platform = RaylibPlatform.Open(settings);
                 using var host = TestHosts.Game(platform.Backends);
                 var frame = new MainLoopSettings { FrameLimit = 1, FixedFrameSeconds = 1f / 60f };
-                foreach (var asked in new[] { -1, 30, 60, 0, -1 })
+                foreach (var asked in rates)
                 {
                     host.App.TargetFrameRate = asked;
                     platform.RunMainLoop(host, frame);
@@ -35,7 +46,7 @@ public sealed class MainLoopWindowTests
         thread.Join();
 
         Assert.Null(failure);
-        Assert.Equal([50, 30, 60, 50, 50], caps);
+        return caps;
     }
 
     [WindowFact]

@@ -31,7 +31,7 @@ public sealed class MenuWalkWindowTests
         {
             try
             {
-                using var platform = RaylibPlatform.Open(new WindowSettings());
+                using var platform = RaylibPlatform.Open(new WindowSettings { Uncapped = true });
                 var clicks = new ScriptedClicks(platform.Backends.Input);
                 var backends = new HostBackends { Input = clicks, Audio = platform.Backends.Audio, Graphics = platform.Backends.Graphics };
                 var options = new LaunchOptions { DataDirectory = data.Path, Seed = 3 };

@@ -30,7 +30,7 @@ public sealed class MidRunWindowTests
         {
             try
             {
-                using var platform = RaylibPlatform.Open(new WindowSettings());
+                using var platform = RaylibPlatform.Open(new WindowSettings { Uncapped = true });
                 var backends = new HostBackends
                 {
                     Input = new AutoPlayInput(platform.Backends.Input),

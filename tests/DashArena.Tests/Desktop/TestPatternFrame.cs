@@ -93,7 +93,7 @@ public sealed class TestPatternFrame : IDisposable
     {
         try
         {
-            using var platform = RaylibPlatform.Open(new WindowSettings { Width = WindowWidth, Height = WindowHeight });
+            using var platform = RaylibPlatform.Open(new WindowSettings { Width = WindowWidth, Height = WindowHeight, Uncapped = true });
             var device = platform.Graphics;
             platform.Window.BeginFrame();
             ViewportWidth = device.ViewportWidth;

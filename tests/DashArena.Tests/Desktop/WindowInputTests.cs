@@ -18,7 +18,7 @@ public sealed class WindowInputTests
             try
             {
                 using var fake = FakeX11Input.Open()!;
-                using var platform = RaylibPlatform.Open(new WindowSettings());
+                using var platform = RaylibPlatform.Open(new WindowSettings { Uncapped = true });
                 seesEveryClick = platform.Input.SeesEveryMouseButtonEvent;
                 using var host = TestHosts.Game(platform.Backends);
                 var frame = new MainLoopSettings { FrameLimit = 1, FixedFrameSeconds = 1f / 60f };

@@ -216,15 +216,18 @@ public sealed class AutoPlayerTests
     [Theory]
     [InlineData(7)]
     [InlineData(21)]
-    public void TheSameSeedWritesTheSameSaveFile(int seed)
+    public async Task TheSameSeedWritesTheSameSaveFile(int seed)
     {
         const int frames = 9000;
         using var first = new TemporaryDirectory();
         using var second = new TemporaryDirectory();
         using var other = new TemporaryDirectory();
-        var firstText = PlayAndReadSave(first.Path, seed, frames);
-        var secondText = PlayAndReadSave(second.Path, seed, frames);
-        var otherText = PlayAndReadSave(other.Path, seed + 1, frames);
+        // The three hosts play side by side on threads of their own, as hosts may: nothing of one reaches another.
+        var texts = await Task.WhenAll(
+            Task.Run(() => PlayAndReadSave(first.Path, seed, frames)),
+            Task.Run(() => PlayAndReadSave(second.Path, seed, frames)),
+            Task.Run(() => PlayAndReadSave(other.Path, seed + 1, frames)));
+        var (firstText, secondText, otherText) = (texts[0], texts[1], texts[2]);
 
         Assert.Equal(firstText, secondText);
 

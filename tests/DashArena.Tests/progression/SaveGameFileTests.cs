@@ -86,6 +86,46 @@ public sealed class SaveGameFileTests
     }
 
     [Fact]
+    public void Saves_written_in_the_background_end_on_the_newest_record_and_quitting_waits_for_it()
+    {
+        using var launches = new SaveGameLaunches();
+        var controller = launches.Launch(writeInBackground: true);
+        for (var coins = 1; coins <= 40; coins++)
+        {
+            controller.SaveGameData.Coin = coins;
+            controller.SaveGame();
+        }
+
+        // The next launch quits this one first, straight after the last save.
+        var next = launches.Launch();
+        Assert.Equal(40, next.SaveGameData.Coin);
+        Assert.False(next.Hacked);
+        Assert.Empty(Directory.GetFiles(launches.DirectoryPath, "*.tmp"));
+        Assert.Empty(launches.Exceptions);
+    }
+
+    [Fact]
+    public void A_background_save_that_fails_is_told_from_the_next_frame_and_one_that_works_again_clears_it()
+    {
+        using var launches = new SaveGameLaunches(dataFolder: "blocked");
+        // A plain file where the data directory belongs: nothing can be written in it, even by a user who may write anywhere.
+        File.WriteAllText(launches.DirectoryPath, "");
+        var controller = launches.Launch(writeInBackground: true);
+        controller.WaitForSaves();
+        Assert.NotNull(controller.SaveFailureReason);
+        Assert.Equal(1, controller.SaveFailures);
+
+        File.Delete(launches.DirectoryPath);
+        Directory.CreateDirectory(launches.DirectoryPath);
+        controller.SaveGameData.Coin = 5;
+        controller.SaveGame();
+        controller.WaitForSaves();
+        launches.Host.RunFrames(1);
+        Assert.Null(controller.SaveFailureReason);
+        Assert.Equal(5, launches.Launch().SaveGameData.Coin);
+    }
+
+    [Fact]
     public void A_new_app_version_asks_for_a_rating_again_and_the_next_save_writes_that_version()
     {
         using var launches = new SaveGameLaunches();

@@ -33,10 +33,12 @@ internal sealed class SaveGameLaunches : IDisposable
 
     public HeadlessHost Host => _host ?? throw new InvalidOperationException("Nothing has been launched yet.");
 
-    public SaveGameController Launch(string version = AppVersion)
+    /// <param name="version">The app version the launch runs as.</param>
+    /// <param name="writeInBackground">Whether saves are written by a worker, as the windowed game writes them.</param>
+    public SaveGameController Launch(string version = AppVersion, bool writeInBackground = false)
     {
         _host?.Dispose();
-        _host = TestHosts.Headless(new HostOptions { DataDirectory = DirectoryPath });
+        _host = TestHosts.Headless(new HostOptions { DataDirectory = DirectoryPath, WriteSavesInBackground = writeInBackground });
         _host.App.Version = version;
         _host.ExceptionReported += (exception, _) => Exceptions.Add(exception);
         SaveGameController? controller = null;

@@ -8,7 +8,6 @@ namespace DashArena.Platform;
 public static class SongRenderer
 {
     private const float TailFadeSeconds = 0.25f;
-    private const int MaximumParallelVoices = 4;
 
     public static AudioClip Render(string name, Song song, LoudnessTarget loudness)
     {
@@ -31,36 +30,24 @@ public static class SongRenderer
 
         var frames = Synthesizer.SecondsToFrames(steps * stepSeconds + Math.Max(song.TailSeconds, 0f));
         var mix = new float[Math.Max(frames, 1) * 2];
-        // Voices render side by side, each into a buffer of its own worker, and are summed one at a time.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, MaximumParallelVoices) };
-        var mixLock = new Lock();
-        Parallel.For(
-            0,
-            song.Voices.Count,
-            options,
-            () => new VoiceBuffers(frames),
-            (v, _, buffers) =>
-            {
-                RenderVoice(song, song.Voices[v], voiceEvents[v], buffers, frames);
-                lock (mixLock)
-                {
-                    AddPanned(song.Voices[v], buffers.Dry, mix, frames);
-                }
-
-                return buffers;
-            },
-            _ => { });
+        // The voices take turns in one buffer: a song costs its mix and one voice, not a full-length buffer (and
+        // echo line) per voice, and the memory that rendering takes stays small enough to give back afterwards.
+        var dry = new float[frames];
+        for (var v = 0; v < song.Voices.Count; v++)
+        {
+            RenderVoice(song, song.Voices[v], voiceEvents[v], dry, frames);
+            AddPanned(song.Voices[v], dry, mix, frames);
+        }
 
         FadeOutTail(mix, frames);
         Loudness.Normalize(mix, 2, rate, loudness);
         return new AudioClip(name, mix, 2, rate);
     }
 
-    private static void RenderVoice(Song song, SongVoice voice, List<NoteEvent> events, VoiceBuffers buffers, int frames)
+    private static void RenderVoice(Song song, SongVoice voice, List<NoteEvent> events, float[] dry, int frames)
     {
         const int rate = SynthesisFormat.SampleRate;
         var stepSeconds = song.StepSeconds;
-        var dry = buffers.Dry;
         Array.Clear(dry);
         for (var e = 0; e < events.Count; e++)
         {
@@ -80,7 +67,7 @@ public static class SongRenderer
 
         if (voice.EchoSeconds > 0f && voice.EchoMix > 0f)
         {
-            AddEcho(dry, buffers.Echo, Synthesizer.SecondsToFrames(voice.EchoSeconds), Math.Clamp(voice.EchoFeedback, 0f, 0.9f), voice.EchoMix);
+            AddEcho(dry, Synthesizer.SecondsToFrames(voice.EchoSeconds), Math.Clamp(voice.EchoFeedback, 0f, 0.9f), voice.EchoMix);
         }
     }
 
@@ -97,23 +84,30 @@ public static class SongRenderer
         }
     }
 
-    private static void AddEcho(float[] dry, Lazy<float[]> echoLine, int delay, float feedback, float level)
+    /// <summary>
+    /// A feedback echo of the dry signal, worked out in place: the line and the dry signal it repeats are only
+    /// needed one delay back, so two rings of one delay's length stand in for full-length copies.
+    /// </summary>
+    private static void AddEcho(float[] dry, int delay, float feedback, float level)
     {
         if (delay <= 0 || delay >= dry.Length)
         {
             return;
         }
 
-        var line = echoLine.Value;
-        Array.Clear(line);
-        for (var n = delay; n < dry.Length; n++)
+        var dryRing = new float[delay];
+        var lineRing = new float[delay];
+        for (var n = 0; n < dry.Length; n++)
         {
-            line[n] = dry[n - delay] + feedback * line[n - delay];
-        }
-
-        for (var n = delay; n < dry.Length; n++)
-        {
-            dry[n] += level * line[n];
+            var slot = n % delay;
+            var original = dry[n];
+            var line = n >= delay ? dryRing[slot] + feedback * lineRing[slot] : 0f;
+            dryRing[slot] = original;
+            lineRing[slot] = line;
+            if (n >= delay)
+            {
+                dry[n] = original + level * line;
+            }
         }
     }
 
@@ -127,13 +121,5 @@ public static class SongRenderer
             mix[2 * n] *= level;
             mix[2 * n + 1] *= level;
         }
-    }
-
-    private sealed class VoiceBuffers(int frames)
-    {
-        public float[] Dry { get; } = new float[frames];
-
-        /// <summary>The echo's delay line, made only by a worker that renders a voice with an echo.</summary>
-        public Lazy<float[]> Echo { get; } = new(() => new float[frames], LazyThreadSafetyMode.None);
     }
 }

@@ -72,22 +72,27 @@ public sealed class SongRendererTests
     }
 
     [Fact]
-    public void An_echo_repeats_a_note_after_its_delay()
+    public void An_echo_repeats_a_note_after_its_delay_each_repeat_fed_back_softer()
     {
         static Song Make(float echoSeconds) => new()
         {
-            TailSeconds = 1f,
+            TailSeconds = 1.5f,
             Instruments = { ["lead"] = Beep() },
             Patterns = { ["p"] = "A4:1" },
-            Voices = [new SongVoice { Instrument = "lead", EchoSeconds = echoSeconds, EchoMix = 0.5f, Sequence = ["p"] }],
+            Voices = [new SongVoice { Instrument = "lead", EchoSeconds = echoSeconds, EchoMix = 0.5f, EchoFeedback = 0.5f, Sequence = ["p"] }],
         };
 
-        // The note and its release are over after about 0.15 s; the echo comes back at 0.4 s.
+        // The note and its release are over after about 0.15 s; the echo comes back at 0.4 s and again at 0.8 s.
         var dry = SongRenderer.Render("Dry", Make(0f), PeakOnly);
         var echoed = SongRenderer.Render("Echoed", Make(0.4f), PeakOnly);
-        var window = (Start: (int)(0.4f * SynthesisFormat.SampleRate) * 2, Length: (int)(0.1f * SynthesisFormat.SampleRate) * 2);
-        Assert.Equal(0f, Loudness.Peak(dry.Samples.Slice(window.Start, window.Length)));
-        Assert.True(Loudness.Peak(echoed.Samples.Slice(window.Start, window.Length)) > 0.2f);
+        static float PeakAt(AudioClip clip, float seconds) =>
+            Loudness.Peak(clip.Samples.Slice((int)(seconds * SynthesisFormat.SampleRate) * 2, (int)(0.1f * SynthesisFormat.SampleRate) * 2));
+
+        Assert.Equal(0f, PeakAt(dry, 0.4f));
+        var first = PeakAt(echoed, 0.4f);
+        Assert.True(first > 0.2f);
+        Assert.Equal(first * 0.5f, PeakAt(echoed, 0.8f), 3);
+        Assert.Equal(first * 0.25f, PeakAt(echoed, 1.2f), 3);
     }
 
     [Fact]
