@@ -66,6 +66,7 @@ internal static class GameScene
         // The game's own log, Debug.dat in the data directory, and in debug and QA builds the developer overlay.
         DebugObject.Build(scene, buildType);
         new GameObject(scene, "Save Game Controller").AddComponent<SaveGameController>();
+        new GameObject(scene, "Controls Controller").AddComponent<ControlsController>();
         var game = new GameObject(scene, "Game Controller").AddComponent<GameController>(c =>
         {
             c._buildType = buildType;

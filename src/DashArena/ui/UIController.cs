@@ -30,6 +30,7 @@ public sealed class UIController : Behaviour
         RateGame = 13,
         Confirm = 14,
         Info = 15,
+        Controls = 16,
     }
 
     public enum DeviceOrientationType
@@ -71,6 +72,7 @@ public sealed class UIController : Behaviour
     internal UIGame? _uiGame;
     internal UIMainMenu? _uiMainMenu;
     internal UIOptions? _uiOptions;
+    internal UIControls? _uiControls;
     internal UICredits? _uiCredits;
     internal UIShop? _uiShop;
     internal UIIAPShop? _uiIapShop;
@@ -115,6 +117,8 @@ public sealed class UIController : Behaviour
     public UIMainMenu? UIMainMenu => _uiMainMenu;
 
     public UIOptions? UIOptions => _uiOptions;
+
+    public UIControls? UIControls => _uiControls;
 
     public UICredits? UICredits => _uiCredits;
 
@@ -259,6 +263,20 @@ public sealed class UIController : Behaviour
 
     public void DisplayUIOptions() => DisplayFullScreenFromMainMenu(_uiOptions);
 
+    /// <summary>The controls page opens from the options only.</summary>
+    public void DisplayUIControls()
+    {
+        AudioController.PlayButtonClick();
+        if (_activeUI == UIType.Options)
+        {
+            _uiOptions?.Hide(false);
+            _uiControls?.Display(false);
+            return;
+        }
+
+        Debug.Log(DisplayNotImplemented);
+    }
+
     public void DisplayUICredits() => DisplayFullScreenFromMainMenu(_uiCredits);
 
     public void DisplayUIShop() => DisplayFullScreenFromMainMenu(_uiShop);
@@ -372,6 +390,10 @@ public sealed class UIController : Behaviour
             case UIType.Credits:
                 _uiCredits?.Hide(false);
                 _uiMainMenu?.Display(false);
+                break;
+            case UIType.Controls:
+                _uiControls?.Hide(false);
+                _uiOptions?.Display(false);
                 break;
             case UIType.Shop:
                 _uiShop?.Hide(false);
@@ -583,6 +605,7 @@ public sealed class UIController : Behaviour
         UIType.Game => _uiGame,
         UIType.MainMenu => _uiMainMenu,
         UIType.Options => _uiOptions,
+        UIType.Controls => _uiControls,
         UIType.Credits => _uiCredits,
         UIType.Shop => _uiShop,
         UIType.IAPShop => _uiIapShop,
@@ -596,11 +619,9 @@ public sealed class UIController : Behaviour
         _ => null,
     };
 
-    private bool PauseKeyWentDown() =>
-        Host.Input.GetKeyDown(KeyCode.P) || Host.Input.GetAnyGamepadButtonDown(GamepadButton.Start);
+    private bool PauseKeyWentDown() => Host.Input.GetActionDown(InputAction.Pause);
 
-    private bool BackKeyWentDown() =>
-        Host.Input.GetKeyDown(KeyCode.Escape) || Host.Input.GetAnyGamepadButtonDown(GamepadButton.East);
+    private bool BackKeyWentDown() => Host.Input.GetActionDown(InputAction.Back);
 
     // The iPhone has no back button; Escape there never means "back".
     private bool BackKeyHandledOnThisPlatform() => Host.App.Platform != RuntimePlatform.IPhonePlayer;

@@ -24,7 +24,7 @@ public sealed class RandomInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(11)]
+    [InlineData(12)]
     // A walk that also reaches the purchase screen, through the shop.
     [InlineData(33)]
     public void Random_clicks_and_keys_never_break_the_screen_stack(int seed)
@@ -40,7 +40,7 @@ public sealed class RandomInputTests : IDisposable
 
         var screens = UIController.Instance!;
         UIScreen[] all = [screens.UIGame!, screens.UIMainMenu!, screens.UIOptions!, screens.UICredits!, screens.UIPause!,
-            screens.UIGameContinue!, screens.UIGameOver!, screens.UIConfirm!, screens.UIInfo!, screens.UIIAPShop!];
+            screens.UIGameContinue!, screens.UIGameOver!, screens.UIConfirm!, screens.UIInfo!, screens.UIIAPShop!, screens.UIControls!];
         var buttons = new List<Button>();
         screens.UICanvas!.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
         // A debug build never shows the privacy form (its age range is the designer's), so the walk leaves its buttons out.
@@ -117,6 +117,7 @@ public sealed class RandomInputTests : IDisposable
         UIGameOver => UIType.GameOver,
         UIConfirm => UIType.Confirm,
         UIIAPShop => UIType.IAPShop,
+        UIControls => UIType.Controls,
         _ => UIType.Info,
     };
 }
