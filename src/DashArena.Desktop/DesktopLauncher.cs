@@ -69,6 +69,11 @@ internal static class DesktopLauncher
     internal static void Prepare(GameHost host, LaunchOptions options)
     {
         host.App.Platform = options.Platform;
+        if (options.WindowMode != WindowMode.Default)
+        {
+            host.App.SetFullScreenForThisRun(options.WindowMode == WindowMode.Fullscreen);
+        }
+
         if (host.Input.Source is AutoPlayInput autoPlay)
         {
             autoPlay.Attach(host);

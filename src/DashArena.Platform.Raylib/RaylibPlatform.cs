@@ -56,7 +56,13 @@ public sealed class RaylibPlatform : IDisposable
         var frames = 0;
         while (!host.QuitRequested && !settings.Stop.IsCancellationRequested)
         {
+            // F11 flips the player's choice; the window follows the choice, wherever it was made.
             if (Input.FullscreenKeyPressed())
+            {
+                host.App.FullScreen = !Window.IsFullscreen;
+            }
+
+            if (host.App.FullScreen != Window.IsFullscreen)
             {
                 Window.ToggleFullscreen();
             }

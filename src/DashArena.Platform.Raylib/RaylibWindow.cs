@@ -70,7 +70,7 @@ public sealed class RaylibWindow : IDisposable
 
         // Escape is the game's back key, not a way out of the program.
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(Math.Max(1, settings.DesignWidth / 4), Math.Max(1, settings.DesignHeight / 4));
+        Rl.SetWindowMinSize(settings.MinimumWidth, settings.MinimumHeight);
         var window = new RaylibWindow(settings);
         window.SetTargetFrameRate(0);
         if (settings.Fullscreen)

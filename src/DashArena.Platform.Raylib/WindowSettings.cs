@@ -18,6 +18,16 @@ public sealed record WindowSettings
 
     public int DesignHeight { get; init; } = DefaultHeight;
 
+    /// <summary>
+    /// The smallest the window may be, as a share of the design size: at it the game's smallest captions
+    /// (17 units at the design size) are still about 10 pixels high.
+    /// </summary>
+    public const float MinimumScale = 0.6f;
+
+    public int MinimumWidth => Math.Max(1, (int)MathF.Ceiling(DesignWidth * MinimumScale));
+
+    public int MinimumHeight => Math.Max(1, (int)MathF.Ceiling(DesignHeight * MinimumScale));
+
     /// <summary>Starts covering the whole monitor (borderless), as F11 or Alt+Enter toggle.</summary>
     public bool Fullscreen { get; init; }
 

@@ -111,9 +111,11 @@ public sealed class InputSystem
     public float GetGamepadAxis(int pad, GamepadAxis axis) => _heldBack ? 0f : _current.Gamepads[pad].Axes[(int)axis];
 
     /// <summary>The left stick of the first connected pad, with the dead zone applied and length at most 1.</summary>
-    public Vector2 GetLeftStick()
+    public Vector2 GetLeftStick() => _heldBack ? Vector2.Zero : RawLeftStick();
+
+    internal Vector2 RawLeftStick()
     {
-        for (var pad = 0; pad < InputSnapshot.MaxGamepads && !_heldBack; pad++)
+        for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
         {
             var state = _current.Gamepads[pad];
             if (!state.Connected)
@@ -227,6 +229,55 @@ public sealed class InputSystem
         for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
         {
             if (_current.Gamepads[pad].Connected && RawGamepadButtonDown(pad, button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether any key or any gamepad button went down this frame, whoever has them.</summary>
+    internal bool RawAnyKeyOrGamepadButtonDown()
+    {
+        for (var key = 0; key < _current.KeysHeld.Length; key++)
+        {
+            if (_current.KeysHeld[key] && !_previous.KeysHeld[key])
+            {
+                return true;
+            }
+        }
+
+        for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
+        {
+            var held = _current.Gamepads[pad].ButtonsHeld;
+            var before = _previous.Gamepads[pad].ButtonsHeld;
+            for (var button = 0; _current.Gamepads[pad].Connected && button < held.Length; button++)
+            {
+                if (held[button] && !before[button])
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a mouse button or a finger went down this frame.</summary>
+    internal bool RawPointerDown()
+    {
+        for (var button = 0; button < InputSnapshot.MouseButtonCount; button++)
+        {
+            if (GetMouseButtonDown(button))
+            {
+                return true;
+            }
+        }
+
+        for (var i = 0; i < _current.TouchCount; i++)
+        {
+            if (_current.Touches[i].Phase == TouchPhase.Began)
             {
                 return true;
             }

@@ -13,11 +13,18 @@ namespace DashArena.Platform;
 public sealed class AppServices
 {
     public const string DeviceIdFileName = "device-id";
+
+    /// <summary>The file that keeps the player's choice of full screen or window for the next start.</summary>
+    public const string WindowModeFileName = "window-mode";
+
+    private const string FullScreenWord = "fullscreen";
+    private const string WindowedWord = "windowed";
     private const int MaximumLoggedUrlLength = 200;
 
     private readonly GameHost _host;
     private string? _deviceModel;
     private string? _deviceId;
+    private bool? _fullScreen;
 
     internal AppServices(GameHost host)
     {
@@ -57,6 +64,28 @@ public sealed class AppServices
     /// platform. The desktop window caps its frames at it.
     /// </summary>
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>
+    /// Whether the game covers the screen, as the player last chose (the options, F11), kept in the data
+    /// directory from one start to the next; a window by default. The desktop window follows it each frame.
+    /// </summary>
+    public bool FullScreen
+    {
+        get => _fullScreen ??= LoadFullScreen();
+        set
+        {
+            if (_fullScreen == value)
+            {
+                return;
+            }
+
+            _fullScreen = value;
+            SaveFullScreen(value);
+        }
+    }
+
+    /// <summary>Sets the mode for this run alone (a command-line choice), leaving the kept choice as it is.</summary>
+    public void SetFullScreenForThisRun(bool fullScreen) => _fullScreen = fullScreen;
 
     /// <summary>Replaces the machine's network state, for tests and the command line; null reads the machine.</summary>
     public NetworkReachability? ReachabilityOverride { get; set; }
@@ -143,6 +172,31 @@ public sealed class AppServices
     }
 
     private static void LogInsteadOfOpening(string url) => EngineLog.Info($"Headless run: would open {url}");
+
+    private bool LoadFullScreen()
+    {
+        try
+        {
+            return Data.Exists(WindowModeFileName) && Data.ReadAllText(WindowModeFileName).Trim() == FullScreenWord;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The window mode could not be read ({exception.Message}); opening in a window.");
+            return false;
+        }
+    }
+
+    private void SaveFullScreen(bool fullScreen)
+    {
+        try
+        {
+            Data.WriteAllTextAtomic(WindowModeFileName, fullScreen ? FullScreenWord : WindowedWord);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The window mode could not be kept ({exception.Message}); it holds for this run.");
+        }
+    }
 
     private string LoadOrCreateDeviceId()
     {

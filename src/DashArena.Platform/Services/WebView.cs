@@ -22,6 +22,9 @@ public sealed class WebView : Behaviour
     private const float LargestFontSize = 16f;
     private const float SmallestFontSize = 8f;
 
+    // Pictures at least this share of the width wide make a picture banner.
+    private const float PictureBannerShare = 2f / 3f;
+
     private RectTransform? _referenceArea;
     private WebViewDocument _document = WebViewDocument.Empty;
     private int _loads;
@@ -326,7 +329,11 @@ public sealed class WebView : Behaviour
         ApplyFade();
     }
 
-    /// <summary>Pictures from the left at the area's height (or the size their tag asks, fitted); the lines share the rest.</summary>
+    /// <summary>
+    /// Pictures from the left at the area's height (or the size their tag asks, fitted); the lines share the rest.
+    /// Pictures that would fill most of the width make a picture banner instead: edge to edge, centred, with the
+    /// text below the fold, where a view that never scrolls leaves it.
+    /// </summary>
     private void Layout()
     {
         if (_page is null || _referenceArea is null)
@@ -335,9 +342,21 @@ public sealed class WebView : Behaviour
         }
 
         var area = _referenceArea.Rect;
-        var height = MathF.Max(0f, area.Height - 2f * Padding);
-        var x = Padding;
-        var right = area.Width - Padding;
+        var naturalWidth = 0f;
+        for (var i = 0; i < _textures.Length; i++)
+        {
+            if (_textures[i] is { } texture)
+            {
+                var size = PictureSize(i, texture);
+                naturalWidth += size.X * area.Height / size.Y;
+            }
+        }
+
+        var pictureBanner = naturalWidth >= area.Width * PictureBannerShare;
+        var padding = pictureBanner ? 0f : Padding;
+        var height = MathF.Max(0f, area.Height - 2f * padding);
+        var x = padding;
+        var right = area.Width - padding;
         var pictures = 0;
         for (var i = 0; i < _textures.Length; i++)
         {
@@ -346,13 +365,30 @@ public sealed class WebView : Behaviour
                 continue;
             }
 
-            var tag = _document.Pictures[i];
-            var size = tag.Width > 0 && tag.Height > 0 ? new Vector2(tag.Width, tag.Height) : new Vector2(texture.Width, texture.Height);
-            var scale = MathF.Min(height / size.Y, MathF.Max(0f, right - x) / size.X);
-            size *= MathF.Max(0f, scale);
+            var size = PictureSize(i, texture);
+            size *= MathF.Max(0f, MathF.Min(height / size.Y, MathF.Max(0f, right - x) / size.X));
             Place(rect, new Vector2(x, 0f), size);
-            x += size.X + Padding;
+            x += size.X + padding;
             pictures++;
+        }
+
+        for (var i = 0; i < _lineTexts.Length; i++)
+        {
+            _lineTexts[i].GameObject.SetActive(!pictureBanner);
+        }
+
+        if (pictureBanner)
+        {
+            var shift = MathF.Max(0f, right - x) * 0.5f;
+            for (var i = 0; i < _pictureRects.Length; i++)
+            {
+                if (_pictureRects[i] is { } rect)
+                {
+                    rect.AnchoredPosition += new Vector2(shift, 0f);
+                }
+            }
+
+            return;
         }
 
         var lines = _lineTexts.Length;
@@ -378,6 +414,13 @@ public sealed class WebView : Behaviour
             var top = height * 0.5f - i * lineHeight;
             Place(text.RectTransform, new Vector2(x, top - lineHeight * 0.5f), new Vector2(width, lineHeight));
         }
+    }
+
+    /// <summary>The size the picture's tag asks for, else the picture's own.</summary>
+    private Vector2 PictureSize(int index, Texture2D texture)
+    {
+        var tag = _document.Pictures[index];
+        return tag.Width > 0 && tag.Height > 0 ? new Vector2(tag.Width, tag.Height) : new Vector2(texture.Width, texture.Height);
     }
 
     /// <summary>Hangs <paramref name="rect"/> by its left middle at <paramref name="leftMiddle"/> from the page's left middle.</summary>

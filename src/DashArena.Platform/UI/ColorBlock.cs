@@ -14,7 +14,8 @@ public readonly record struct ColorBlock(
         Color.White,
         new Color(0.96f, 0.96f, 0.96f),
         new Color(0.78f, 0.78f, 0.78f),
-        new Color(0.96f, 0.96f, 0.96f),
+        // The focus frame marks the selection; a shade of its own would read as switched off.
+        Color.White,
         new Color(0.78f, 0.78f, 0.78f, 0.5f),
         1f,
         0.1f);

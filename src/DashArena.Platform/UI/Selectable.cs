@@ -43,6 +43,9 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
         set => _interactable = value;
     }
 
+    /// <summary>Whether the arrows and Tab may bring the focus here; a backdrop that closes a dialog when tapped is not a stop.</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>The graphic the transition tints; the first graphic on the same object when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
 

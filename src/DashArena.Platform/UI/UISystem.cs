@@ -8,7 +8,7 @@ namespace DashArena.Platform;
 /// widgets before any <c>Update</c>), <see cref="UpdateLayout"/> after the late update (screen fitting and
 /// layout groups), and the render system calls <see cref="Draw"/> after the world's sprites.
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = new(8);
@@ -138,7 +138,7 @@ public sealed class UISystem
     internal void Draw(DrawList list, Camera? camera)
     {
         SortCanvases();
-        _renderer.Draw(_sorted, list, camera ?? _host.Rendering.MainCamera, _host.Rendering.Device);
+        _renderer.Draw(_sorted, list, camera ?? _host.Rendering.MainCamera, _host.Rendering.Device, FocusFramed, FocusFrameColor);
     }
 
     internal void RegisterCanvas(Canvas canvas)
@@ -247,12 +247,14 @@ public sealed class UISystem
 
     /// <summary>
     /// Tab moves the selection through the interactable widgets, also out of a text being edited (which keeps
-    /// what was typed in this frame); Enter or the gamepad's south button submits it.
+    /// what was typed in this frame); the confirm's keys or button (Enter or A unless rebound) submit it.
     /// </summary>
     private void ProcessKeyboard()
     {
         var input = _host.Input;
-        if (_modalRoot is not null && (input.RawKeyDown(KeyCode.Escape) || input.RawAnyGamepadButtonDown(GamepadButton.East)))
+        // While the controls page waits for a key, the key pressed is for it to bind: it moves and presses nothing.
+        var listening = input.ListeningForBinding;
+        if (_modalRoot is not null && !listening && input.RawActionDown(InputAction.Back))
         {
             var back = _modalBack;
             try
@@ -267,11 +269,17 @@ public sealed class UISystem
             return;
         }
 
-        if (input.RawKeyDown(KeyCode.Tab))
+        var tabbed = false;
+        if (!listening && input.RawKeyDown(KeyCode.Tab))
         {
             var backwards = input.RawKey(KeyCode.LeftShift) || input.RawKey(KeyCode.RightShift);
-            var next = NextSelectable(backwards);
-            if (next is not null)
+            if (_modalRoot is null && NavigationScope is null && _focusScope is not null)
+            {
+                // On a screen, Tab walks the same order as the arrows.
+                MoveFocus(backwards ? -1 : 1);
+                tabbed = true;
+            }
+            else if (NextSelectable(backwards) is { } next)
             {
                 if (_selected is InputField { IsFocused: true } editing)
                 {
@@ -279,10 +287,13 @@ public sealed class UISystem
                 }
 
                 SetSelected(next);
+                tabbed = true;
             }
         }
 
-        var submit = input.RawKeyDown(KeyCode.Enter) || input.RawKeyDown(KeyCode.KeypadEnter) || input.RawAnyGamepadButtonDown(GamepadButton.South);
+        ProcessFocus(skipArrows: tabbed || listening);
+
+        var submit = !listening && input.RawActionDown(InputAction.Confirm);
         if (submit && _selected is not null && _selectedByNavigation && !IsEditingText && _selected.IsInteractable() && InModal(_selected))
         {
             Guard(_selected, static s => s.OnSubmit());

@@ -15,6 +15,9 @@ public sealed class EnemyProjectile : Behaviour
     internal float _projectileSpeed;
     private int _enemyID;
 
+    /// <summary>The way the arrow flies.</summary>
+    public Vector2 Direction => _projectileDirection;
+
     /// <summary>Places the arrow on its shooter (the bullet container sits at the world origin) and turns it along <paramref name="direction"/>.</summary>
     public void SetupProjectile(int ID, Vector2 position, Vector2 direction)
     {

@@ -200,6 +200,9 @@ public sealed class EnemyView : Behaviour
         }
     }
 
+    /// <summary>A bowman whose warning sign is up: an arrow is on its way.</summary>
+    public bool IsAiming => _currentEnemyType == EnemyType.Bowman && _warning?.ActiveSelf == true;
+
     /// <summary>Whether play is running this frame; enemies stand still otherwise.</summary>
     private static bool IsPlaying() => WorldController.Instance?.GamePlaying == true;
 

@@ -50,6 +50,9 @@ public sealed class JoystickController : Behaviour
     public static JoystickController? Instance => ControllerRegistry.OfCurrentHost<JoystickController>();
 
     internal RectTransform? _joystickKnobRectTransform;
+
+    [NotCloned]
+    private int _processedFrame = -1;
     internal JoystickType _joystickType;
     private bool _boundlessJoystick;
 
@@ -85,7 +88,12 @@ public sealed class JoystickController : Behaviour
 
     public float GetYAxis() => HasInput() ? _yAxis : 0f;
 
-    public bool HasInput() => _joystickEnabled && (_playerIsTouchingJoystick || _steeredByDevice);
+    public bool HasInput()
+    {
+        // A reader that runs before this frame's update still gets this frame's input, not the last frame's.
+        ProcessInputOnce();
+        return _joystickEnabled && (_playerIsTouchingJoystick || _steeredByDevice);
+    }
 
     public JoystickDirection GetJoystickDirection() => _joystickDirection;
 
@@ -162,7 +170,21 @@ public sealed class JoystickController : Behaviour
         _knobMovementRadiusInPixels = _knobMovementRadius * _canvasScaleFactor * 0.5f;
     }
 
-    protected override void Update()
+    protected override void Update() => ProcessInputOnce();
+
+    private void ProcessInputOnce()
+    {
+        var frame = Host.Clock.FrameCount;
+        if (_processedFrame == frame)
+        {
+            return;
+        }
+
+        _processedFrame = frame;
+        ProcessInput();
+    }
+
+    private void ProcessInput()
     {
         if (!CanProcessInput())
         {
@@ -391,6 +413,14 @@ public sealed class JoystickController : Behaviour
     {
         if (_joystickKnobRectTransform is null)
         {
+            return;
+        }
+
+        if (offsetInPixels == Vector2.Zero && _joystickKnobRectTransform.Parent == _joystickControllerRectTransform)
+        {
+            // Centred in its own terms: right also while the screen scales in from nothing, when a point on
+            // the screen has no place inside it.
+            _joystickKnobRectTransform.LocalPosition = new Vector3(0f, 0f, _joystickKnobRectTransform.LocalPosition.Z);
             return;
         }
 

@@ -81,6 +81,9 @@ public sealed class PoolController : Behaviour
         }
     }
 
+    /// <summary>Every object of the pool, out in the scene or waiting, in the pool's order.</summary>
+    public IReadOnlyList<GameObject> PooledObjects(PoolType poolType) => _poolDictionary[poolType].PooledObjectList;
+
     /// <summary>Whether any object of the pool is out in the scene.</summary>
     public bool HasActivePooledObject(PoolType poolType)
     {

@@ -206,6 +206,8 @@ public sealed partial class WorldController : Behaviour
                 MissionController.Instance?.ResetCurrentMissionCheckOnGameplay();
                 ReturnAllPooled();
                 PlayerController.Instance!.StartGame();
+                // The stick of the last run's final frame must not show, nor steer, at the new start.
+                JoystickController.Instance?.ResetJoystick();
                 _enemyID = 0;
                 _spawnTimer = _spawnRate;
                 break;
@@ -227,6 +229,7 @@ public sealed partial class WorldController : Behaviour
                 ReturnAllPooled();
                 // The death left the hero hidden and without its body; a continue brings it back, ready to dash.
                 PlayerController.Instance!.StartGame();
+                JoystickController.Instance?.ResetJoystick();
                 GameController.Instance!.PauseGame();
                 break;
             case GameStateType.GameContinue:

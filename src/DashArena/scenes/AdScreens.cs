@@ -6,15 +6,16 @@ namespace DashArena;
 
 /// <summary>
 /// Builds the advertising controller with its own canvas over the screens: the banner slot, measured like the
-/// ads SDK's banners in density-independent pixels, holding the no-connection banner that takes the SDK
-/// banner's place while the internet cannot be reached. The ad ids and the cool-down come from the build settings.
+/// ads SDK's banners in density-independent pixels, holding the no-connection banner and, over it, the holder
+/// of the custom banner that the web view on the controller draws the ad feed's page in. The ad ids, the
+/// cool-down and the feed's cipher come from the build settings; the ad server's address from the host's options.
 /// </summary>
 internal static class AdScreens
 {
     /// <summary>Over the screens, under the ads SDK's own full-screen ads.</summary>
     public const int CanvasSortingOrder = 30;
 
-    public static AdController Build(Scene scene, BuildSettings.AdSettings settings)
+    public static AdController Build(Scene scene, BuildSettings.AdSettings settings, BuildSettings.AdServerSettings server)
     {
         var root = new GameObject(scene, "Ad Controller", isUIElement: true);
         var canvas = root.AddComponent<Canvas>();
@@ -26,12 +27,19 @@ internal static class AdScreens
         var size = AdSize.Banner;
         var slot = Element("Banner Slot", root.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.Width, size.Height));
         var noWifi = BuildNoWifiBanner(slot);
+        var custom = Element("Custom Banner", slot, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.Width, size.Height));
+        root.AddComponent<WebView>();
 
         return root.AddComponent<AdController>(c =>
         {
             c._adPosition = AdPosition.Bottom;
-            c._customBannerAdvertisementRectTransform = slot;
+            c._customBannerAdvertisementObject = custom.GameObject;
             c._noWifiBannerAdvertisementObject = noWifi;
+            c._aesKey = server.AesKey;
+            c._aesIvBase64 = server.AesIvBase64;
+            c._feedBaseURL = FeedBaseUrl(scene.Host.Options.AdServerUrl);
+            c._androidBrightfoldId = server.AndroidBrightfoldId;
+            c._iOSBrightfoldId = server.IOSBrightfoldId;
             c._androidAdmobAppId = settings.AndroidAppId;
             c._iOSAdmobAppId = settings.IOSAppId;
             c._androidAdmobBannerId = settings.AndroidBannerId;
@@ -44,6 +52,10 @@ internal static class AdScreens
             c._connectionHelpPageURL = settings.ConnectionHelpPageUrl;
         });
     }
+
+    /// <summary>The feed's address template on <paramref name="server"/>; empty, asking nothing, without a server.</summary>
+    internal static string FeedBaseUrl(string? server) =>
+        string.IsNullOrWhiteSpace(server) ? "" : server.Trim().TrimEnd('/') + AdController.FeedPathAndQuery;
 
     /// <summary>
     /// The button beside the main menu's hero that offers coins for a rewarded video; it asks first. The in-game

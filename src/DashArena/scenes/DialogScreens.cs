@@ -30,7 +30,13 @@ internal static class DialogScreens
             c._titleText = title;
             c._contentText = content;
             c._yesButton = yes;
+            c._yesImage = yes.GetComponent<Image>();
+            c._noImage = no.GetComponent<Image>();
+            c._invitingSprite = GameArt.Sprite(GameArt.UIButtonGold);
+            c._dangerSprite = GameArt.Sprite(GameArt.UIButtonRed);
+            c._plainSprite = GameArt.Sprite(GameArt.UIButton);
             c._defaultSelection = no;
+            c._firstFocus = no;
         });
     }
 

@@ -137,7 +137,8 @@ internal static class GameScene
         hero._imageItem = screens.MenuHeroItem;
         screens.DashButton.OnClick.AddListener(hero.PlayerDash);
         ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
-        var ads = AdScreens.Build(scene, BuildSettings.Load().Ads);
+        var buildSettings = BuildSettings.Load();
+        var ads = AdScreens.Build(scene, buildSettings.Ads, buildSettings.AdServer);
         // What the coin video pays is the designer's choice on the game controller: the second item's price.
         ads.SetAdmobRewardBasedVideoRewardAmount(game.RewardVideoCoins(shopItems, ads.AdmobRewardBasedVideoRewardAmount));
         screens.Game._rewardBasedVideoAdCurrencyButtonObject = AdScreens.BuildRewardVideoButton((RectTransform)screens.Controller.UIMainMenu!.Transform.GetChild(0));

@@ -124,6 +124,7 @@ internal static class GameScreens
     {
         var screen = Stretch("UI Game", root);
         var panel = ScreenPanel("Game Panel", screen);
+        BuildDangerCues(panel);
 
         // Score, top left.
         var scoreBox = SlicedPanel("Score Counter", panel, GameArt.UIPanelDark, TopLeft, new Vector2(16f, -16f), new Vector2(214f, 92f));
@@ -178,6 +179,20 @@ internal static class GameScreens
         dashFill.PreserveAspect = true;
         dashFill.RaycastTarget = false;
 
+        // "Ready", then "Go!", over the arena's middle while a run starts.
+        var cue = Element("Start Cue", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(400f, 110f));
+        var cueShadow = Label("Cue Shadow", cue, "", 84f, Shadow, TextAnchor.MiddleCenter, bold: true);
+        Place(cueShadow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(4f, -5f), new Vector2(400f, 110f));
+        var cueText = Label("Cue", cue, "", 84f, Parchment, TextAnchor.MiddleCenter, bold: true);
+        Place(cueText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 110f));
+        cue.GameObject.AddComponent<StartCue>(c =>
+        {
+            c._text = cueText;
+            c._shadowText = cueShadow;
+            c._readyColor = Parchment;
+            c._goColor = Gold;
+        });
+
         AddAnimator(screen);
         var game = screen.GameObject.AddComponent<UIGame>(g =>
         {
@@ -190,12 +205,66 @@ internal static class GameScreens
         return (game, scoreView, coinView, dashButton, dashFill);
     }
 
+    /// <summary>How many threats outside the view are marked at once.</summary>
+    internal const int ThreatMarkerCount = 8;
+
+    /// <summary>Under the HUD: the markers of threats outside the view, and the hero's death flash and marker.</summary>
+    private static void BuildDangerCues(RectTransform panel)
+    {
+        var flash = Stretch("Death Flash", panel).GameObject.AddComponent<Image>();
+        flash.Color = Ember with { A = 0f };
+        flash.RaycastTarget = false;
+        flash.Enabled = false;
+
+        var deathMarker = Element("Death Marker", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        var ring = deathMarker.GameObject.AddComponent<Image>();
+        ring.Sprite = SpriteFactory.Ring(120, 12f, Color.White, 1f);
+        ring.Color = Ember;
+        ring.RaycastTarget = false;
+        Icon("Skull", deathMarker, GameArt.PopupSkull, new Vector2(64f, 64f));
+        deathMarker.GameObject.SetActive(false);
+        panel.GameObject.AddComponent<HeroDeathCue>(cue =>
+        {
+            cue._flash = flash;
+            cue._marker = deathMarker;
+        });
+
+        var markers = new RectTransform[ThreatMarkerCount];
+        var disc = SpriteFactory.Circle(64, Color.White, 1f);
+        for (var i = 0; i < markers.Length; i++)
+        {
+            var marker = Element("Threat Marker", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
+            var back = marker.GameObject.AddComponent<Image>();
+            back.Sprite = disc;
+            back.RaycastTarget = false;
+            Icon("Icon", marker, GameArt.Warning, new Vector2(34f, 34f));
+            Icon("Pointer", marker, GameArt.UIArrowRight, new Vector2(26f, 26f));
+            marker.GameObject.SetActive(false);
+            markers[i] = marker;
+        }
+
+        panel.GameObject.AddComponent<ThreatMarkers>(m =>
+        {
+            m._markers = markers;
+            m._aimingSprite = GameArt.Sprite(GameArt.Warning);
+            m._arrowSprite = GameArt.Sprite(GameArt.Arrow);
+            m._aimingColor = Ember with { A = 0.9f };
+            m._arrowColor = Shadow with { A = 0.8f };
+        });
+    }
+
+    /// <summary>The keys of a desktop player, shown on the pause screen.</summary>
+    internal const string PauseKeysHint = "{Pause}: resume  ·  {Choose}: choose  ·  {Confirm}: press";
+
     private static UIPause BuildPause(RectTransform root)
     {
         var (screen, window) = Overlay("UI Pause", "Pause Panel", root, new Vector2(400f, 420f));
         Title(window, "Paused", Gold);
         var line = Label("Message", window, "The arena waits for you.", 23f, Steel, TextAnchor.MiddleCenter);
         Place(line.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(340f, 40f));
+        var keys = Label("Keys Hint", window, PauseKeysHint, 16f, Steel with { A = 0.75f }, TextAnchor.MiddleCenter);
+        keys.Wrap = false;
+        Place(keys.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -166f), new Vector2(370f, 26f));
         var resume = LabelledButton("Resume Button", window, GameArt.UIButtonGold, "Resume", new Vector2(0f, 132f), new Vector2(260f, 80f),
             static () => MenuScreens.WhenActive(UIController.UIType.Pause)?.UIHide());
         LabelledButton("Main Menu Button", window, GameArt.UIButton, "Main Menu", new Vector2(0f, 40f), new Vector2(260f, 72f),

@@ -106,6 +106,7 @@ internal static class MenuScreens
         var menu = screen.GameObject.AddComponent<UIMainMenu>(m =>
         {
             m._defaultSelection = play;
+            m._firstFocus = play;
             m._shopButton = shop;
             m._missionEnabled = true;
             m._unclaimedMissionNotificationContainerObject = badge.GameObject;
@@ -153,13 +154,17 @@ internal static class MenuScreens
     {
         var (screen, window) = OptionsWindow(root);
         RowLabel(window, "Music", -140f);
-        var music = VolumeSlider("Music Slider", window, new Vector2(80f, -140f), new Vector2(220f, 40f));
+        var music = VolumeSlider("Music Slider", window, new Vector2(50f, -140f), new Vector2(180f, 40f));
+        SliderValue("Music Value", window, music, -140f);
         RowLabel(window, "Effects", -214f);
-        var effects = VolumeSlider("Effects Slider", window, new Vector2(80f, -214f), new Vector2(220f, 40f));
+        var effects = VolumeSlider("Effects Slider", window, new Vector2(50f, -214f), new Vector2(180f, 40f));
+        SliderValue("Effects Value", window, effects, -214f);
         RowLabel(window, "Vibration", -288f);
         var vibrate = CheckBox("Vibrate Toggle", window, new Vector2(150f, -288f), 52f);
         RowLabel(window, "Tutorial", -362f);
         var tutorial = CheckBox("Tutorial Toggle", window, new Vector2(150f, -362f), 52f);
+        RowLabel(window, "Full Screen", -436f);
+        var fullScreen = CheckBox("Full Screen Toggle", window, new Vector2(150f, -436f), 52f);
         var back = OptionsButtons(window, inAppPurchases);
 
         AddAnimator(screen);
@@ -170,13 +175,27 @@ internal static class MenuScreens
             o._soundEffectsSlider = effects;
             o._vibrateToggle = vibrate;
             o._tutorialToggle = tutorial;
+            o._fullScreenToggle = fullScreen;
             o._defaultSelection = back;
         });
+        fullScreen.OnValueChanged.AddListener(_ => options.SwitchFullScreen());
         music.OnValueChanged.AddListener(options.SetBackgroundMusicVolume);
         effects.OnValueChanged.AddListener(options.SetSoundEffectsVolume);
         vibrate.OnValueChanged.AddListener(_ => options.SwitchVibrate());
         tutorial.OnValueChanged.AddListener(_ => options.SwitchTutorial());
         return options;
+    }
+
+    /// <summary>The slider's value as a percentage, right of it on its row.</summary>
+    private static void SliderValue(string name, RectTransform window, Slider slider, float y)
+    {
+        var text = Label(name, window, "", 22f, Parchment, TextAnchor.MiddleRight, bold: true);
+        Place(text.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(186f, y), new Vector2(72f, 40f));
+        text.GameObject.AddComponent<SliderValueText>(v =>
+        {
+            v._slider = slider;
+            v._text = text;
+        });
     }
 
     private static UIOptions BuildImageOptions(RectTransform root, bool inAppPurchases)

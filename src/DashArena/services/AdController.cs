@@ -7,7 +7,9 @@ namespace DashArena;
 
 /// <summary>
 /// The one owner of advertising. Through the ads SDK it serves a banner, interstitials and rewarded videos; in
-/// the banner slot it shows its own no-connection banner when the internet cannot be reached. It decides
+/// the banner slot it can show two house banners instead: the custom banner, an HTML page from the maker's ad
+/// feed in the in-app web view, and the no-connection banner, the fallback whenever neither the custom nor the
+/// SDK banner may show. It asks the feed once at start which banner to use. It decides
 /// whether each ad may show (remove-ads purchase, connectivity, a cool-down between interstitials), attaches
 /// the age range's content rules to every request, and pays the rewarded videos: coins, or the continue of
 /// the current run. The screens choose the moments; this decides what happens at each. A persistent singleton.
@@ -29,6 +31,12 @@ public sealed class AdController : Behaviour
     /// <summary>A rewarded video not loaded within this many seconds (real time) counts as failed to load.</summary>
     internal const float RewardBasedVideoLoadTimeoutSeconds = 8f;
 
+    /// <summary>The feed's address template; {dataobject} becomes the escaped cipher text of the device's description.</summary>
+    internal const string FeedPathAndQuery = "/adb?d={dataobject}&p=u&size=320x50&type=1";
+
+    /// <summary>A banner page is a few hundred bytes; a reply beyond this is not a banner.</summary>
+    internal const int FeedMaxBytes = 64 * 1024;
+
     private const float CountUpSeconds = 0.25f;
     private const float NotRequested = -1f;
 
@@ -39,9 +47,22 @@ public sealed class AdController : Behaviour
     private CanvasScaler? _advertismentCanvasScaler;
     internal AdPosition _adPosition = AdPosition.Bottom;
 
-    // The slot of the house banners: the no-connection banner sits in it.
-    internal RectTransform? _customBannerAdvertisementRectTransform;
+    internal GameObject? _customBannerAdvertisementObject;
+    private RectTransform? _customBannerAdvertisementRectTransform;
     internal GameObject? _noWifiBannerAdvertisementObject;
+    private WebView? _customBannerAdvertisementWebView;
+    internal string _aesKey = "";
+    internal string _aesIvBase64 = "";
+
+    /// <summary>The feed's address with {dataobject} still in it; empty asks no feed (no ad server is set).</summary>
+    internal string _feedBaseURL = "";
+
+    /// <summary>How long the feed may take to answer, in seconds of real time.</summary>
+    internal float _feedTimeoutSeconds = WebRequests.DefaultTimeoutSeconds;
+
+    private bool _customAdInitialized;
+    private bool _customAdDisplaying;
+    private string _feedURL = "";
     private bool _displayAdmobBannerAd;
     internal int _androidBrightfoldId;
     internal int _iOSBrightfoldId;
@@ -87,11 +108,8 @@ public sealed class AdController : Behaviour
     [NotCloned]
     private Action? _interstitialClosed;
 
-    /// <summary>
-    /// Whether the house banner of the ad feed is on screen; while it is, the back key is ignored. The feed's
-    /// house banner is not part of the game yet, so none ever is.
-    /// </summary>
-    public bool CustomAdDisplaying => false;
+    /// <summary>Whether the custom banner is on screen; while it is, the back key is ignored.</summary>
+    public bool CustomAdDisplaying => _customAdDisplaying;
 
     public int AndroidBrightfoldId => _androidBrightfoldId;
 
@@ -123,6 +141,14 @@ public sealed class AdController : Behaviour
 
     /// <summary>Whether the interstitial cool-down has passed.</summary>
     internal bool InterstitialReady => _interstitialReady;
+
+    /// <summary>Whether a custom banner page is loaded and allowed.</summary>
+    internal bool CustomAdInitialized => _customAdInitialized;
+
+    /// <summary>The feed address last asked; empty until the request goes out.</summary>
+    internal string FeedURL => _feedURL;
+
+    internal WebView? CustomBannerAdvertisementWebView => _customBannerAdvertisementWebView;
 
     private bool OnIOS => Host.App.Platform == RuntimePlatform.IPhonePlayer;
 
@@ -159,9 +185,23 @@ public sealed class AdController : Behaviour
         }
     }
 
-    /// <summary>Hides the house banners, starts the SDK on a phone and places the banner slot.</summary>
+    /// <summary>Readies the web view in the custom banner's area, hides the house banners, starts the SDK on a phone, asks the feed and places the custom banner.</summary>
     public void Setup()
     {
+        if (_customBannerAdvertisementObject is { } holder)
+        {
+            holder.SetActive(true);
+            _customBannerAdvertisementRectTransform = holder.RectTransform;
+        }
+
+        _customBannerAdvertisementWebView = GetComponent<WebView>();
+        if (_customBannerAdvertisementWebView is { } webView)
+        {
+            ConfigureWebView(webView);
+            webView.Enabled = false;
+        }
+
+        _customBannerAdvertisementObject?.SetActive(false);
         _noWifiBannerAdvertisementObject?.SetActive(false);
         if (Host.App.Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer)
         {
@@ -169,9 +209,11 @@ public sealed class AdController : Behaviour
         }
 
         UpdateAdCanvasScalar();
+        if (_feedBaseURL.Length > 0)
+        {
+            StartRoutine(RequestFeed());
+        }
 
-        // Without the house ad feed, nothing else can claim the slot: the SDK banner is the banner.
-        _displayAdmobBannerAd = true;
         SetCustomAdPosition();
     }
 
@@ -196,7 +238,10 @@ public sealed class AdController : Behaviour
         }
     }
 
-    /// <summary>Shows one banner in the slot: the SDK's, or the no-connection banner offline; none after remove-ads.</summary>
+    /// <summary>
+    /// Shows one banner in the slot: the no-connection banner offline, else the custom banner when one is ready,
+    /// else the SDK's when the feed chose it, else the no-connection banner; none after remove-ads.
+    /// </summary>
     public void DisplayBanner()
     {
         if (!_admobBannerAd)
@@ -217,6 +262,15 @@ public sealed class AdController : Behaviour
         }
 
         _noWifiBannerAdvertisementObject?.SetActive(false);
+        if (_customAdInitialized && _customBannerAdvertisementWebView is { } webView)
+        {
+            _customBannerAdvertisementObject?.SetActive(true);
+            webView.Enabled = true;
+            webView.Show(WebView.DefaultFadeSeconds);
+            _customAdDisplaying = true;
+            return;
+        }
+
         if (_displayAdmobBannerAd)
         {
             _bannerView?.Show();
@@ -234,6 +288,7 @@ public sealed class AdController : Behaviour
         }
 
         _noWifiBannerAdvertisementObject?.SetActive(false);
+        HideCustomBanner();
         _bannerView?.Hide();
     }
 
@@ -241,11 +296,47 @@ public sealed class AdController : Behaviour
     public void HideAllAds()
     {
         _noWifiBannerAdvertisementObject?.SetActive(false);
+        HideCustomBanner();
         if (_admobBannerAd)
         {
             _bannerView?.Hide();
         }
     }
+
+    /// <summary>
+    /// Withdraws the custom banner from a player under 18 or one who opted out of personal data use. It never
+    /// allows one: the feed's reply does that. The privacy form runs it again once the age range is known.
+    /// </summary>
+    public void CustomBannerPrivacyCheck()
+    {
+        if (!CustomBannerAllowed())
+        {
+            // One withdrawn while on screen goes at once, or it would hold the back key.
+            HideCustomBanner();
+            _customAdInitialized = false;
+        }
+    }
+
+    /// <summary>The data object: publisher id, product name in lower case, local IPv4 address, device model and id, joined by "|".</summary>
+    public string GetQueryStringParameter()
+    {
+        Host.App.Device.TryGetLocalIPv4Address(out var ip);
+        return DataObject(_androidBrightfoldId, Host.App.ProductName, ip, Host.App.DeviceModel, Host.App.DeviceUniqueIdentifier);
+    }
+
+    /// <summary>The cipher text of <paramref name="queryString"/> as Base64, with the key and vector of the build settings.</summary>
+    public string EncryptAes(string queryString) => RijndaelCipher.EncryptToBase64(queryString, _aesKey, _aesIvBase64);
+
+    /// <summary>The feed's address with the escaped cipher text of the data object in it; the template is used up, once per start.</summary>
+    public string GetFeedURL()
+    {
+        var value = Uri.EscapeDataString(EncryptAes(GetQueryStringParameter()));
+        _feedBaseURL = _feedBaseURL.Replace("{dataobject}", value, StringComparison.Ordinal);
+        return _feedBaseURL;
+    }
+
+    internal static string DataObject(int publisherId, string productName, string ip, string deviceModel, string deviceUniqueIdentifier) =>
+        string.Join('|', publisherId.ToString(System.Globalization.CultureInfo.InvariantCulture), productName.ToLowerInvariant(), ip, deviceModel, deviceUniqueIdentifier);
 
     /// <summary>
     /// Shows an interstitial when allowed: ads not removed and the cool-down passed. Every allowed call starts
@@ -409,7 +500,7 @@ public sealed class AdController : Behaviour
     }
 
     /// <summary>The no-connection banner's button: the page that helps with the connection, in the browser.</summary>
-    public void NoWifiBannerAdClicked() => Host.App.OpenURL(_connectionHelpPageURL);
+    public void NoWifiBannerAdClicked() => UIInfo.OpenLink(Host.App, _connectionHelpPageURL);
 
     /// <summary>The one-hour ad pause is offered but not carried out.</summary>
     public void AdsTemporarilyDisabled()
@@ -438,6 +529,116 @@ public sealed class AdController : Behaviour
 
     private static AdRequest BuildAdRequest() =>
         BuildAdRequest(UIPrivacyController.Instance?.AgeRange ?? UIPrivacyController.AgeRangeType.None);
+
+    /// <summary>
+    /// Asks the feed which banner to use and takes its answer: an HTML banner, loaded hidden into the web view,
+    /// or the SDK banner. The device's address is looked up on a worker first, a frame at a time, so the data
+    /// object can name it without a frame waiting on the resolver; the request itself runs off the main thread.
+    /// </summary>
+    private IEnumerator RequestFeed()
+    {
+        while (!Host.App.Device.TryGetLocalIPv4Address(out _))
+        {
+            yield return null;
+        }
+
+        try
+        {
+            _feedURL = GetFeedURL();
+        }
+        catch (ArgumentException)
+        {
+            // Never the data object itself in a log: only that the settings do not fit.
+            Debug.LogWarning("AdController - the ad feed's cipher key or vector in the build settings is unusable; no feed is asked.");
+            yield break;
+        }
+
+        var www = Host.Web.GetText(_feedURL, null, _feedTimeoutSeconds, FeedMaxBytes);
+        yield return www;
+        if (!www.IsAborted)
+        {
+            HandleFeedReply(www.Result);
+        }
+    }
+
+    /// <summary>The reply counts only for an allowed player, without error, with status 200 exactly.</summary>
+    private void HandleFeedReply(WebResult<string> reply)
+    {
+        if (!CustomBannerAllowed() || !reply.Success || reply.StatusCode != 200)
+        {
+            _customAdInitialized = false;
+            return;
+        }
+
+        // The record's fields are capitalised; the feed may write its keys either way.
+        var json = (reply.Value ?? "").Replace("\"action\"", "\"Action\"", StringComparison.Ordinal).Replace("\"body\"", "\"Body\"", StringComparison.Ordinal);
+        var data = CustomAdData.Read(json);
+        switch (data.Action)
+        {
+            case "admob":
+                _displayAdmobBannerAd = true;
+                return;
+            case "normal" or "backfill" or "error":
+                break;
+            default:
+                _customAdInitialized = false;
+                return;
+        }
+
+        if (string.IsNullOrEmpty(data.Body) || _customBannerAdvertisementWebView is not { } webView)
+        {
+            _customAdInitialized = false;
+            return;
+        }
+
+        webView.LoadHTML(data.Body, "");
+        webView.ReferenceArea = _customBannerAdvertisementRectTransform;
+        ConfigureWebView(webView);
+        webView.Hide(WebView.DefaultFadeSeconds);
+        _customAdInitialized = true;
+        CustomBannerPrivacyCheck();
+    }
+
+    private static bool CustomBannerAllowed()
+    {
+        var ageRange = UIPrivacyController.Instance?.AgeRange ?? UIPrivacyController.AgeRangeType.None;
+        return ageRange is not (UIPrivacyController.AgeRangeType.YoungerThanThirteen or UIPrivacyController.AgeRangeType.ThirteenToSeventeen)
+            && SaveGameController.Instance?.SaveGameData.CCPAComplianceEnabled != true;
+    }
+
+    /// <summary>A banner, not a browser: no scrolling, pop-ups, callouts, bounces, resizing, dragging or back button; links leave for the browser.</summary>
+    private void ConfigureWebView(WebView webView)
+    {
+        webView.ReferenceArea = _customBannerAdvertisementRectTransform;
+        webView.OverviewMode = false;
+        webView.HorizontalScrollBarEnabled = false;
+        webView.VerticalScrollBarEnabled = false;
+        webView.AuthenticationPopupsEnabled = false;
+        webView.CalloutsEnabled = false;
+        webView.BouncesEnabled = false;
+        webView.UserResizingEnabled = false;
+        webView.DragInteractionEnabled = false;
+        webView.BackButtonEnabled = false;
+        webView.OpenLinksInExternalBrowser = true;
+    }
+
+    /// <summary>Hides a ready custom banner: the view fades out, its component and holder go off.</summary>
+    private void HideCustomBanner()
+    {
+        if (!_customAdInitialized && !_customAdDisplaying)
+        {
+            return;
+        }
+
+        if (_customBannerAdvertisementWebView is { } webView)
+        {
+            webView.Hide(WebView.DefaultFadeSeconds);
+            webView.Enabled = false;
+        }
+
+        _customBannerAdvertisementObject?.SetActive(false);
+        _customAdDisplaying = false;
+    }
 
     private IEnumerator InterstitialCoolDown()
     {

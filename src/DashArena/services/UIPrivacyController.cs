@@ -227,10 +227,12 @@ public sealed class UIPrivacyController : Behaviour
                 }
 
                 AdController.Instance?.SetupAdmob();
+                AdController.Instance?.CustomBannerPrivacyCheck();
                 break;
             case AgeRangeType.ThirteenToSeventeen:
             case AgeRangeType.EighteenAndOlder:
                 AdController.Instance?.SetupAdmob();
+                AdController.Instance?.CustomBannerPrivacyCheck();
                 IAPController.Instance?.Setup();
                 AttributionController.Instance?.Setup();
                 break;

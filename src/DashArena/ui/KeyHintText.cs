@@ -4,7 +4,7 @@ using DashArena.Platform;
 namespace DashArena;
 
 /// <summary>
-/// A text that names keys as they are bound: its words in braces ({Move}, {Dash}, {DashKey}, {DashButton},
+/// A text that names keys as they are bound: its words in braces ({Move}, {Choose} (one set of move keys), {Dash}, {DashKey}, {DashButton},
 /// {Pause}, {Back}, {Confirm}) become the keys of those actions, and it writes itself again whenever the bindings change.
 /// </summary>
 public sealed class KeyHintText : Behaviour
@@ -54,6 +54,7 @@ public sealed class KeyHintText : Behaviour
     {
         var result = new StringBuilder(template);
         result.Replace("{Move}", MoveKeys(bindings));
+        result.Replace("{Choose}", MoveSet(bindings, 1) is { Length: > 0 } arrows ? arrows : MoveSet(bindings, 0));
         result.Replace("{Dash}", KeysOf(bindings, InputAction.Dash, " or "));
         result.Replace("{DashKey}", InputBindings.KeyName(bindings.Key(InputAction.Dash, 0)));
         result.Replace("{DashButton}", InputBindings.ButtonName(bindings.Button(InputAction.Dash)));

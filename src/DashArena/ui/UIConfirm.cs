@@ -28,6 +28,17 @@ public sealed class UIConfirm : UIScreen
     /// <summary>The Yes button, for players that answer without the pointer (the built-in player).</summary>
     internal Button? _yesButton;
 
+    // The two buttons' pictures: Yes wears the danger picture for a question whose Yes cannot be undone, and
+    // No the plain one beside it; otherwise Yes is the inviting answer and No the warning one.
+    internal Image? _yesImage;
+    internal Image? _noImage;
+    internal Sprite? _invitingSprite;
+    internal Sprite? _dangerSprite;
+    internal Sprite? _plainSprite;
+
+    /// <summary>What a reset takes away, said under the question.</summary>
+    internal const string ResetLossText = "\n<size=80%>Coins, items, missions and the best score are lost for good.</size>";
+
     private ConfirmType _confirm;
 
     /// <summary>The question on display (or last asked).</summary>
@@ -37,6 +48,9 @@ public sealed class UIConfirm : UIScreen
     public void Setup(ConfirmType confirm, string titleText, string contentText)
     {
         _confirm = confirm;
+        var destructive = confirm == ConfirmType.ResetGame;
+        SetPicture(_yesImage, destructive ? _dangerSprite : _invitingSprite);
+        SetPicture(_noImage, destructive ? _plainSprite : _dangerSprite);
         if (_titleText is not null)
         {
             _titleText.Content = titleText;
@@ -64,7 +78,7 @@ public sealed class UIConfirm : UIScreen
     public void ResetGame()
     {
         AudioController.PlayButtonClick();
-        Setup(ConfirmType.ResetGame, "Reset Game", "Are you sure you want to <#" + WarningColorHex() + ">reset the game</color>?");
+        Setup(ConfirmType.ResetGame, "Reset Game", "Are you sure you want to <#" + WarningColorHex() + ">reset the game</color>?" + ResetLossText);
         UIController.Instance?.DisplayUIConfirm();
     }
 
@@ -205,6 +219,14 @@ public sealed class UIConfirm : UIScreen
     }
 
     private static string RewardColorHex() => ColorExtension.ColorToHex(GameController.Instance?.RewardColor ?? Color.White);
+
+    private static void SetPicture(Image? image, Sprite? sprite)
+    {
+        if (image is not null && sprite is not null)
+        {
+            image.Sprite = sprite;
+        }
+    }
 
     private static string WarningColorHex() => ColorExtension.ColorToHex(GameController.Instance?.WarningColor ?? Color.White);
 }

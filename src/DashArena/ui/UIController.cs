@@ -172,7 +172,13 @@ public sealed class UIController : Behaviour
 
     protected override void Update()
     {
-        if (!CustomAdDisplaying() && BackKeyWentDown() && BackKeyHandledOnThisPlatform() && !SaveIsTampered() && !IsOverlayThatIgnoresBack(_activeUI))
+        if (_activeUI == UIType.Game && Host.Input.WindowInBackground && PausesOnFocusLoss())
+        {
+            // A window sent to the background mid-run waits on the pause screen, as a phone app does; while the
+            // world allows no pause (the start animation) this tries again each frame until it does.
+            _uiPause?.Display(true);
+        }
+        else if (!CustomAdDisplaying() && BackKeyWentDown() && BackKeyHandledOnThisPlatform() && !SaveIsTampered() && !IsOverlayThatIgnoresBack(_activeUI))
         {
             UIHide();
         }
@@ -181,6 +187,11 @@ public sealed class UIController : Behaviour
             // The desktop's pause key and the gamepad's Start do what the pause button does.
             DisplayUIPause();
         }
+        else if (_activeUI == UIType.Pause && PauseKeyWentDown())
+        {
+            // The same key resumes; Escape keeps the back key's rule and leaves the pause screen alone.
+            UIHide();
+        }
     }
 
     public void PushUI(UIType activeUI)
@@ -188,6 +199,7 @@ public sealed class UIController : Behaviour
         _previousUI = _activeUI;
         _uiStack.Push(activeUI);
         _activeUI = activeUI;
+        FocusActiveScreen();
     }
 
     /// <summary>Removes the active screen. The bottom <see cref="UIType.Display"/> entry is never removed.</summary>
@@ -202,6 +214,7 @@ public sealed class UIController : Behaviour
         _previouslyUsedUI = _activeUI;
         _uiStack.Pop();
         _activeUI = _uiStack.Peek();
+        FocusActiveScreen();
     }
 
     public void DisplayUIGame()
@@ -570,6 +583,8 @@ public sealed class UIController : Behaviour
         var button = _uiBackgroundObject.GetComponent<Button>();
         if (button is not null)
         {
+            // A tap target, not a place for the keyboard's focus.
+            button.Navigable = false;
             _uiBackgroundListener ??= UIBackground;
             button.OnClick.AddListener(_uiBackgroundListener);
         }
@@ -619,7 +634,26 @@ public sealed class UIController : Behaviour
         _ => null,
     };
 
+    /// <summary>
+    /// The keyboard works on the active screen alone, so focus never rests on one that is leaving. In the game
+    /// the arrows steer the hero, so they move no focus there; the privacy form keeps the keyboard itself.
+    /// </summary>
+    private void FocusActiveScreen()
+    {
+        if (_activeUI == UIType.Privacy)
+        {
+            Host.UI.SetFocusScope(null);
+            return;
+        }
+
+        var screen = ScreenOf(_activeUI);
+        Host.UI.SetFocusScope(screen?.Transform ?? Transform, screen?._firstFocus, directional: _activeUI != UIType.Game);
+    }
+
     private bool PauseKeyWentDown() => Host.Input.GetActionDown(InputAction.Pause);
+
+    // The controls page can turn the pause on a lost focus off.
+    private static bool PausesOnFocusLoss() => ControlsController.Instance?.Settings.PauseOnFocusLoss ?? true;
 
     private bool BackKeyWentDown() => Host.Input.GetActionDown(InputAction.Back);
 

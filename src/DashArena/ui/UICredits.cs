@@ -22,10 +22,10 @@ public sealed class UICredits : UIScreen
         {
             case RuntimePlatform.Editor:
             case RuntimePlatform.Android:
-                Host.App.OpenURL(_androidDeveloperPageURL);
+                UIInfo.OpenLink(Host.App, _androidDeveloperPageURL);
                 break;
             case RuntimePlatform.IPhonePlayer:
-                Host.App.OpenURL(_iOSDeveloperPageURL);
+                UIInfo.OpenLink(Host.App, _iOSDeveloperPageURL);
                 break;
             default:
                 break;
@@ -36,6 +36,6 @@ public sealed class UICredits : UIScreen
     public void TalvernGamesFacebook()
     {
         AudioController.PlayButtonClick();
-        Host.App.OpenURL(_socialPageURL);
+        UIInfo.OpenLink(Host.App, _socialPageURL);
     }
 }

@@ -77,7 +77,8 @@ public sealed class UIGameContinue : UIScreen
 
     protected override void Update()
     {
-        if (!_timerEnabled)
+        // The offer waits for a window that is in the background: the player is not there to answer it.
+        if (!_timerEnabled || Host.Input.WindowInBackground)
         {
             return;
         }

@@ -21,6 +21,7 @@ public sealed class UIInfo : UIScreen
         FailedRestoreIAP = 7,
         NoPurchasesRestoreIAP = 8,
         NotInitializedRestoreIAP = 9,
+        LinkNotOpened = 10,
     }
 
     internal Text? _titleText;
@@ -95,6 +96,42 @@ public sealed class UIInfo : UIScreen
     public void NoPurchasesRestoreIAP() => Open(InfoType.NoPurchasesRestoreIAP, "Restore IAP", "No purchases to restore!");
 
     public void NotInitializedRestoreIAP() => Open(InfoType.NotInitializedRestoreIAP, "Restore IAP", "Not available at this time. Please contact support.");
+
+    /// <summary>Opens a page in the browser; when none can open it, the player is shown its address instead.</summary>
+    public static void OpenLink(AppServices app, string url)
+    {
+        if (!app.OpenURL(url))
+        {
+            UIController.Instance?.UIInfo?.LinkNotOpened(url);
+        }
+    }
+
+    public void LinkNotOpened(string url) =>
+        Open(InfoType.LinkNotOpened, "Link", "No browser could open the page. Its address:\n<size=70%>" + BrokenAddress(url) + "</size>");
+
+    /// <summary>
+    /// The address in lines the message can hold: a line ends after a slash, question mark or ampersand once
+    /// it is long enough, or at its length limit when the address has none.
+    /// </summary>
+    internal static string BrokenAddress(string url)
+    {
+        const int lineLength = 34;
+        var text = new System.Text.StringBuilder(url.Length + 8);
+        var lineStart = 0;
+        for (var i = 0; i < url.Length; i++)
+        {
+            text.Append(url[i]);
+            var length = i + 1 - lineStart;
+            var breakable = url[i] is '/' or '?' or '&' && length >= lineLength / 2;
+            if (i + 1 < url.Length && (breakable || length >= lineLength) && !(url[i] == '/' && i + 1 < url.Length && url[i + 1] == '/'))
+            {
+                text.Append('\n');
+                lineStart = i + 1;
+            }
+        }
+
+        return text.ToString();
+    }
 
     /// <summary>
     /// The currency's colour as rich-text hex: the currency label's own colour, a set colour, or white.

@@ -22,6 +22,9 @@ public sealed class UIOptions : UIScreen
     internal Slider? _soundEffectsSlider;
     internal Toggle? _vibrateToggle;
     internal Toggle? _tutorialToggle;
+
+    // The desktop's full-screen switch; the choice is the window's and is kept by the platform, not the save.
+    internal Toggle? _fullScreenToggle;
     internal Image? _musicImage;
     internal Image? _soundImage;
     internal Image? _vibrateImage;
@@ -39,7 +42,32 @@ public sealed class UIOptions : UIScreen
 
     private static SaveGameData Record => SaveGameController.Instance!.SaveGameData;
 
-    public override void Display(bool displayUIBackground) => DisplayOnStack(displayUIBackground, UIController.UIType.Options);
+    public override void Display(bool displayUIBackground)
+    {
+        DisplayOnStack(displayUIBackground, UIController.UIType.Options);
+        ShowFullScreen();
+    }
+
+    /// <summary>The full-screen switch: the window covers the screen or not, from the next frame on.</summary>
+    public void SwitchFullScreen()
+    {
+        AudioController.PlayButtonClick();
+        if (_fullScreenToggle is not null)
+        {
+            Host.App.FullScreen = _fullScreenToggle.IsOn;
+        }
+    }
+
+    // F11 switches too, also while this screen is up.
+    protected override void Update() => ShowFullScreen();
+
+    private void ShowFullScreen()
+    {
+        if (_fullScreenToggle is not null && _fullScreenToggle.IsOn != Host.App.FullScreen)
+        {
+            _fullScreenToggle.SetIsOnWithoutNotify(Host.App.FullScreen);
+        }
+    }
 
     public override void Hide(bool hideUIBackground)
     {

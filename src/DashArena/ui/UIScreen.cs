@@ -12,8 +12,11 @@ public abstract class UIScreen : Behaviour
 {
     private UIAnimator _uiAnimator = null!;
 
-    // The button that Enter (or the gamepad's A) presses once the screen is up; none when null.
+    // The button that moves the game on from this screen (Play, Resume, Play Again, Back, No, OK); a soak run's player presses it.
     internal Selectable? _defaultSelection;
+
+    // Where the keyboard starts on this screen when the first control in screen order is not the right start.
+    internal Selectable? _firstFocus;
 
     /// <summary>The transitions of this screen.</summary>
     public UIAnimator UIAnimator => _uiAnimator;
@@ -38,10 +41,6 @@ public abstract class UIScreen : Behaviour
 
         _uiAnimator.DisplayAnimation();
         UIController.Instance?.PushUI(type);
-        if (_defaultSelection is not null && _defaultSelection.Interactable)
-        {
-            Host.UI.SetSelected(_defaultSelection);
-        }
     }
 
     /// <summary>The first steps of every hide: background, panel, stack.</summary>

@@ -32,6 +32,28 @@ public sealed class AppServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_full_screen_choice_is_kept_for_the_next_host_and_a_choice_for_one_run_is_not()
+    {
+        using (var host = _temp.NewHost())
+        {
+            Assert.False(host.App.FullScreen);
+            host.App.FullScreen = true;
+        }
+
+        using (var again = _temp.NewHost())
+        {
+            Assert.True(again.App.FullScreen);
+            again.App.SetFullScreenForThisRun(false);
+            Assert.False(again.App.FullScreen);
+        }
+
+        using var third = _temp.NewHost();
+        Assert.True(third.App.FullScreen);
+        third.App.FullScreen = false;
+        Assert.Equal("windowed", File.ReadAllText(Path.Combine(_temp.DataPath, AppServices.WindowModeFileName)));
+    }
+
+    [Fact]
     public void A_damaged_device_id_file_is_replaced_by_a_new_id()
     {
         Directory.CreateDirectory(_temp.DataPath);

@@ -15,6 +15,7 @@ public sealed class WebViewTests : IDisposable
     private readonly LocalHttpServer _server = new(new()
     {
         ["/hero.png"] = (r, _) => LocalHttpServer.Send(r, PngImages.Encode(Pixels, 40, 10), "image/png"),
+        ["/wide.png"] = (r, _) => LocalHttpServer.Send(r, PngImages.Encode([.. Pixels, .. Pixels[..240]], 64, 10), "image/png"),
         ["/broken.png"] = (r, _) => LocalHttpServer.Send(r, "<html>not a picture</html>"u8.ToArray(), "image/png"),
         ["/huge.png"] = (r, _) => LocalHttpServer.Send(r, new byte[WebView.MaxPictureBytes + 1], "image/png"),
         ["/hanging.png"] = (_, stop) => Task.Delay(Timeout.Infinite, stop),
@@ -62,6 +63,33 @@ public sealed class WebViewTests : IDisposable
         _host.RunSeconds(0.5f);
         Assert.Empty(Shown<Text>(area));
         Assert.False(view.IsShowing);
+    }
+
+    [Theory]
+    [InlineData("/wide.png", true)]
+    [InlineData("/broken.png", false)]
+    public void A_picture_as_wide_as_the_banner_fills_it_and_leaves_the_text_below_the_fold(string path, bool pictureArrives)
+    {
+        var view = NewBanner(out var area);
+        view.LoadHTML($"""<a href="https://example.com/keep"><img src="{_server.Url(path)}" width="320" height="50"></a><p>Carry the light up the tower</p>""", "");
+        view.Show(0f);
+        WaitForPictures();
+
+        if (pictureArrives)
+        {
+            var picture = Assert.Single(Shown<RawImage>(area));
+            UITestKit.AssertNear(area.Rect.Size, picture.RectTransform.Rect.Size);
+            UITestKit.AssertNear(UITestKit.ScreenCenter(area), UITestKit.ScreenCenter(picture), 0.5f);
+            Assert.Empty(Shown<Text>(area));
+        }
+        else
+        {
+            Assert.Empty(Shown<RawImage>(area));
+            Assert.Equal(["Carry the light up the tower"], Shown<Text>(area).Select(t => t.Content));
+        }
+
+        UITestKit.Click(_host, UITestKit.ScreenCenter(area));
+        Assert.Equal(["https://example.com/keep"], _opened);
     }
 
     [Fact]

@@ -37,4 +37,37 @@ public sealed class MainLoopWindowTests
         Assert.Null(failure);
         Assert.Equal([50, 30, 60, 50, 50], caps);
     }
+
+    [WindowFact]
+    public void The_window_follows_the_full_screen_choice_kept_from_the_last_run_and_changed_in_play()
+    {
+        using var data = new TemporaryDirectory();
+        File.WriteAllText(data.File(AppServices.WindowModeFileName), "fullscreen");
+        var modes = new List<bool>();
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var platform = RaylibPlatform.Open(new WindowSettings());
+                using var host = TestHosts.Game(platform.Backends, new HostOptions { DataDirectory = data.Path });
+                var frame = new MainLoopSettings { FrameLimit = 1, FixedFrameSeconds = 1f / 60f };
+                platform.RunMainLoop(host, frame);
+                modes.Add(platform.Window.IsFullscreen);
+                host.App.FullScreen = false;
+                platform.RunMainLoop(host, frame);
+                modes.Add(platform.Window.IsFullscreen);
+            }
+            catch (Exception exception)
+            {
+                failure = exception;
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Null(failure);
+        Assert.Equal([true, false], modes);
+        Assert.Equal("windowed", File.ReadAllText(data.File(AppServices.WindowModeFileName)));
+    }
 }

@@ -214,7 +214,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void ASeededRunLeavesTheReferenceSaveFile()
     {
-        const string ReferenceDigest = "f8f71fdf9884ea64c37db2c2073d3708b679f29a18070b4912b6dd00dcb7f136";
+        const string ReferenceDigest = "e2b977c4a05a4130351aa5dd39e90284a79ccc09feaaee3390f381a601e2617f";
         using var directory = new TemporaryDirectory();
         var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 

@@ -40,18 +40,26 @@ internal static class GameSceneHost
     /// <param name="shopDataPath">The shop's data file; null for the game's own.</param>
     /// <param name="buildType">The build kind the scene is built for.</param>
     /// <param name="tutorialType">The form the scene's tutorial takes.</param>
+    /// <param name="adServerUrl">The maker's ad server the game asks; null asks none.</param>
+    /// <param name="afterBuild">Changes to the built scene before any of it wakes, as a designer would make them.</param>
     public static HeadlessHost OpenAsItIs(
         string dataDirectory,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
         UIShop.ShopItemDisplayType shopDisplay = UIShop.ShopItemDisplayType.Default,
         string? shopDataPath = null,
         GameController.BuildType buildType = GameController.BuildType.PublishBuild,
-        UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom)
+        UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom,
+        string? adServerUrl = null,
+        Action<Scene>? afterBuild = null)
     {
-        var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = dataDirectory });
+        var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = dataDirectory, AdServerUrl = adServerUrl });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
-        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, buildType, shopDisplay, shopDataPath, tutorialType: tutorialType));
+        host.Scenes.Register(GameScene.Name, scene =>
+        {
+            GameScene.Build(scene, buildType, shopDisplay, shopDataPath, tutorialType: tutorialType);
+            afterBuild?.Invoke(scene);
+        });
         host.Scenes.LoadScene(GameScene.Name);
         return host;
     }

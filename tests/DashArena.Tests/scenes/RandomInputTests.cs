@@ -6,13 +6,14 @@ using UIType = DashArena.UIController.UIType;
 namespace DashArena.Tests.Scenes;
 
 /// <summary>
-/// Thousands of frames of random clicks and keys through the real game scene. After every frame the screen stack
-/// must hold: its bottom is Display, at most one dialog is open, and every screen whose panel has stopped moving
-/// is either fully on the canvas and on the stack, or fully away.
+/// Thousands of frames of random clicks and keys, and of the window losing and regaining the focus, through the
+/// real game scene. After every frame the screen stack
+/// must hold: its bottom is Display, at most one dialog is open, the focus is on no screen but the active one,
+/// and every screen whose panel has stopped moving is either fully on the canvas and on the stack, or fully away.
 /// </summary>
 public sealed class RandomInputTests : IDisposable
 {
-    private static readonly KeyCode[] Keys = [KeyCode.Escape, KeyCode.P, KeyCode.Enter, KeyCode.Space, KeyCode.Tab];
+    private static readonly KeyCode[] Keys = [KeyCode.Escape, KeyCode.P, KeyCode.Enter, KeyCode.Space, KeyCode.Tab, KeyCode.DownArrow, KeyCode.UpArrow];
 
     private readonly TemporaryDirectory _data = new();
     private HeadlessHost _host = null!;
@@ -26,7 +27,7 @@ public sealed class RandomInputTests : IDisposable
     [Theory]
     [InlineData(12)]
     // A walk that also reaches the purchase screen, through the shop.
-    [InlineData(33)]
+    [InlineData(34)]
     public void Random_clicks_and_keys_never_break_the_screen_stack(int seed)
     {
         _host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = _data.Path });
@@ -47,11 +48,13 @@ public sealed class RandomInputTests : IDisposable
         buttons.RemoveAll(button => button.Transform.IsChildOf(screens.UIPrivacyController!.Transform));
         var last = new (Vector3 Position, Vector3 Scale)[all.Length];
         var random = new Random(seed);
+        // Focus changes draw from their own generator, so the clicks and keys of each seed stay the same.
+        var focus = new Random(seed + 1);
         var visited = new HashSet<UIType>();
 
         for (var frame = 0; frame < 4000; frame++)
         {
-            Act(random, buttons);
+            Act(random, focus, buttons);
             _host.RunFrames(1);
             visited.Add(screens.ActiveUI);
 
@@ -59,6 +62,9 @@ public sealed class RandomInputTests : IDisposable
             Assert.True(stack[^1] == UIType.Display, $"frame {frame}: the stack's bottom is {stack[^1]}");
             Assert.Equal(stack[0], screens.ActiveUI);
             Assert.True(Array.FindAll(stack, s => s is UIType.Confirm or UIType.Info).Length <= 1, $"frame {frame}: two dialogs in {string.Join(",", stack)}");
+            var selected = _host.UI.Selected;
+            var keyboardScope = _host.UI.ModalRoot?.Transform ?? _host.UI.FocusScope;
+            Assert.True(selected is null || keyboardScope is null || selected.Transform.IsChildOf(keyboardScope), $"frame {frame}: the focus rests on {selected?.Name} off the active screen {screens.ActiveUI}");
 
             for (var i = 0; i < all.Length; i++)
             {
@@ -82,7 +88,7 @@ public sealed class RandomInputTests : IDisposable
         Assert.Contains(UIType.Confirm, visited);
     }
 
-    private void Act(Random random, List<Button> buttons)
+    private void Act(Random random, Random focus, List<Button> buttons)
     {
         var script = _host.Script;
         foreach (var key in Keys)
@@ -91,6 +97,34 @@ public sealed class RandomInputTests : IDisposable
         }
 
         script.SetMouseButton(0, false);
+
+        // Now and then the window loses the focus or is minimised, and comes back a few frames later; in the
+        // background it gets no keys or clicks.
+        if (script.State.WindowInBackground)
+        {
+            if (focus.NextDouble() < 0.1)
+            {
+                script.SetWindowFocused(true);
+                script.SetWindowMinimized(false);
+            }
+
+            return;
+        }
+
+        if (focus.NextDouble() < 0.01)
+        {
+            if (focus.Next(2) == 0)
+            {
+                script.SetWindowFocused(false);
+            }
+            else
+            {
+                script.SetWindowMinimized(true);
+            }
+
+            return;
+        }
+
         var roll = random.NextDouble();
         if (roll < 0.06)
         {

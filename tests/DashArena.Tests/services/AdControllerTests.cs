@@ -253,7 +253,7 @@ public sealed class AdControllerTests : IDisposable
 
         var banner = AdController.Instance!._noWifiBannerAdvertisementObject!;
         Assert.True(banner.ActiveInHierarchy);
-        Assert.False(BannerShown());
+        Assert.False(SdkBannerShown());
         ScreenPointer.ClickAt(_host, ScreenPointer.CentreOf(banner.RectTransform!));
         Assert.Equal(["https://support.google.com/android/"], opened);
 
@@ -426,7 +426,10 @@ public sealed class AdControllerTests : IDisposable
         Assert.Equal(GameStateType.GamePlaying, World.CurrentGameState);
     }
 
-    private bool BannerShown()
+    /// <summary>Whether the banner slot shows a banner: the SDK's, or a house banner (no feed answers here, so the no-connection one).</summary>
+    private bool BannerShown() => SdkBannerShown() || AdController.Instance!._noWifiBannerAdvertisementObject!.ActiveInHierarchy;
+
+    private bool SdkBannerShown()
     {
         var texts = new List<Text>();
         _host.Scenes.FindObjectsOfType(texts);

@@ -174,9 +174,10 @@ public sealed class AnalyticsControllerTests : IDisposable
         _host.RunSeconds(secondsAfterLoad);
         Assert.Equal(UIType.MainMenu, Screens.ActiveUI);
 
-        _host.SetApplicationPaused(true);
+        // The window loses the focus, as a phone app goes to the background, and gets it back.
+        _host.Script.SetWindowFocused(false);
         _host.RunFrames(1);
-        _host.SetApplicationPaused(false);
+        _host.Script.SetWindowFocused(true);
         _host.RunFrames(1);
 
         Assert.Equal(expected, Events.Where(name => name.StartsWith("GameQuit", StringComparison.Ordinal)));

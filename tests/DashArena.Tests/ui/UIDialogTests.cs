@@ -65,9 +65,12 @@ public sealed class UIDialogTests
     }
 
     [Theory]
-    [InlineData("QuitApplication", UIConfirm.ConfirmType.QuitApplication, "Exit Game", "Would you like to <#00FF00FF>exit the game</color>?")]
-    [InlineData("ResetGame", UIConfirm.ConfirmType.ResetGame, "Reset Game", "Are you sure you want to <#00FF00FF>reset the game</color>?")]
-    public void Each_question_carries_its_title_and_its_warning_coloured_words(string operation, UIConfirm.ConfirmType type, string title, string content)
+    [InlineData("QuitApplication", UIConfirm.ConfirmType.QuitApplication, "Exit Game", "Would you like to <#00FF00FF>exit the game</color>?", GameArt.UIButtonGold, GameArt.UIButtonRed)]
+    // A reset says what it takes, and its Yes wears the danger colour beside a plain No.
+    [InlineData("ResetGame", UIConfirm.ConfirmType.ResetGame, "Reset Game",
+        "Are you sure you want to <#00FF00FF>reset the game</color>?\n<size=80%>Coins, items, missions and the best score are lost for good.</size>",
+        GameArt.UIButtonRed, GameArt.UIButton)]
+    public void Each_question_carries_its_title_and_its_warning_coloured_words(string operation, UIConfirm.ConfirmType type, string title, string content, string yesPicture, string noPicture)
     {
         using var scene = WithGameController();
         scene.Controller.DisplayUIMainMenu();
@@ -79,6 +82,13 @@ public sealed class UIDialogTests
         Assert.Equal(type, confirm.Confirm);
         Assert.Equal(title, confirm._titleText!.Content);
         Assert.Equal(content, confirm._contentText!.Content);
+        Assert.Same(GameArt.Sprite(yesPicture), confirm._yesImage!.Sprite);
+        Assert.Same(GameArt.Sprite(noPicture), confirm._noImage!.Sprite);
+
+        // The next question wears its own colours, whatever came before.
+        scene.Controller.UIHide();
+        typeof(UIConfirm).GetMethod(operation == "ResetGame" ? "QuitApplication" : "ResetGame")!.Invoke(confirm, null);
+        Assert.Same(GameArt.Sprite(noPicture == GameArt.UIButton ? GameArt.UIButtonGold : GameArt.UIButtonRed), confirm._yesImage.Sprite);
     }
 
     [Fact]

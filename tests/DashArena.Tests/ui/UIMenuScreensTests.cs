@@ -31,6 +31,7 @@ public sealed class UIMenuScreensTests
         ScreenPointer.ClickAt(scene.Host, middle);
 
         Assert.InRange(scene.Save.BackgroundMusicVolume, 0.45f, 0.55f);
+        Assert.Equal(Percent(scene.Save.BackgroundMusicVolume), ValueShown(options, "Music Value"));
         Assert.Equal(1f, scene.Save.SoundEffectsVolume);
         Assert.Equal(fileBefore, File.ReadAllText(scene.SaveFilePath));
 
@@ -58,12 +59,39 @@ public sealed class UIMenuScreensTests
         scene.Save.SoundEffectsVolume = 0.75f;
         scene.Save.VibrateEnabled = false;
         options.UpdateGameUI();
+        scene.Host.RunFrames(1);
+        Assert.Equal("25%", ValueShown(options, "Music Value"));
         Assert.Equal(0.25f, options._backgroundMusicSlider!.Value);
         Assert.Equal(0.75f, options._soundEffectsSlider!.Value);
         Assert.False(options._vibrateToggle!.IsOn);
         Assert.False(options._tutorialToggle!.IsOn);
         Assert.False(scene.Save.BackgroundMusicEnabled);
     }
+
+    [Fact]
+    public void The_full_screen_toggle_sets_the_windows_mode_and_shows_a_change_made_elsewhere()
+    {
+        var (scene, options) = OnOptions(OptionsLayout.Default);
+        using var _ = scene;
+        Assert.False(options._fullScreenToggle!.IsOn);
+
+        ScreenPointer.Click(scene.Host, options, "Full Screen Toggle");
+        Assert.True(scene.Host.App.FullScreen);
+
+        // F11 in the window.
+        scene.Host.App.FullScreen = false;
+        scene.Host.RunFrames(1);
+        Assert.False(options._fullScreenToggle.IsOn);
+    }
+
+    private static string ValueShown(UIOptions options, string name)
+    {
+        var texts = new List<Text>();
+        options.GameObject.GetComponentsInChildren(texts);
+        return texts.Single(text => text.Name == name).Content;
+    }
+
+    private static string Percent(float volume) => ((int)MathF.Round(volume * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
     /// <summary>The switch is this launch's too: a tutorial switched off in the middle of a launch must not start.</summary>
     [Theory]
@@ -136,6 +164,30 @@ public sealed class UIMenuScreensTests
         ScreenPointer.Click(scene.Host, scene.Controller.UICredits!, button);
 
         Assert.Equal(opened is null ? [] : [opened], urls);
+    }
+
+    [Fact]
+    public void A_link_no_browser_can_open_shows_its_address_in_a_message_that_ok_closes()
+    {
+        using var scene = new ScreensScene(platform: RuntimePlatform.Android);
+        using var warnings = new WarningLog(scene.Host);
+        scene.Host.App.UrlOpener = _ => throw new System.ComponentModel.Win32Exception("xdg-open: not found");
+        scene.Controller.DisplayUIMainMenu();
+        ScreenPointer.Click(scene.Host, scene.Controller.UIMainMenu!, "Credits Button");
+
+        ScreenPointer.Click(scene.Host, scene.Controller.UICredits!, "More Games Button");
+
+        var info = scene.Controller.UIInfo!;
+        Assert.Equal(UIController.UIType.Info, scene.Controller.ActiveUI);
+        Assert.Equal(UIInfo.InfoType.LinkNotOpened, info.Info);
+        // Broken into lines the window holds, the address reads whole.
+        var content = info._contentText!.Content;
+        var address = content[(content.IndexOf("<size=70%>", StringComparison.Ordinal) + 10)..content.IndexOf("</size>", StringComparison.Ordinal)];
+        Assert.Equal("https://play.google.com/store/apps/developer?id=Talvern+Games", address.Replace("\n", "", StringComparison.Ordinal));
+        Assert.All(address.Split('\n'), line => Assert.InRange(line.Length, 1, 34));
+
+        ScreenPointer.Click(scene.Host, info, "OK Button");
+        Assert.Equal(UIController.UIType.Credits, scene.Controller.ActiveUI);
     }
 
     [Fact]
