@@ -83,6 +83,14 @@ public sealed class InputBindings
         _ => key,
     };
 
+    /// <summary>One of two twin keys stands for both: the left Shift, the main Enter.</summary>
+    public static KeyCode Canonical(KeyCode key) => key switch
+    {
+        KeyCode.RightShift => KeyCode.LeftShift,
+        KeyCode.KeypadEnter => KeyCode.Enter,
+        _ => key,
+    };
+
     public void ResetToDefaults()
     {
         for (var action = 0; action < ActionCount; action++)
@@ -129,7 +137,8 @@ public sealed class InputBindings
     /// <summary>
     /// Puts <paramref name="key"/> in a key slot of <paramref name="action"/>. An action that had it takes this
     /// slot's old key in its place; when this slot was empty and the key was that action's only one, nothing
-    /// changes (returns false), as it would be left without a key. Reserved keys are refused too.
+    /// changes (returns false), as it would be left without a key. Reserved keys are refused too. When the old
+    /// key was shared with the action's partner (dash and confirm), the partner follows onto the new key.
     /// </summary>
     public bool BindKey(InputAction action, int slot, KeyCode key)
     {
@@ -137,6 +146,8 @@ public sealed class InputBindings
         {
             return false;
         }
+
+        key = Canonical(key);
 
         var at = (int)action * KeySlots + slot;
         var old = _keys[at];
@@ -156,19 +167,41 @@ public sealed class InputBindings
             return true;
         }
 
-        var holder = ActionOf(key, action);
-        if (holder != InputAction.Count)
+        // Every other action with the key (the dash and the confirm may both have it) takes the old key instead.
+        for (var holder = (InputAction)0; holder < InputAction.Count; holder++)
         {
             var holderAt = (int)holder * KeySlots;
-            var holderSlot = _keys[holderAt] == key ? holderAt : holderAt + 1;
-            var holderOther = holderSlot == holderAt ? holderAt + 1 : holderAt;
-            if (old == KeyCode.None && _keys[holderOther] == KeyCode.None)
+            if (holder != action && !MayShare(action, holder) && IsBound(holder, key)
+                && old == KeyCode.None && (_keys[holderAt] == KeyCode.None || _keys[holderAt + 1] == KeyCode.None))
             {
                 return false;
             }
+        }
 
-            _keys[holderSlot] = old;
-            Normalise((int)holder);
+        var gaveOldKey = false;
+        for (var holder = (InputAction)0; holder < InputAction.Count; holder++)
+        {
+            var holderAt = (int)holder * KeySlots;
+            if (holder != action && !MayShare(action, holder) && IsBound(holder, key))
+            {
+                _keys[_keys[holderAt] == key ? holderAt : holderAt + 1] = old;
+                Normalise((int)holder);
+                gaveOldKey = old != KeyCode.None;
+            }
+        }
+
+        // A partner that shared the old key follows onto the new one, or it would meet the action that took the old key.
+        for (var partner = (InputAction)0; partner < InputAction.Count && gaveOldKey; partner++)
+        {
+            var partnerAt = (int)partner * KeySlots;
+            if (MayShare(action, partner) && IsBound(partner, old))
+            {
+                _keys[_keys[partnerAt] == old ? partnerAt : partnerAt + 1] = key;
+                if (_keys[partnerAt] == _keys[partnerAt + 1])
+                {
+                    _keys[partnerAt + 1] = KeyCode.None;
+                }
+            }
         }
 
         _keys[at] = key;
@@ -185,11 +218,23 @@ public sealed class InputBindings
             return;
         }
 
+        var old = _buttons[(int)action];
+        var gaveOldButton = false;
         for (var other = (InputAction)0; other < InputAction.Count; other++)
         {
             if (other != action && !MayShare(action, other) && _buttons[(int)other] == button)
             {
-                _buttons[(int)other] = _buttons[(int)action];
+                _buttons[(int)other] = old;
+                gaveOldButton = true;
+            }
+        }
+
+        // As with keys, a partner that shared the old button follows onto the new one.
+        for (var partner = (InputAction)0; partner < InputAction.Count && gaveOldButton; partner++)
+        {
+            if (MayShare(action, partner) && _buttons[(int)partner] == old)
+            {
+                _buttons[(int)partner] = button;
             }
         }
 
@@ -201,8 +246,8 @@ public sealed class InputBindings
     public void SetRaw(InputAction action, KeyCode first, KeyCode second, GamepadButton button)
     {
         var at = (int)action * KeySlots;
-        _keys[at] = first;
-        _keys[at + 1] = second;
+        _keys[at] = Canonical(first);
+        _keys[at + 1] = Canonical(second);
         _buttons[(int)action] = button;
         Normalise((int)action);
         Version++;
