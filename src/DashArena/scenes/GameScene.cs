@@ -136,7 +136,9 @@ internal static class GameScene
         hero._dashCooldownImage = screens.DashCooldownFill;
         hero._imageItem = screens.MenuHeroItem;
         screens.DashButton.OnClick.AddListener(hero.PlayerDash);
-        ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
+        var joystick = ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
+        joystick.GameObject.AddComponent<TouchControlsVisibility>(v =>
+            v._groups = [joystick.GameObject.AddComponent<CanvasGroup>(), screens.DashButton.GameObject.AddComponent<CanvasGroup>()]);
         var buildSettings = BuildSettings.Load();
         var ads = AdScreens.Build(scene, buildSettings.Ads, buildSettings.AdServer);
         // What the coin video pays is the designer's choice on the game controller: the second item's price.

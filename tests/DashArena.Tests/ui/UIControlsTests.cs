@@ -191,6 +191,52 @@ public sealed class UIControlsTests : IDisposable
         Assert.Equal(afterFocusLoss, Screens.ActiveUI);
     }
 
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 1f)]
+    public void The_touch_controls_can_hide_while_the_keys_steer_and_come_back_on_a_touch(bool switchOff, float alphaOnKeys)
+    {
+        var page = OpenControls();
+        if (switchOff)
+        {
+            ScreenPointer.Click(_host, page, "Touch Controls Switch");
+        }
+
+        Press(KeyCode.Escape);
+        Press(KeyCode.Escape);
+        ScreenPointer.Click(_host, Screens.UIMainMenu!, "Play Button");
+        _host.RunSeconds(1.5f, Frame);
+        var joystick = JoystickController.Instance!.GameObject.GetComponent<CanvasGroup>()!;
+        var dash = ScreenPointer.Button(Screens.UIGame!, "Dash Button").GameObject.GetComponent<CanvasGroup>()!;
+
+        Press(KeyCode.LeftArrow);
+        Assert.Equal(alphaOnKeys, joystick.Alpha);
+        Assert.Equal(alphaOnKeys, dash.Alpha);
+
+        ScreenPointer.ClickAt(_host, new System.Numerics.Vector2(270f, 300f));
+        Assert.Equal(1f, joystick.Alpha);
+        Assert.Equal(1f, dash.Alpha);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_camera_shake_can_be_switched_off(bool switchOff, bool shakes)
+    {
+        var page = OpenControls();
+        if (switchOff)
+        {
+            ScreenPointer.Click(_host, page, "Shake Switch");
+        }
+
+        var camera = _host.Rendering.MainCamera!.Transform;
+        var before = camera.Position;
+        GameController.Instance!.ShakeCamera(0.5f, 1f, 10, 90f);
+        _host.RunFrames(3, Frame);
+
+        Assert.Equal(shakes, camera.Position != before);
+    }
+
     [Fact]
     public void Reading_the_actions_allocates_nothing_after_a_rebind()
     {
