@@ -340,10 +340,10 @@ public sealed class InputBindings
         GamepadButton.Start => "Start",
         GamepadButton.LeftStick => "L3",
         GamepadButton.RightStick => "R3",
-        GamepadButton.DPadUp => "D-pad Up",
-        GamepadButton.DPadDown => "D-pad Down",
-        GamepadButton.DPadLeft => "D-pad Left",
-        GamepadButton.DPadRight => "D-pad Right",
+        GamepadButton.DPadUp => "Pad Up",
+        GamepadButton.DPadDown => "Pad Down",
+        GamepadButton.DPadLeft => "Pad Left",
+        GamepadButton.DPadRight => "Pad Right",
         _ => "-",
     };
 }

@@ -11,17 +11,20 @@ internal static class ControlsScreen
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private const float FirstRowY = -140f;
+    private const float FirstRowY = -160f;
     private const float RowStep = 50f;
+    private const float KeyX = -38f;
+    private const float AlsoX = 64f;
+    private const float PadX = 172f;
 
     public static UIControls Build(RectTransform root)
     {
-        var (screen, _, window) = FullScreen("UI Controls", "Controls Panel", root, new Vector2(520f, 900f), new Vector2(0f, 10f));
+        var (screen, _, window) = FullScreen("UI Controls", "Controls Panel", root, new Vector2(520f, 920f), new Vector2(0f, 10f));
         Title(window, "Controls", Gold);
 
-        ColumnHeading(window, "Key", -25f);
-        ColumnHeading(window, "Also", 82f);
-        ColumnHeading(window, "Gamepad", 195f);
+        ColumnHeading(window, "Key", KeyX);
+        ColumnHeading(window, "Also", AlsoX);
+        ColumnHeading(window, "Gamepad", PadX);
 
         var keyTexts = new Text[(int)InputAction.Count * InputBindings.KeySlots];
         var buttonTexts = new Text[(int)InputAction.Count];
@@ -35,24 +38,24 @@ internal static class ControlsScreen
             for (var slot = 0; slot < InputBindings.KeySlots; slot++)
             {
                 var keySlot = slot;
-                keyTexts[(int)action * InputBindings.KeySlots + slot] = BindingButton(name + " Key " + (slot + 1), window, new Vector2(slot == 0 ? -25f : 82f, y), 100f,
+                keyTexts[(int)action * InputBindings.KeySlots + slot] = BindingButton(name + " Key " + (slot + 1), window, new Vector2(slot == 0 ? KeyX : AlsoX, y), 96f,
                     () => WhenActive()?.ChooseKey(chosen, keySlot));
             }
 
-            buttonTexts[(int)action] = BindingButton(name + " Pad", window, new Vector2(195f, y), 116f, () => WhenActive()?.ChooseButton(chosen));
+            buttonTexts[(int)action] = BindingButton(name + " Pad", window, new Vector2(PadX, y), 112f, () => WhenActive()?.ChooseButton(chosen));
         }
 
         var switchesY = FirstRowY - (int)InputAction.Count * RowStep - 10f;
-        var pause = Switch(window, "Pause Switch", "Pause when the window loses focus", switchesY);
+        var pause = Switch(window, "Pause Switch", "Pause on focus loss", switchesY);
         var shake = Switch(window, "Shake Switch", "Camera shake", switchesY - RowStep);
-        var touch = Switch(window, "Touch Controls Switch", "Joystick and dash button with keys", switchesY - 2f * RowStep);
+        var touch = Switch(window, "Touch Controls Switch", "Touch controls with keys", switchesY - 2f * RowStep);
 
         var status = Label("Status", window, UIControls.Idle, 20f, Steel, TextAnchor.MiddleCenter);
         Place(status.RectTransform, Top, Centre, new Vector2(0f, switchesY - 3f * RowStep - 4f), new Vector2(480f, 36f));
 
-        LabelledButton("Reset Button", window, GameArt.UIButtonRed, "Reset to defaults", new Vector2(0f, 128f), new Vector2(320f, 68f),
+        LabelledButton("Reset Button", window, GameArt.UIButtonRed, "Reset to defaults", new Vector2(0f, 118f), new Vector2(320f, 66f),
             static () => WhenActive()?.ResetToDefaults());
-        var back = LabelledButton("Back Button", window, GameArt.UIButtonGold, "Back", new Vector2(0f, 40f), new Vector2(240f, 76f),
+        var back = LabelledButton("Back Button", window, GameArt.UIButtonGold, "Back", new Vector2(0f, 30f), new Vector2(240f, 74f),
             static () => MenuScreens.WhenActive(UIType.Controls)?.UIHide());
 
         AddAnimator(screen);
@@ -65,6 +68,8 @@ internal static class ControlsScreen
             c._cameraShakeToggle = shake;
             c._touchControlsToggle = touch;
             c._defaultSelection = back;
+            c._keyColor = Parchment;
+            c._waitingColor = Gold;
         });
         pause.OnValueChanged.AddListener(page.SwitchPauseOnFocusLoss);
         shake.OnValueChanged.AddListener(page.SwitchCameraShake);
@@ -77,14 +82,15 @@ internal static class ControlsScreen
     private static void ColumnHeading(RectTransform window, string text, float x)
     {
         var heading = Label(text + " Heading", window, text, 18f, Steel, TextAnchor.MiddleCenter);
-        Place(heading.RectTransform, Top, Centre, new Vector2(x, -100f), new Vector2(116f, 30f));
+        Place(heading.RectTransform, Top, Centre, new Vector2(x, -118f), new Vector2(116f, 30f));
     }
 
     /// <summary>A button that shows a key or a button's name; returns the name's text.</summary>
     private static Text BindingButton(string name, RectTransform window, Vector2 position, float width, Action onClick)
     {
         var button = SpriteButton(name, window, GameArt.UIPanelDark, Top, position, new Vector2(width, 42f), onClick);
-        var text = Label("Label", button.RectTransform, "", 19f, Parchment, TextAnchor.MiddleCenter, bold: true);
+        button.RectTransform.Pivot = Centre;
+        var text = Label("Label", button.RectTransform, "", 18f, Parchment, TextAnchor.MiddleCenter, bold: true);
         text.RectTransform.StretchToParent();
         return text;
     }
@@ -93,6 +99,6 @@ internal static class ControlsScreen
     {
         var label = Label(name + " Label", window, caption, 20f, Parchment, TextAnchor.MiddleLeft, bold: true);
         Place(label.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(28f, y), new Vector2(390f, 40f));
-        return CheckBox(name, window, new Vector2(205f, y), 42f);
+        return CheckBox(name, window, new Vector2(PadX, y), 42f);
     }
 }

@@ -229,7 +229,7 @@ internal static class MenuScreens
 
     private static (RectTransform Screen, RectTransform Window) OptionsWindow(RectTransform root)
     {
-        var (screen, _, window) = FullScreen("UI Options", "Options Panel", root, new Vector2(460f, 740f), new Vector2(0f, 10f));
+        var (screen, _, window) = FullScreen("UI Options", "Options Panel", root, new Vector2(460f, 800f), new Vector2(0f, 10f));
         Title(window, "Options", Gold);
         return (screen, window);
     }

@@ -19,6 +19,8 @@ public sealed class UIControls : UIScreen
     internal Toggle? _pauseOnFocusLossToggle;
     internal Toggle? _cameraShakeToggle;
     internal Toggle? _touchControlsToggle;
+    internal Color _keyColor = Color.White;
+    internal Color _waitingColor = Color.White;
 
     private InputAction _waitingAction = InputAction.Count;
 
@@ -147,6 +149,7 @@ public sealed class UIControls : UIScreen
         // The row waited for shows the prompt's ellipsis in place of its key.
         var text = slot >= 0 ? _keyTexts[(int)action * InputBindings.KeySlots + slot] : _buttonTexts[(int)action];
         text.Content = "…";
+        text.Color = _waitingColor;
     }
 
     private void Finish(string status)
@@ -191,6 +194,16 @@ public sealed class UIControls : UIScreen
         }
 
         _shownVersion = bindings.Version;
+        foreach (var text in _keyTexts)
+        {
+            text.Color = _keyColor;
+        }
+
+        foreach (var text in _buttonTexts)
+        {
+            text.Color = _keyColor;
+        }
+
         for (var action = (InputAction)0; action < InputAction.Count && (int)action < _buttonTexts.Length; action++)
         {
             for (var slot = 0; slot < InputBindings.KeySlots; slot++)
