@@ -158,6 +158,8 @@ public sealed class LocalTestStoreDialog : Behaviour
         var rect = Element(name, card, new Vector2(0.5f, 0f), position, size);
         var image = Fill(rect, color);
         var button = rect.GameObject.AddComponent<Button>();
+        // The dialog marks its focused button itself.
+        button.ShowsOwnFocus = true;
         button.TargetGraphic = image;
         button.OnClick.AddListener(click);
         Label("Caption", rect, caption, 24f, ink, TextAnchor.MiddleCenter, bold: true).RectTransform.StretchToParent();

@@ -116,6 +116,58 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>Stops the glide and the spring.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Moves the content the least, along the axes it scrolls, so that <paramref name="target"/> (an element of
+    /// the content) lies inside the view; the content stays within its scroll range. The keyboard's focus
+    /// brings a row into view this way.
+    /// </summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (Content is null || !target.IsChildOf(Content))
+        {
+            return;
+        }
+
+        var view = ViewRect;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        target.GetWorldCorners(corners);
+        var inverse = view.WorldToLocalMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var local = Vector3.Transform(corners[i], inverse);
+            min = Vector2.Min(min, new Vector2(local.X, local.Y));
+            max = Vector2.Max(max, new Vector2(local.X, local.Y));
+        }
+
+        var bounds = view.Rect;
+        var shift = new Vector2(Horizontal ? Fit(min.X, max.X, bounds.X, bounds.X + bounds.Width) : 0f, Vertical ? Fit(min.Y, max.Y, bounds.Y, bounds.Y + bounds.Height) : 0f);
+        if (shift == Vector2.Zero)
+        {
+            return;
+        }
+
+        // From the view's units into those of the content's parent.
+        var world = Vector3.TransformNormal(new Vector3(shift, 0f), view.LocalToWorldMatrix);
+        var parent = Content.Parent;
+        var moved = parent is null ? world : Vector3.TransformNormal(world, parent.WorldToLocalMatrix);
+        Content.AnchoredPosition += new Vector2(moved.X, moved.Y);
+        StopMovement();
+        UpdateBounds();
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (axis == 0 ? Horizontal : Vertical)
+            {
+                SetNormalizedPosition(Math.Clamp(GetNormalizedPosition(axis), 0f, 1f), axis);
+            }
+        }
+    }
+
+    /// <summary>How far a span must move to lie inside another: up to its low end, or down to its high end.</summary>
+    private static float Fit(float min, float max, float viewMin, float viewMax) =>
+        max - min > viewMax - viewMin ? viewMax - max : min < viewMin ? viewMin - min : max > viewMax ? viewMax - max : 0f;
+
     public virtual void OnInitializePotentialDrag(PointerEventData eventData)
     {
         if (eventData.Button == 0)

@@ -46,6 +46,9 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     /// <summary>Whether the arrows and Tab may bring the focus here; a backdrop that closes a dialog when tapped is not a stop.</summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>Whether the widget marks its own focus, so the UI draws no focus frame around it.</summary>
+    public bool ShowsOwnFocus { get; set; }
+
     /// <summary>The graphic the transition tints; the first graphic on the same object when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
 

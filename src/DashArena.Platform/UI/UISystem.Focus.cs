@@ -20,6 +20,7 @@ public sealed partial class UISystem
     private Transform? _focusScope;
     private Selectable? _firstFocus;
     private bool _directionalFocus;
+    private bool _sidewaysFocus = true;
     private bool _usingKeys;
     private int _stickX;
     private int _stickY;
@@ -32,24 +33,33 @@ public sealed partial class UISystem
     /// <summary>Whether the player is on the keys or a gamepad (since their last press) rather than a pointer.</summary>
     public bool UsingKeys => _usingKeys;
 
-    /// <summary>The control that wears the focus frame now, or null.</summary>
-    public Selectable? FocusFramed => _usingKeys && _selectedByNavigation && _selected is { } selected && IsFocusable(selected) ? selected : null;
+    /// <summary>
+    /// The control that wears the focus frame now, or null: none while a form keeps the keyboard to itself
+    /// (<see cref="NavigationScope"/>) or for a control that marks its own focus, as both draw their own marks.
+    /// </summary>
+    public Selectable? FocusFramed =>
+        _usingKeys && _selectedByNavigation && NavigationScope is null && _selected is { ShowsOwnFocus: false } selected && IsFocusable(selected) ? selected : null;
 
     /// <summary>The frame's colour; it is drawn just outside the focused control, over its children.</summary>
     public Color FocusFrameColor { get; set; } = new(1f, 0.97f, 0.8f);
 
     /// <summary>
     /// Makes <paramref name="scope"/> the screen the keyboard works in. The selection leaves a control outside it
-    /// at once. With <paramref name="directional"/>, the arrows, the D-pad and the stick move the focus there,
+    /// at once. With <paramref name="directional"/>, the arrows, the D-pad and the stick move the focus there
     /// and while the player is on the keys the focus goes to <paramref name="firstFocus"/> (or, when that cannot
     /// take it, the first control in screen order) as soon as one is on view; without, only Tab moves it (a
     /// screen where those keys steer the game).
     /// </summary>
-    public void SetFocusScope(Transform? scope, Selectable? firstFocus = null, bool directional = true)
+    /// <param name="scope">The screen; null lets Tab walk every control and the arrows none.</param>
+    /// <param name="firstFocus">Where the focus starts; the first control in screen order when null.</param>
+    /// <param name="directional">Whether the arrows, the D-pad and the stick move the focus.</param>
+    /// <param name="sideways">Whether left and right do too; a screen that turns pages with them says no.</param>
+    public void SetFocusScope(Transform? scope, Selectable? firstFocus = null, bool directional = true, bool sideways = true)
     {
         _focusScope = scope;
         _firstFocus = firstFocus;
         _directionalFocus = directional && scope is not null;
+        _sidewaysFocus = sideways;
         if (_selected is not null && !InScope(_selected))
         {
             Select(null, byNavigation: false);
@@ -93,11 +103,49 @@ public sealed partial class UISystem
             var root = parent.Parent is null || parent.GameObject.GetComponent<Canvas>() is { IsRootCanvas: true };
             if (((mask is not null && mask.IsActiveAndEnabled) || root) && !parentRect.ContainsWorldPoint(centre))
             {
-                return false;
+                if (root || ListScrolling(parentRect, rect) is null)
+                {
+                    return false;
+                }
+
+                // Scrolled out of a list, it can be scrolled back: from here up, the list's view must be on view.
+                parentRect.GetWorldCorners(corners);
+                centre = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
             }
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The list that <paramref name="viewport"/> shows <paramref name="control"/> through, when it is one that
+    /// scrolls up and down only: a control scrolled out of such a list can still take the focus, which scrolls
+    /// it back. A pager that turns sideways keeps its other pages out of reach.
+    /// </summary>
+    private static ScrollRect? ListScrolling(RectTransform viewport, RectTransform control)
+    {
+        var scroll = viewport.GameObject.GetComponent<ScrollRect>() ?? viewport.Parent?.GameObject.GetComponent<ScrollRect>();
+        return scroll is { IsActiveAndEnabled: true, Vertical: true, Horizontal: false, Content: { } content } &&
+               (scroll.Viewport ?? scroll.RectTransform) == viewport && control.IsChildOf(content)
+            ? scroll
+            : null;
+    }
+
+    /// <summary>Brings a control that a list has scrolled out of view back into it.</summary>
+    private static void ScrollToFocus(Selectable selectable)
+    {
+        if (selectable.RectTransform is not { } rect)
+        {
+            return;
+        }
+
+        for (var parent = rect.Parent; parent is not null; parent = parent.Parent)
+        {
+            if (parent is RectTransform viewport && parent.GameObject.GetComponent<RectMask2D>() is not null && ListScrolling(viewport, rect) is { } list)
+            {
+                list.ScrollIntoView(rect);
+            }
+        }
     }
 
     /// <summary>Whether a control lies where the keyboard may go: the modal layer, else the navigation scope, else the focus scope.</summary>
@@ -165,6 +213,11 @@ public sealed partial class UISystem
             return;
         }
 
+        if (sideways && !_sidewaysFocus)
+        {
+            return;
+        }
+
         MoveFocus(step);
     }
 
@@ -181,6 +234,7 @@ public sealed partial class UISystem
         if (found)
         {
             Select(_focusOrder[0], byNavigation: true);
+            ScrollToFocus(_focusOrder[0]);
         }
 
         _focusOrder.Clear();
@@ -196,6 +250,7 @@ public sealed partial class UISystem
             var at = _selected is null ? -1 : _focusOrder.IndexOf(_selected);
             var index = at < 0 ? (step > 0 ? 0 : count - 1) : ((at + step) % count + count) % count;
             Select(_focusOrder[index], byNavigation: true);
+            ScrollToFocus(_focusOrder[index]);
         }
 
         _focusOrder.Clear();

@@ -712,6 +712,9 @@ internal sealed class AutoPlayer
                 return DefaultButtonOf(screens.UIInfo);
             case UIType.Tutorial:
                 return TutorialButtonToPress(screens.UITutorial);
+            case UIType.RateGame:
+                // Not now: a built-in player has no opinion to give, and no browser or mail should open.
+                return DefaultButtonOf(screens.UIRateGame);
             default:
                 return null;
         }

@@ -149,6 +149,13 @@ public static class GameArt
     public const string UIFocus = "ui_focus";
     public const string ShopPedestal = "shop_pedestal";
 
+    // The main menu's marketing and the rating prompt.
+    public const string AppIcon = "app_icon";
+    public const string UIPromoFrame = "ui_promo_frame";
+    public const string UIPromoRibbon = "ui_promo_ribbon";
+    public const string UINoAds = "ui_no_ads";
+    public const string UIRatingStar = "ui_rating_star";
+
     /// <summary>The folder, below the executable or the repository, that holds the pixel maps.</summary>
     public static readonly string SpritesFolder = Path.Combine("assets", "sprites");
 

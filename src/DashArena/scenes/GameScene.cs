@@ -74,6 +74,10 @@ internal static class GameScene
             // The dialogs colour the words that matter: red for what cannot be undone, gold for rewards.
             c._warningColor = ScreenLayout.Ember;
             c._rewardColor = ScreenLayout.Gold;
+            // The store pages follow from the project's name; the rating prompt shows the icon.
+            c._projectName = "Dash Arena";
+            c.ValidateDesignerValues();
+            c._defaultIconSprite = GameArt.Sprite(GameArt.AppIcon);
         });
         // After the game controller, whose build kind the analytics events carry.
         new GameObject(scene, "Analytics Controller").AddComponent<AnalyticsController>();
@@ -144,6 +148,9 @@ internal static class GameScene
         // What the coin video pays is the designer's choice on the game controller: the second item's price.
         ads.SetAdmobRewardBasedVideoRewardAmount(game.RewardVideoCoins(shopItems, ads.AdmobRewardBasedVideoRewardAmount));
         screens.Game._rewardBasedVideoAdCurrencyButtonObject = AdScreens.BuildRewardVideoButton((RectTransform)screens.Controller.UIMainMenu!.Transform.GetChild(0));
+        // After the ads, whose publisher ids its request carries; over everything else on the main menu. The game
+        // sells only with its purchases data.
+        screens.Controller._uiMarketingController = MarketingScreens.Build((RectTransform)screens.Controller.UIMainMenu!.Transform.GetChild(0), removeAdsEnabled: iap is not null);
 
         new GameObject(scene, "World Controller").AddComponent<WorldController>(world =>
         {

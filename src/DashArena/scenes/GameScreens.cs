@@ -6,8 +6,8 @@ namespace DashArena;
 
 /// <summary>
 /// Builds the screen canvas of the game scene: the canvas with its <see cref="UIController"/>, the template of the
-/// dimming UI background, the in-game HUD, the menu screens, the pause, continue and game-over overlays and the
-/// two dialogs, and the notice that saving fails, laid out on a 540 x 960 portrait canvas. Every screen is a
+/// dimming UI background, the in-game HUD, the menu screens, the pause, continue and game-over overlays, the
+/// rating prompt and the two dialogs, and the notice that saving fails, laid out on a 540 x 960 portrait canvas. Every screen is a
 /// full-canvas object whose first child is the panel its animator moves.
 /// </summary>
 internal static class GameScreens
@@ -77,6 +77,7 @@ internal static class GameScreens
         controller._uiGameContinue = BuildGameContinue(root);
         controller._uiGameOver = BuildGameOver(root);
         controller._uiTutorial = TutorialScreen.Build(root, tutorialType, guidedPlay);
+        controller._uiRateGame = RateGameScreen.Build(root, BuildSettings.Load().FeedbackEmail);
         controller._uiConfirm = DialogScreens.BuildConfirm(root);
         controller._uiInfo = DialogScreens.BuildInfo(root);
         BuildSaveFailureNotice(root);

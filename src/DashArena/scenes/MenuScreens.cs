@@ -254,9 +254,10 @@ internal static class MenuScreens
             var restore = LabelledButton("Restore Button", row, GameArt.UIButton, "Restore", Vector2.Zero, new Vector2(212f, 72f),
                 static () => WhenActive(UIType.Options)?.UIOptions?.RestoreIAP());
             ShrinkLabels(restore);
-            // Only the Apple store is asked to give purchases back, and children have none.
+            // Only the Apple store is asked to give purchases back, and children (or a game with purchases off) have none.
             restore.GameObject.AddComponent<ObjectDisabledNotOnIOS>();
             restore.GameObject.AddComponent<ObjectDisabledOnUnderAge>();
+            restore.GameObject.AddComponent<ObjectDisabledOnRADisabled>();
         }
 
         LabelledButton("Controls Button", window, GameArt.UIButton, "Controls", new Vector2(0f, 222f), new Vector2(240f, 72f),

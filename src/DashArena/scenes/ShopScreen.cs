@@ -67,6 +67,7 @@ internal static class ShopScreen
             s._lastShopItemType = lastShopItemType;
             s._coinView = coinView;
             s._defaultSelection = back;
+            s._turnsPagesSideways = true;
         });
 
         // After the shop: it clones its pages when it wakes, and the pager lays out the pages there are when it wakes.
@@ -151,7 +152,7 @@ internal static class ShopScreen
         button.OnClick.AddListener(item.InteractItem);
     }
 
-    /// <summary>Opens the purchase screen; kept from players under 13, to whom the game sells nothing.</summary>
+    /// <summary>Opens the purchase screen; kept from players under 13, to whom the game sells nothing, and away while purchases are off.</summary>
     private static void GetCoinsButton(RectTransform row)
     {
         var button = LabelledButton("Get Coins Button", row, GameArt.UIButton, "Get Coins", Vector2.Zero, new Vector2(244f, 80f),
@@ -166,6 +167,7 @@ internal static class ShopScreen
         var coin = Icon("Coin Icon", button.RectTransform, GameArt.UICoin, new Vector2(36f, 36f));
         Place(coin.RectTransform, new Vector2(0f, 0.5f), Centre, new Vector2(30f, 2f), new Vector2(36f, 36f));
         button.GameObject.AddComponent<ObjectDisabledOnUnderAge>();
+        button.GameObject.AddComponent<ObjectDisabledOnRADisabled>();
     }
 
     private static (Button Button, Image Arrow) PageButton(string name, RectTransform window, string arrow, Vector2 position, Action<UIShop> turn)

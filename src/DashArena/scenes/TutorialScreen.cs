@@ -104,6 +104,7 @@ internal static class TutorialScreen
         AddAnimator(screen);
         return screen.GameObject.AddComponent<UITutorial>(t =>
         {
+            t._readsItsOwnKeys = true;
             t._tutorialType = type;
             t._displayType = UITutorial.DisplayType.FirstLaunchEveryGameplay;
             t._tutorialButtonDisplayType = UITutorial.TutorialButtonDisplayType.AlwaysBothButtons;

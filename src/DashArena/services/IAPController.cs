@@ -10,8 +10,8 @@ namespace DashArena;
 /// operation does nothing. A persistent singleton.
 /// </summary>
 /// <remarks>
-/// The designer's switch for purchases as a whole belongs to the cross-promotion controller, which the game does
-/// not have yet: until it comes, a game that has its purchases data sells.
+/// The designer's switch for purchases as a whole is the marketing controller's remove-ads switch: without it
+/// (or with it off) nothing is sold.
 /// </remarks>
 public sealed class IAPController : Behaviour, IStoreListener
 {
@@ -48,8 +48,9 @@ public sealed class IAPController : Behaviour, IStoreListener
     /// <summary>The coin packs, in the order their ids are numbered.</summary>
     public IReadOnlyDictionary<CurrencyProductType, IAPProductData> CurrencyProductDictionary => _currencyProductDictionary;
 
-    /// <summary>Whether purchases are on offer to this player: not to children under 13.</summary>
-    public static bool FeatureAvailable => UIPrivacyController.Instance?.AgeRange != AgeRangeType.YoungerThanThirteen;
+    /// <summary>Whether purchases are on offer to this player: the designer has them on, and not to children under 13.</summary>
+    public static bool FeatureAvailable =>
+        UIMarketingController.Instance?.RemoveAdsEnabled == true && UIPrivacyController.Instance?.AgeRange != AgeRangeType.YoungerThanThirteen;
 
     protected override void Awake() => Singletons.ClaimPersistent(this);
 

@@ -3,15 +3,12 @@ using DashArena.Platform;
 namespace DashArena;
 
 /// <summary>
-/// Keeps its object away while removing ads is not on offer: before the first frame, and whenever it is told,
-/// the object is to be active exactly when remove-ads is enabled. That switch belongs to the cross-promotion
-/// controller, which the game does not have yet; until it comes the object stays as the scene made it.
+/// Keeps its object away while purchases are switched off: before the first frame, and whenever it is told, the
+/// object is active exactly when remove-ads (the designer's switch for purchases as a whole) is enabled.
 /// </summary>
 public sealed class ObjectDisabledOnRADisabled : Behaviour
 {
     protected override void Start() => DisabledOnRADisabled();
 
-    public void DisabledOnRADisabled()
-    {
-    }
+    public void DisabledOnRADisabled() => GameObject.SetActive(UIMarketingController.Instance?.RemoveAdsEnabled == true);
 }

@@ -81,8 +81,10 @@ public sealed class UIController : Behaviour
     internal UIGameContinue? _uiGameContinue;
     internal UIGameOver? _uiGameOver;
     internal UITutorial? _uiTutorial;
+    internal UIRateGame? _uiRateGame;
     internal UIConfirm? _uiConfirm;
     internal UIInfo? _uiInfo;
+    internal UIMarketingController? _uiMarketingController;
     internal UIPrivacyController? _uiPrivacyController;
 
     [NotCloned]
@@ -136,9 +138,13 @@ public sealed class UIController : Behaviour
 
     public UITutorial? UITutorial => _uiTutorial;
 
+    public UIRateGame? UIRateGame => _uiRateGame;
+
     public UIConfirm? UIConfirm => _uiConfirm;
 
     public UIInfo? UIInfo => _uiInfo;
+
+    public UIMarketingController? UIMarketingController => _uiMarketingController;
 
     public UIPrivacyController? UIPrivacyController => _uiPrivacyController;
 
@@ -328,6 +334,22 @@ public sealed class UIController : Behaviour
         Debug.Log(DisplayNotImplemented);
     }
 
+    /// <summary>The rating prompt, over the main menu, the credits or the game-over screen; no click, it opens by itself.</summary>
+    public void DisplayUIRateGame()
+    {
+        switch (_activeUI)
+        {
+            case UIType.MainMenu:
+            case UIType.Credits:
+            case UIType.GameOver:
+                _uiRateGame?.Display(true);
+                break;
+            default:
+                Debug.Log(DisplayNotImplemented);
+                break;
+        }
+    }
+
     /// <summary>Opens the confirmation over the game, a full screen or the game-over screen.</summary>
     public void DisplayUIConfirm()
     {
@@ -431,6 +453,9 @@ public sealed class UIController : Behaviour
                 break;
             case UIType.Tutorial:
                 _uiTutorial?.Hide(true);
+                break;
+            case UIType.RateGame:
+                _uiRateGame?.Hide(!OverlayWithBackground(_previousUI, UIType.RateGame));
                 break;
             case UIType.Confirm:
                 _uiConfirm?.Hide(!OverlayWithBackground(_previousUI, UIType.Confirm));
@@ -629,6 +654,7 @@ public sealed class UIController : Behaviour
         UIType.GameContinue => _uiGameContinue,
         UIType.GameOver => _uiGameOver,
         UIType.Tutorial => _uiTutorial,
+        UIType.RateGame => _uiRateGame,
         UIType.Confirm => _uiConfirm,
         UIType.Info => _uiInfo,
         _ => null,
@@ -636,7 +662,8 @@ public sealed class UIController : Behaviour
 
     /// <summary>
     /// The keyboard works on the active screen alone, so focus never rests on one that is leaving. In the game
-    /// the arrows steer the hero, so they move no focus there; the privacy form keeps the keyboard itself.
+    /// the arrows steer the hero and on the tutorial's pages they turn pages, so they move no focus there; the
+    /// privacy form keeps the keyboard itself.
     /// </summary>
     private void FocusActiveScreen()
     {
@@ -647,7 +674,8 @@ public sealed class UIController : Behaviour
         }
 
         var screen = ScreenOf(_activeUI);
-        Host.UI.SetFocusScope(screen?.Transform ?? Transform, screen?._firstFocus, directional: _activeUI != UIType.Game);
+        Host.UI.SetFocusScope(screen?.Transform ?? Transform, screen?._firstFocus,
+            directional: _activeUI != UIType.Game && screen?._readsItsOwnKeys != true, sideways: screen?._turnsPagesSideways != true);
     }
 
     private bool PauseKeyWentDown() => Host.Input.GetActionDown(InputAction.Pause);

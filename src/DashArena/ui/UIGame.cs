@@ -90,6 +90,7 @@ public sealed class UIGame : UIScreen
             gameContinue._gameContinueUsed = false;
         }
 
+        UIController.Instance?.UIMarketingController?.HideRemoveAds();
         RewardButtonOfConfiguredType()?.SetActive(false);
         GameController.Instance?.IncrementGamePlayCounter();
         UIController.Instance?.UITutorial?.DisplayTutorial();
@@ -97,6 +98,10 @@ public sealed class UIGame : UIScreen
         MissionController.Instance?._missionCompleteDuringGameplay = false;
         UpdateMissionInfo();
         AdController.Instance?.DisplayBanner();
+        // Each run start lets the next visit to the menu promote another game.
+        var marketing = UIController.Instance?.UIMarketingController;
+        marketing?.UpdateCrossPromotionGame();
+        marketing?.HideCrossPromotion();
         AnalyticsController.Instance?.CustomEvent("UIGame");
     }
 

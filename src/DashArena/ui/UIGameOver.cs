@@ -5,7 +5,8 @@ namespace DashArena;
 /// <summary>
 /// The game-over screen, an overlay over the in-game screen at the end of a run. It shows the run's score and
 /// the best score, raises the high score, and keeps the newest ten scores in the save record. After a run that finished a mission it asks whether to go
-/// and claim the reward. It is the moment of the interstitial ad, between the banner going and coming back.
+/// and claim the reward. It is the moment of the interstitial ad, between the banner going and coming back, or,
+/// once the player has played enough, of the rating prompt in its place.
 /// </summary>
 public sealed class UIGameOver : UIScreen
 {
@@ -56,10 +57,32 @@ public sealed class UIGameOver : UIScreen
             missions.ResetMissionCompleteDuringGameplay();
         }
 
-        // The rate-game prompt is not part of the game yet, so the interstitial's turn comes at every game over.
-        ads?.HideBanner();
-        ads?.DisplayInterstitial();
-        ads?.DisplayBanner();
+        // A due rating prompt takes the interstitial's turn, and the banner stays away while it asks.
+        var rateGame = UIController.Instance?.UIRateGame;
+        if (rateGame?.CanDisplay() != true)
+        {
+            ads?.HideBanner();
+            ads?.DisplayInterstitial();
+        }
+        else
+        {
+            // The run's banner goes too: nothing else asks for the player's eye while the prompt does.
+            ads?.HideBanner();
+            if (Host.App.Platform == RuntimePlatform.IPhonePlayer)
+            {
+                rateGame.UIRateGameDisplayIOS();
+            }
+            else
+            {
+                UIController.Instance?.DisplayUIRateGame();
+            }
+        }
+
+        if (rateGame?.CanDisplay() != true)
+        {
+            ads?.DisplayBanner();
+        }
+
         AnalyticsController.Instance?.CustomEvent("UIGameOver");
         GameController.Instance?.PauseGame();
     }

@@ -1,11 +1,13 @@
+using System.Collections;
 using DashArena.Platform;
 
 namespace DashArena;
 
 /// <summary>
 /// The hub, a full screen. Displaying it clears a run that was left through the pause or game-over screen,
-/// counts the visit in the save record and settles the unclaimed-mission badge. Its buttons lead to the run,
-/// the options and the credits.
+/// counts the visit in the save record, settles the unclaimed-mission badge and brings in the marketing: the
+/// cross-promotion badge (on the first visit of a start once its icon has loaded) and the remove-ads button.
+/// Its buttons lead to the run, the options and the credits.
 /// </summary>
 public sealed class UIMainMenu : UIScreen
 {
@@ -14,6 +16,10 @@ public sealed class UIMainMenu : UIScreen
 
     /// <summary>The Shop button, for players that find it without looking (the built-in player).</summary>
     internal Button? _shopButton;
+
+    private bool _firstTimeMainMenuDisplayed = true;
+
+    private const float MarketingPollSeconds = 0.1f;
 
     public override void Display(bool displayUIBackground)
     {
@@ -33,10 +39,43 @@ public sealed class UIMainMenu : UIScreen
 
         save.SaveGameData.GamePlayCounter = SaturatingInt.Add(save.SaveGameData.GamePlayCounter, 1);
         save.SaveGame();
+
+        // The first visit of a start waits for the badge's icon; later visits show whatever is ready.
+        if (_firstTimeMainMenuDisplayed)
+        {
+            _firstTimeMainMenuDisplayed = false;
+            StartRoutine(DisplayMarketing());
+        }
+        else
+        {
+            UIMarketingController.Instance?.DisplayCrossPromotion();
+        }
+
+        UIMarketingController.Instance?.DisplayRemoveAds();
         IsMissionUnclaimed();
     }
 
-    public override void Hide(bool hideUIBackground) => HideFromStack(hideUIBackground);
+    public override void Hide(bool hideUIBackground)
+    {
+        HideFromStack(hideUIBackground);
+        UIMarketingController.Instance?.HideCrossPromotion();
+        UIMarketingController.Instance?.HideRemoveAds();
+    }
+
+    /// <summary>Polls until the badge's game has loaded, then shows it; a list that never comes keeps it polling, quietly.</summary>
+    public IEnumerator DisplayMarketing()
+    {
+        while (true)
+        {
+            if (UIController.Instance?.UIMarketingController is { CrossPromotionGameLoaded: true })
+            {
+                UIMarketingController.Instance?.DisplayCrossPromotion();
+                yield break;
+            }
+
+            yield return Wait.Seconds(MarketingPollSeconds);
+        }
+    }
 
     /// <summary>Shows the badge while a finished mission waits to be claimed; without missions it stays away.</summary>
     public void IsMissionUnclaimed()

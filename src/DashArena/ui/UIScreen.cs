@@ -18,6 +18,12 @@ public abstract class UIScreen : Behaviour
     // Where the keyboard starts on this screen when the first control in screen order is not the right start.
     internal Selectable? _firstFocus;
 
+    // The screen reads the arrows and Enter itself (its pages turn with them), so they move no focus on it.
+    internal bool _readsItsOwnKeys;
+
+    // Left and right turn this screen's pages; up and down still move the focus.
+    internal bool _turnsPagesSideways;
+
     /// <summary>The transitions of this screen.</summary>
     public UIAnimator UIAnimator => _uiAnimator;
 

@@ -111,6 +111,13 @@ public sealed class FocusNavigationTests
         Assert.Null(host.UI.Selected);
         host.RunFrames(1);
         Assert.Same(screens.OtherButton, host.UI.FocusFramed);
+
+        // A control that marks its own focus, or a form that keeps the keyboard, gets no second frame.
+        screens.OtherButton.ShowsOwnFocus = true;
+        Assert.Null(host.UI.FocusFramed);
+        screens.OtherButton.ShowsOwnFocus = false;
+        host.UI.NavigationScope = screens.Other;
+        Assert.Null(host.UI.FocusFramed);
     }
 
     [Fact]
@@ -149,6 +156,60 @@ public sealed class FocusNavigationTests
         host.UI.SetSelected(null);
         Tap(host, KeyCode.DownArrow);
         Assert.Null(host.UI.Selected);
+    }
+
+    [Fact]
+    public void Walking_down_a_list_that_scrolls_brings_each_row_into_view_and_a_sideways_pager_keeps_its_pages_out()
+    {
+        using var host = NewHost();
+        var canvas = NewCanvas();
+        var screen = Element("Screen", canvas.Transform, Vector2.Zero, new Vector2(540f, 960f));
+        var viewport = Element("Viewport", screen, new Vector2(0f, 100f), new Vector2(300f, 130f));
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var content = Element("Content", viewport, Vector2.Zero, new Vector2(300f, 600f));
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
+        content.AnchoredPosition = Vector2.Zero;
+        var rows = new List<Button>();
+        for (var i = 0; i < 6; i++)
+        {
+            var row = ButtonElement($"Row {i}", content, Vector2.Zero, new Vector2(280f, 50f));
+            var rect = row.RectTransform!;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+            rect.AnchoredPosition = new Vector2(0f, -35f - 100f * i);
+            rows.Add(row);
+        }
+
+        var list = viewport.GameObject.AddComponent<ScrollRect>(scroll =>
+        {
+            scroll.Content = content;
+            scroll.Horizontal = false;
+            scroll.MovementType = MovementType.Clamped;
+        });
+        var pager = Element("Pager", screen, new Vector2(0f, -250f), new Vector2(200f, 80f));
+        pager.GameObject.AddComponent<RectMask2D>();
+        var pages = Element("Pages", pager, Vector2.Zero, new Vector2(400f, 80f));
+        ButtonElement("On This Page", pages, new Vector2(0f, 0f), new Vector2(100f, 50f));
+        ButtonElement("On The Next Page", pages, new Vector2(200f, 0f), new Vector2(100f, 50f));
+        pager.GameObject.AddComponent<ScrollRect>(scroll =>
+        {
+            scroll.Content = pages;
+            scroll.Vertical = false;
+        });
+        host.UI.SetFocusScope(screen);
+        host.RunFrames(1);
+
+        var visited = new List<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            Tap(host, KeyCode.DownArrow);
+            var focused = host.UI.Selected!;
+            visited.Add(focused.Name);
+            Assert.True(focused.Transform.IsChildOf(content) == false || viewport.ContainsWorldPoint(ScreenCenter(focused)), $"{focused.Name} is focused out of view");
+        }
+
+        Assert.Equal(["Row 0", "Row 1", "Row 2", "Row 3", "Row 4", "Row 5", "On This Page", "Row 0"], visited);
+        Assert.True(list.VerticalNormalizedPosition > 0.9f, "back at the first row, the list is back near its top");
     }
 
     [Fact]

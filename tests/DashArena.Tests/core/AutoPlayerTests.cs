@@ -203,6 +203,32 @@ public sealed class AutoPlayerTests
         Assert.Equal(coinsBefore + AssetController.Instance!.MissionAsset!.MissionDictionary[(MissionController.MissionType)waiting].RewardAmount, saved.Coin + spent);
     }
 
+    [Fact]
+    public void AnswersTheRatingPromptWithNoAndIsNotHeldUpByTheBadge()
+    {
+        using var server = new LocalHouseServer();
+        using var directory = new TemporaryDirectory();
+        using var run = new AutoPlayRun(directory.Path, seed: 7, server.BaseUrl);
+        var opened = new List<string>();
+        run.Host.App.UrlOpener = opened.Add;
+        var sawBadge = false;
+        var sawPrompt = false;
+        RunUntil(run.Host, () =>
+        {
+            // Real time for the loopback answers to arrive while the frames race on.
+            Thread.Sleep(run.Host.Web.PendingCount > 0 ? 1 : 0);
+            sawBadge |= UIMarketingController.Instance?.CrossPromotionDisplayed == true;
+            sawPrompt |= UIController.Instance?.ActiveUI == UIType.RateGame;
+            // A mission's reward question at the fifth game over holds the prompt back to a later one.
+            return sawPrompt && UIController.Instance?.ActiveUI == UIType.Game;
+        }, 60 * SecondsPerMinute);
+
+        Assert.True(sawBadge, "The badge never showed on the main menu.");
+        Assert.True(sawPrompt, "The rating prompt never came.");
+        Assert.True(SaveGameController.Instance!.SaveGameData.UIRateGameNextShowTime > 0, "The prompt was not put off.");
+        Assert.Empty(opened);
+    }
+
     [Theory]
     [InlineData(7)]
     [InlineData(21)]
@@ -319,9 +345,13 @@ public sealed class AutoPlayerTests
     /// <summary>A headless host with the player over its script, booted into the logo and the game as the program boots.</summary>
     private sealed class AutoPlayRun : IDisposable
     {
-        public AutoPlayRun(string dataDirectory, int seed)
+        /// <param name="dataDirectory">Where the save goes.</param>
+        /// <param name="seed">The shared generator's seed.</param>
+        /// <param name="adServerUrl">The studio's ad server; none by default, whatever the build settings say, so
+        /// a server running on this machine cannot change a seeded run.</param>
+        public AutoPlayRun(string dataDirectory, int seed, string adServerUrl = "")
         {
-            var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = seed, Headless = true, Autoplay = true };
+            var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = seed, Headless = true, Autoplay = true, AdServerUrl = adServerUrl };
             Host = TestHosts.Headless(options.ToHostOptions(), static script => new AutoPlayInput(script));
             // The save records the version, and the test runner's own would change with the test SDK.
             Host.App.Version = "1.0.0";

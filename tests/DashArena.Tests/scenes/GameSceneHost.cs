@@ -42,6 +42,7 @@ internal static class GameSceneHost
     /// <param name="tutorialType">The form the scene's tutorial takes.</param>
     /// <param name="adServerUrl">The maker's ad server the game asks; null asks none.</param>
     /// <param name="afterBuild">Changes to the built scene before any of it wakes, as a designer would make them.</param>
+    /// <param name="productName">The product name the host gives; null for the test hosts' own.</param>
     public static HeadlessHost OpenAsItIs(
         string dataDirectory,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
@@ -50,9 +51,16 @@ internal static class GameSceneHost
         GameController.BuildType buildType = GameController.BuildType.PublishBuild,
         UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom,
         string? adServerUrl = null,
-        Action<Scene>? afterBuild = null)
+        Action<Scene>? afterBuild = null,
+        string? productName = null)
     {
-        var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = dataDirectory, AdServerUrl = adServerUrl });
+        var host = TestHosts.Headless(new HostOptions
+        {
+            Seed = 5,
+            DataDirectory = dataDirectory,
+            ProductName = productName ?? new HostOptions().ProductName,
+            AdServerUrl = adServerUrl,
+        });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);
         host.Scenes.Register(GameScene.Name, scene =>

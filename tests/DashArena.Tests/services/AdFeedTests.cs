@@ -212,7 +212,8 @@ public sealed class AdFeedTests : IDisposable
             _server.Fail("/adb", broken);
         }
 
-        Open(AgeRangeType.EighteenAndOlder, feedTimeoutSeconds: 2f, adServerUrl: url);
+        // A slow answer must come inside the time-out however loaded the machine is; the others must run into it soon.
+        Open(AgeRangeType.EighteenAndOlder, feedTimeoutSeconds: fault == Fault.Slow ? 20f : 2f, adServerUrl: url);
         WaitForTheFeed();
         StartARun();
 
@@ -229,18 +230,21 @@ public sealed class AdFeedTests : IDisposable
         _server.Fail("/adb", HouseServerFault.Hang);
         Open(AgeRangeType.EighteenAndOlder, feedTimeoutSeconds: 30f);
         var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (_server.RequestCount("/adb") == 0)
+        // The cross-promotion list and icon from the same server come and go meanwhile; the held feed stays.
+        while (_server.RequestCount("/adb") == 0 || _host.Web.PendingCount > 1)
         {
-            Assert.True(DateTime.UtcNow < deadline, "the feed was never asked");
+            Assert.True(DateTime.UtcNow < deadline, "the feed was never asked, or the other requests never ended");
             _host.RunFrames(1, Frame);
             Thread.Sleep(2);
         }
 
         var frames = _host.Clock.FrameCount;
         _host.RunSeconds(2f, Frame);
+        Assert.Equal(1, _host.Web.PendingCount);
+        // The run's start also fetches the next cross-promotion icon; the feed is still held.
         StartARun();
 
-        Assert.Equal(1, _host.Web.PendingCount);
+        Assert.Equal(1, _server.RequestCount("/adb"));
         Assert.True(_host.Clock.FrameCount >= frames + 120);
         Assert.Equal(Slot.NoConnectionBanner, ShownSlot());
     }

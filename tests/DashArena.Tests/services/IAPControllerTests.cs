@@ -311,6 +311,35 @@ public sealed class IAPControllerTests : IDisposable
     }
 
     [Fact]
+    public void With_the_designers_switch_off_nothing_is_sold_and_the_purchase_buttons_go_until_it_is_on_again()
+    {
+        Launch(RuntimePlatform.IPhonePlayer);
+        var marketing = UIMarketingController.Instance!;
+        var getCoins = ScreenPointer.Control(Screens.UIShop!, "Get Coins Button").GameObject;
+        var restore = ScreenPointer.Control(Screens.UIOptions!, "Restore Button").GameObject;
+        Assert.True(getCoins.ActiveSelf);
+        Assert.True(restore.ActiveSelf);
+
+        marketing._removeAdsEnabled = false;
+        getCoins.GetComponent<ObjectDisabledOnRADisabled>()!.DisabledOnRADisabled();
+        restore.GetComponent<ObjectDisabledOnRADisabled>()!.DisabledOnRADisabled();
+        Assert.False(getCoins.ActiveSelf);
+        Assert.False(restore.ActiveSelf);
+        Assert.False(IAPController.FeatureAvailable);
+        IAPController.Instance!.BuyNoAdsProduct();
+        IAPController.Instance.BuyCurrencyProduct(CurrencyProductType.CurrencyProduct1);
+        _host.RunFrames(2, Frame);
+        Assert.False(Store.Dialog?.IsOpen ?? false);
+
+        marketing._removeAdsEnabled = true;
+        getCoins.GetComponent<ObjectDisabledOnRADisabled>()!.DisabledOnRADisabled();
+        Assert.True(getCoins.ActiveSelf);
+        IAPController.Instance.BuyNoAdsProduct();
+        _host.RunFrames(1, Frame);
+        Assert.Equal(RemoveAds, Dialog.ProductText);
+    }
+
+    [Fact]
     public void The_ids_are_made_from_the_product_name_lower_cased_without_white_space()
     {
         Launch(productName: "My Game 2");

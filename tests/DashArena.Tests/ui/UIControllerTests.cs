@@ -67,6 +67,13 @@ public sealed class UIControllerTests
     [InlineData(new[] { "Game", "Pause", "Background" }, "Pause,Game,Display")]
     [InlineData(new[] { "Game", "Continue", "Background" }, "GameContinue,Game,Display")]
     [InlineData(new[] { "Game", "GameOver", "Background" }, "GameOver,Game,Display")]
+    // The rating prompt (made due) opens over the main menu, the credits and the game-over screen; only its own
+    // buttons or the back action close it, never a tap on the background.
+    [InlineData(new[] { "MainMenu", "Rate" }, "RateGame,MainMenu,Display")]
+    [InlineData(new[] { "MainMenu", "Credits", "Rate", "Hide" }, "Credits,Display")]
+    [InlineData(new[] { "Game", "GameOver", "Rate" }, "RateGame,GameOver,Game,Display")]
+    [InlineData(new[] { "Game", "GameOver", "Rate", "Background" }, "RateGame,GameOver,Game,Display")]
+    [InlineData(new[] { "Game", "GameOver", "Rate", "Hide" }, "GameOver,Game,Display")]
     // A new run from the continue offer or the game-over screen closes the overlay and shows the game screen
     // again, so the stack gains a second Game entry: only its top is ever read.
     public void Each_operation_acts_on_the_active_screen(string[] steps, string expectedStack)
@@ -103,6 +110,9 @@ public sealed class UIControllerTests
     [InlineData(new[] { "Game", "Pause", "GameOver" }, "Pause,Game,Display", DisplayRefused)]
     [InlineData(new[] { "Game", "GameOver", "Pause" }, "GameOver,Game,Display", DisplayRefused)]
     [InlineData(new[] { "Game", "Continue", "Continue" }, "GameContinue,Game,Display", DisplayRefused)]
+    [InlineData(new[] { "Game", "Rate" }, "Game,Display", DisplayRefused)]
+    [InlineData(new[] { "MainMenu", "Options", "Rate" }, "Options,Display", DisplayRefused)]
+    [InlineData(new[] { "MainMenu", "Confirm", "Rate" }, "Confirm,MainMenu,Display", DisplayRefused)]
     public void An_operation_the_active_screen_does_not_handle_is_logged_and_changes_nothing(string[] steps, string expectedStack, string line)
     {
         using var scene = new ScreensScene();
@@ -300,6 +310,7 @@ public sealed class UIControllerTests
     [InlineData("Game,Confirm,Hide")]
     [InlineData("Game,Info,Background")]
     [InlineData("Info,Hide")]
+    [InlineData("MainMenu,Rate,Hide")]
     public void Closing_an_overlay_with_no_overlay_beneath_takes_the_background_off_the_canvas(string steps)
     {
         using var scene = new ScreensScene();
@@ -445,12 +456,23 @@ public sealed class UIControllerTests
                 case "Credits": controller.DisplayUICredits(); break;
                 case "Confirm": controller.DisplayUIConfirm(); break;
                 case "Info": controller.DisplayUIInfo(); break;
+                case "Rate": MakeTheRatingPromptDue(); controller.DisplayUIRateGame(); break;
                 case "Hide": controller.UIHide(); break;
                 case "Background": controller.UIBackground(); break;
                 default: throw new ArgumentException($"Unknown step {step}", nameof(steps));
             }
 
             scene.RunFrames(2);
+        }
+    }
+
+    /// <summary>A game controller that has started the five runs after which the prompt is due.</summary>
+    private static void MakeTheRatingPromptDue()
+    {
+        var game = GameController.Instance ?? new GameObject("Game Controller").AddComponent<GameController>();
+        while (game.GamePlayCounter <= 4)
+        {
+            game.IncrementGamePlayCounter();
         }
     }
 

@@ -273,6 +273,17 @@ public sealed class UIShopTests : IDisposable
         Press(GamepadButton.DPadLeft);
         Assert.Equal(1, pager.CurrentPage);
 
+        // Up and down move the keyboard's focus; left and right leave it where it is.
+        for (var i = 0; i < 10 && _host.UI.Selected?.Name != "Back Button"; i++)
+        {
+            Press(KeyCode.DownArrow);
+        }
+
+        Press(KeyCode.RightArrow);
+        Assert.Equal(2, pager.CurrentPage);
+        Assert.Equal("Back Button", _host.UI.FocusFramed?.Name);
+        Press(KeyCode.LeftArrow);
+
         ScreenPointer.Click(_host, Shop, "Back Button");
         OpenShop();
         Assert.Equal(0, pager.CurrentPage);

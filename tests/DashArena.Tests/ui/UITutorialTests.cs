@@ -202,6 +202,21 @@ public sealed class UITutorialTests : IDisposable
     }
 
     [Fact]
+    public void On_the_overlay_each_key_turns_one_page_and_nothing_else_takes_the_same_press()
+    {
+        OpenWithTutorial(TutorialType.Default);
+        StartRun();
+        PressKey(KeyCode.Enter);
+        Assert.Equal(1, Tutorial.CurrentTutorialPageIndex);
+        PressKey(KeyCode.Enter);
+        Assert.Equal(2, Tutorial.CurrentTutorialPageIndex);
+        PressKey(KeyCode.LeftArrow);
+        PressKey(KeyCode.Enter);
+        Assert.Equal(2, Tutorial.CurrentTutorialPageIndex);
+        Assert.Null(_host.UI.FocusFramed);
+    }
+
+    [Fact]
     public void Guided_play_moves_on_once_each_step_is_done_sends_its_soldiers_and_play_restarts_the_run_in_place()
     {
         OpenWithTutorial(TutorialType.Custom);
