@@ -137,6 +137,14 @@ public sealed class UIControls : UIScreen
     private void StartWaiting(InputAction action, int slot, string prompt)
     {
         AudioController.PlayButtonClick();
+        if (Waiting)
+        {
+            // Another slot was waiting: it shows its key again.
+            _waitingAction = InputAction.Count;
+            _shownVersion = -1;
+            RefreshBindings();
+        }
+
         _waitingAction = action;
         _waitingSlot = slot;
         _waitStartFrame = Host.Clock.FrameCount;

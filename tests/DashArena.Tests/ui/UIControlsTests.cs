@@ -65,7 +65,11 @@ public sealed class UIControlsTests : IDisposable
         Assert.Equal(UIType.Controls, Screens.ActiveUI);
         Assert.Equal(KeyCode.P, Bindings.Key(InputAction.Pause, 0));
 
+        // Choosing another slot while one waits moves the wait there; the first shows its key again.
+        ScreenPointer.Click(_host, page, "Dash Key 2");
         ScreenPointer.Click(_host, page, "Back Key 1");
+        Assert.Equal("Shift", page._keyTexts[(int)InputAction.Dash * InputBindings.KeySlots + 1].Content);
+        Assert.Equal(InputAction.Back, page.WaitingAction);
         Press(KeyCode.P);
         Assert.Equal(KeyCode.P, Bindings.Key(InputAction.Back, 0));
         Assert.Equal(KeyCode.Escape, Bindings.Key(InputAction.Pause, 0));
