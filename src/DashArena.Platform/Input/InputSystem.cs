@@ -32,6 +32,10 @@ public sealed class InputSystem
     // A full-screen layer in front of the game has the keyboard and gamepads this frame.
     private bool _heldBack;
 
+    // A controls page waits for the key to bind; it ends when the next frame begins, so the key caught does not act.
+    private bool _listening;
+    private bool _listeningEnds;
+
     internal InputSystem(GameHost host, IInputSource source)
     {
         _host = host;
@@ -39,6 +43,12 @@ public sealed class InputSystem
     }
 
     public IInputSource Source => _source;
+
+    /// <summary>The keys and buttons of the actions, read when a frame's raw input becomes actions.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>Whether a controls page is waiting for a key or button; no action reads as pressed meanwhile.</summary>
+    public bool ListeningForBinding => _listening;
 
     /// <summary>
     /// Whether several touches are read at once (the default). Off, only the finger that touches first is read
@@ -125,6 +135,86 @@ public sealed class InputSystem
 
         return Vector2.Zero;
     }
+
+    /// <summary>Whether an action's key or gamepad button is held.</summary>
+    public bool GetAction(InputAction action) => !_heldBack && !_listening && RawAction(action);
+
+    /// <summary>Whether an action's key or gamepad button went down this frame.</summary>
+    public bool GetActionDown(InputAction action) => !_heldBack && !_listening && RawActionDown(action);
+
+    /// <summary>The four move actions as one direction, each axis −1..1 (the stick is read apart, as <see cref="GetLeftStick"/>).</summary>
+    public Vector2 GetMoveActions() => new(
+        (GetAction(InputAction.MoveRight) ? 1f : 0f) - (GetAction(InputAction.MoveLeft) ? 1f : 0f),
+        (GetAction(InputAction.MoveUp) ? 1f : 0f) - (GetAction(InputAction.MoveDown) ? 1f : 0f));
+
+    /// <summary>From now on no action reads as pressed, until <see cref="StopListening"/>.</summary>
+    public void StartListening()
+    {
+        _listening = true;
+        _listeningEnds = false;
+    }
+
+    /// <summary>Actions read again from the next frame; the key that ended the wait does not act in this one.</summary>
+    public void StopListening() => _listeningEnds = _listening;
+
+    /// <summary>A key that went down this frame, whoever has the keyboard; <see cref="KeyCode.None"/> if none did.</summary>
+    public KeyCode FirstKeyDown()
+    {
+        for (var key = KeyCode.None + 1; key < KeyCode.Count; key++)
+        {
+            if (RawKeyDown(key))
+            {
+                return key;
+            }
+        }
+
+        return KeyCode.None;
+    }
+
+    /// <summary>A gamepad button that went down this frame on any pad, or <see cref="GamepadButton.Count"/>.</summary>
+    public GamepadButton FirstGamepadButtonDown()
+    {
+        for (var button = (GamepadButton)0; button < GamepadButton.Count; button++)
+        {
+            if (RawAnyGamepadButtonDown(button))
+            {
+                return button;
+            }
+        }
+
+        return GamepadButton.Count;
+    }
+
+    /// <summary>Whether one of an action's keys went down this frame (its gamepad button not counted).</summary>
+    public bool GetActionKeyDown(InputAction action) => !_heldBack && !_listening && RawActionKeyDown(action);
+
+    internal bool RawAction(InputAction action)
+    {
+        if (HeldOrTwin(Bindings.Key(action, 0)) || HeldOrTwin(Bindings.Key(action, 1)))
+        {
+            return true;
+        }
+
+        var button = Bindings.Button(action);
+        for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
+        {
+            if (_current.Gamepads[pad].Connected && _current.Gamepads[pad].ButtonsHeld[(int)button])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal bool RawActionDown(InputAction action) => RawActionKeyDown(action) || RawAnyGamepadButtonDown(Bindings.Button(action));
+
+    internal bool RawActionKeyDown(InputAction action) => DownOrTwin(Bindings.Key(action, 0)) || DownOrTwin(Bindings.Key(action, 1));
+
+    // A key bound stands for its twin too: either Shift, either Enter.
+    private bool HeldOrTwin(KeyCode key) => key != KeyCode.None && (RawKey(key) || RawKey(InputBindings.Twin(key)));
+
+    private bool DownOrTwin(KeyCode key) => key != KeyCode.None && (RawKeyDown(key) || RawKeyDown(InputBindings.Twin(key)));
 
     /// <summary>Holds the keyboard and gamepads back from the game until the next frame begins.</summary>
     internal void HoldBackFromGame() => _heldBack = true;
@@ -228,6 +318,11 @@ public sealed class InputSystem
     {
         (_previous, _current) = (_current, _previous);
         _heldBack = false;
+        if (_listeningEnds)
+        {
+            _listening = _listeningEnds = false;
+        }
+
         _current.ButtonEventCount = 0;
         _source.Poll(_current);
         PlayButtonEvents();

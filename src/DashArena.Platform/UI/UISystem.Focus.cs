@@ -299,23 +299,23 @@ public sealed partial class UISystem
     private int DirectionPressed(InputSystem input, out bool sideways)
     {
         sideways = false;
-        if (input.RawKeyDown(KeyCode.UpArrow) || input.RawAnyGamepadButtonDown(GamepadButton.DPadUp) || _stickStepY > 0)
+        if (input.RawActionDown(InputAction.MoveUp) || _stickStepY > 0)
         {
             return -1;
         }
 
-        if (input.RawKeyDown(KeyCode.DownArrow) || input.RawAnyGamepadButtonDown(GamepadButton.DPadDown) || _stickStepY < 0)
+        if (input.RawActionDown(InputAction.MoveDown) || _stickStepY < 0)
         {
             return 1;
         }
 
         sideways = true;
-        if (input.RawKeyDown(KeyCode.LeftArrow) || input.RawAnyGamepadButtonDown(GamepadButton.DPadLeft) || _stickStepX < 0)
+        if (input.RawActionDown(InputAction.MoveLeft) || _stickStepX < 0)
         {
             return -1;
         }
 
-        return input.RawKeyDown(KeyCode.RightArrow) || input.RawAnyGamepadButtonDown(GamepadButton.DPadRight) || _stickStepX > 0 ? 1 : 0;
+        return input.RawActionDown(InputAction.MoveRight) || _stickStepX > 0 ? 1 : 0;
     }
 
     /// <summary>

@@ -247,12 +247,14 @@ public sealed partial class UISystem
 
     /// <summary>
     /// Tab moves the selection through the interactable widgets, also out of a text being edited (which keeps
-    /// what was typed in this frame); Enter or the gamepad's south button submits it.
+    /// what was typed in this frame); the confirm's keys or button (Enter or A unless rebound) submit it.
     /// </summary>
     private void ProcessKeyboard()
     {
         var input = _host.Input;
-        if (_modalRoot is not null && (input.RawKeyDown(KeyCode.Escape) || input.RawAnyGamepadButtonDown(GamepadButton.East)))
+        // While the controls page waits for a key, the key pressed is for it to bind: it moves and presses nothing.
+        var listening = input.ListeningForBinding;
+        if (_modalRoot is not null && !listening && input.RawActionDown(InputAction.Back))
         {
             var back = _modalBack;
             try
@@ -268,7 +270,7 @@ public sealed partial class UISystem
         }
 
         var tabbed = false;
-        if (input.RawKeyDown(KeyCode.Tab))
+        if (!listening && input.RawKeyDown(KeyCode.Tab))
         {
             var backwards = input.RawKey(KeyCode.LeftShift) || input.RawKey(KeyCode.RightShift);
             if (_modalRoot is null && NavigationScope is null && _focusScope is not null)
@@ -289,9 +291,9 @@ public sealed partial class UISystem
             }
         }
 
-        ProcessFocus(skipArrows: tabbed);
+        ProcessFocus(skipArrows: tabbed || listening);
 
-        var submit = input.RawKeyDown(KeyCode.Enter) || input.RawKeyDown(KeyCode.KeypadEnter) || input.RawAnyGamepadButtonDown(GamepadButton.South);
+        var submit = !listening && input.RawActionDown(InputAction.Confirm);
         if (submit && _selected is not null && _selectedByNavigation && !IsEditingText && _selected.IsInteractable() && InModal(_selected))
         {
             Guard(_selected, static s => s.OnSubmit());

@@ -320,12 +320,10 @@ public sealed class JoystickController : Behaviour
         ApplyShapedAxes(deflection);
     }
 
-    /// <summary>The arrow keys or WASD, else the left stick; at most length 1, like a touch at the knob's rim.</summary>
+    /// <summary>The move keys and buttons as bound, else the left stick; at most length 1, like a touch at the knob's rim.</summary>
     private static Vector2 DeviceDeflection(InputSystem input)
     {
-        var keys = new Vector2(
-            Held(input, KeyCode.D, KeyCode.RightArrow) - Held(input, KeyCode.A, KeyCode.LeftArrow),
-            Held(input, KeyCode.W, KeyCode.UpArrow) - Held(input, KeyCode.S, KeyCode.DownArrow));
+        var keys = input.GetMoveActions();
         if (keys != Vector2.Zero)
         {
             return Vector2.Normalize(keys);
@@ -333,9 +331,6 @@ public sealed class JoystickController : Behaviour
 
         return input.GetLeftStick();
     }
-
-    private static float Held(InputSystem input, KeyCode letter, KeyCode arrow) =>
-        input.GetKey(letter) || input.GetKey(arrow) ? 1f : 0f;
 
     /// <summary>Shapes raw axes (length at most 1) by the type, shows them on the knob and updates the direction.</summary>
     private void ApplyShapedAxes(Vector2 axes)

@@ -237,7 +237,7 @@ internal sealed class AutoPlayer
         Steer(snapshot, steer);
         if (wantDash && hero.CanDash && !_dashKeyHeld)
         {
-            snapshot.KeysHeld[(int)KeyCode.Space] = true;
+            snapshot.KeysHeld[(int)DashKey] = true;
             _dashKeyHeld = true;
         }
         else
@@ -425,24 +425,35 @@ internal sealed class AutoPlayer
         return towards;
     }
 
-    /// <summary>Holds the arrow keys for the eight-way direction nearest to <paramref name="steer"/>.</summary>
-    private static void Steer(InputSnapshot snapshot, Vector2 steer)
+    // The keys it presses are the player's bound ones, so it plays the same after a rebind.
+    private KeyCode DashKey => _host.Input.Bindings.Key(InputAction.Dash, 0);
+
+    /// <summary>The move key a player would reach for: the second (the arrows by default), else the first.</summary>
+    private KeyCode MoveKey(InputAction action)
+    {
+        var bindings = _host.Input.Bindings;
+        var second = bindings.Key(action, 1);
+        return second != KeyCode.None ? second : bindings.Key(action, 0);
+    }
+
+    /// <summary>Holds the move keys for the eight-way direction nearest to <paramref name="steer"/>.</summary>
+    private void Steer(InputSnapshot snapshot, Vector2 steer)
     {
         var length = steer.Length();
         var keys = snapshot.KeysHeld;
         var threshold = length * KeyShare;
         var moving = length > 1e-3f;
-        keys[(int)KeyCode.RightArrow] = moving && steer.X > threshold;
-        keys[(int)KeyCode.LeftArrow] = moving && steer.X < -threshold;
-        keys[(int)KeyCode.UpArrow] = moving && steer.Y > threshold;
-        keys[(int)KeyCode.DownArrow] = moving && steer.Y < -threshold;
+        keys[(int)MoveKey(InputAction.MoveRight)] = moving && steer.X > threshold;
+        keys[(int)MoveKey(InputAction.MoveLeft)] = moving && steer.X < -threshold;
+        keys[(int)MoveKey(InputAction.MoveUp)] = moving && steer.Y > threshold;
+        keys[(int)MoveKey(InputAction.MoveDown)] = moving && steer.Y < -threshold;
     }
 
     /// <summary>
     /// The player writes the held states of the arrows, Space and the left button over the window's; a person's
     /// presses of those in the window would otherwise be played after its own.
     /// </summary>
-    private static void ForgetWindowEventsOfOwnControls(InputSnapshot snapshot)
+    private void ForgetWindowEventsOfOwnControls(InputSnapshot snapshot)
     {
         if (snapshot.ButtonEventCount == 0)
         {
@@ -450,16 +461,16 @@ internal sealed class AutoPlayer
         }
 
         snapshot.RemoveButtonEvents(ButtonDevice.Mouse, 0);
-        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)KeyCode.Space);
-        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)KeyCode.UpArrow);
-        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)KeyCode.DownArrow);
-        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)KeyCode.LeftArrow);
-        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)KeyCode.RightArrow);
+        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)DashKey);
+        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)MoveKey(InputAction.MoveUp));
+        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)MoveKey(InputAction.MoveDown));
+        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)MoveKey(InputAction.MoveLeft));
+        snapshot.RemoveButtonEvents(ButtonDevice.Key, (int)MoveKey(InputAction.MoveRight));
     }
 
     private void ReleaseDash(InputSnapshot snapshot)
     {
-        snapshot.KeysHeld[(int)KeyCode.Space] = false;
+        snapshot.KeysHeld[(int)DashKey] = false;
         _dashKeyHeld = false;
     }
 

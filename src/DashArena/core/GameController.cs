@@ -238,7 +238,7 @@ public sealed partial class GameController : Behaviour
     /// <param name="randomness">Degrees by which each shake's direction may vary.</param>
     public void ShakeCamera(float duration, float strength, int vibrato, float randomness)
     {
-        if (_shakingCamera)
+        if (_shakingCamera || ControlsController.Instance?.Settings.CameraShake == false)
         {
             return;
         }

@@ -190,14 +190,14 @@ public sealed class UIShop : UIScreen
             return;
         }
 
-        // On the desktop the arrow keys, the shoulder buttons and the D-pad turn the pages too.
+        // On the desktop the left and right move keys, the shoulder buttons and the D-pad turn the pages too.
         var input = Host.Input;
-        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetAnyGamepadButtonDown(GamepadButton.RightShoulder)
+        if (input.GetActionDown(InputAction.MoveRight) || input.GetAnyGamepadButtonDown(GamepadButton.RightShoulder)
             || input.GetAnyGamepadButtonDown(GamepadButton.DPadRight))
         {
             NextPage();
         }
-        else if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetAnyGamepadButtonDown(GamepadButton.LeftShoulder)
+        else if (input.GetActionDown(InputAction.MoveLeft) || input.GetAnyGamepadButtonDown(GamepadButton.LeftShoulder)
             || input.GetAnyGamepadButtonDown(GamepadButton.DPadLeft))
         {
             PreviousPage();

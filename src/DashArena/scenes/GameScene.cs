@@ -66,6 +66,7 @@ internal static class GameScene
         // The game's own log, Debug.dat in the data directory, and in debug and QA builds the developer overlay.
         DebugObject.Build(scene, buildType);
         new GameObject(scene, "Save Game Controller").AddComponent<SaveGameController>();
+        new GameObject(scene, "Controls Controller").AddComponent<ControlsController>();
         var game = new GameObject(scene, "Game Controller").AddComponent<GameController>(c =>
         {
             c._buildType = buildType;
@@ -139,7 +140,9 @@ internal static class GameScene
         hero._dashCooldownImage = screens.DashCooldownFill;
         hero._imageItem = screens.MenuHeroItem;
         screens.DashButton.OnClick.AddListener(hero.PlayerDash);
-        ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
+        var joystick = ActorTemplates.CreateJoystick((RectTransform)screens.Game.Transform.GetChild(0));
+        joystick.GameObject.AddComponent<TouchControlsVisibility>(v =>
+            v._groups = [joystick.GameObject.AddComponent<CanvasGroup>(), screens.DashButton.GameObject.AddComponent<CanvasGroup>()]);
         var buildSettings = BuildSettings.Load();
         var ads = AdScreens.Build(scene, buildSettings.Ads, buildSettings.AdServer);
         // What the coin video pays is the designer's choice on the game controller: the second item's price.

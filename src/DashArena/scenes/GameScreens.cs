@@ -68,6 +68,7 @@ internal static class GameScreens
         var (mainMenu, menuHeroItem) = MenuScreens.BuildMainMenu(root);
         controller._uiMainMenu = mainMenu;
         controller._uiOptions = MenuScreens.BuildOptions(root, optionsLayout, inAppPurchases);
+        controller._uiControls = ControlsScreen.Build(root);
         controller._uiCredits = MenuScreens.BuildCredits(root, BuildSettings.Load());
         controller._uiShop = ShopScreen.Build(root, shopDisplay, lastShopItemType, inAppPurchases);
         controller._uiIapShop = IAPShopScreen.Build(root);
@@ -80,6 +81,9 @@ internal static class GameScreens
         controller._uiConfirm = DialogScreens.BuildConfirm(root);
         controller._uiInfo = DialogScreens.BuildInfo(root);
         BuildSaveFailureNotice(root);
+
+        // The hints that name keys follow the bindings.
+        KeyHintText.AttachAll(canvasObject);
 
         return new BuiltScreens(canvas, controller, game, scoreView, coinView, dashButton, dashFill, menuHeroItem);
     }
@@ -251,7 +255,7 @@ internal static class GameScreens
     }
 
     /// <summary>The keys of a desktop player, shown on the pause screen.</summary>
-    internal const string PauseKeysHint = "P: resume  ·  Arrows: choose  ·  Enter: press";
+    internal const string PauseKeysHint = "{Pause}: resume  ·  {Choose}: choose  ·  {Confirm}: press";
 
     private static UIPause BuildPause(RectTransform root)
     {

@@ -110,7 +110,7 @@ internal static class MenuScreens
             a._nextAnimationDelay = 0.3f;
             a._ease = Ease.InOutSine;
         });
-        var hint = Label("Keys Hint", panel, "Arrows or WASD to move, Space to dash, Esc to go back", 18f, Steel with { A = 0.7f }, TextAnchor.MiddleCenter);
+        var hint = Label("Keys Hint", panel, "{Move} to move, {DashKey} to dash, {Back} to go back", 18f, Steel with { A = 0.7f }, TextAnchor.MiddleCenter);
         Place(hint.RectTransform, new Vector2(0.5f, 0f), Centre, new Vector2(0f, 56f), new Vector2(520f, 30f));
 
         AddAnimator(screen);
@@ -242,7 +242,7 @@ internal static class MenuScreens
 
     private static (RectTransform Screen, RectTransform Window) OptionsWindow(RectTransform root)
     {
-        var (screen, _, window) = FullScreen("UI Options", "Options Panel", root, new Vector2(460f, 660f), new Vector2(0f, 10f));
+        var (screen, _, window) = FullScreen("UI Options", "Options Panel", root, new Vector2(460f, 800f), new Vector2(0f, 10f));
         Title(window, "Options", Gold);
         return (screen, window);
     }
@@ -273,6 +273,8 @@ internal static class MenuScreens
             restore.GameObject.AddComponent<ObjectDisabledOnRADisabled>();
         }
 
+        LabelledButton("Controls Button", window, GameArt.UIButton, "Controls", new Vector2(0f, 222f), new Vector2(240f, 72f),
+            static () => WhenActive(UIType.Options)?.DisplayUIControls());
         return LabelledButton("Back Button", window, GameArt.UIButtonGold, "Back", new Vector2(0f, 40f), new Vector2(240f, 80f),
             static () => WhenActive(UIType.Options)?.UIHide());
     }

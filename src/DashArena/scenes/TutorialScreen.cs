@@ -36,8 +36,8 @@ internal static class TutorialScreen
         var instructions = new List<GameObject>
         {
             Instruction(gamePanel, 1, "Move and dash",
-                "Walk: joystick, <#" + Key + ">arrow keys</color>, <#" + Key + ">WASD</color> or <#" + Key + ">left stick</color>.\n"
-                + "Dash: dash button, <#" + Key + ">Space</color>, <#" + Key + ">Shift</color> or <#" + Key + ">A</color>."),
+                "Walk: joystick, <#" + Key + ">{Move}</color> or <#" + Key + ">left stick</color>.\n"
+                + "Dash: dash button, <#" + Key + ">{Dash}</color> or <#" + Key + ">{DashButton}</color>."),
             Instruction(gamePanel, 2, "Bowmen",
                 "Dash into a bowman to defeat him: while you dash, his arrows cannot hurt you."),
             Instruction(gamePanel, 3, "Clear the arena",
@@ -130,7 +130,7 @@ internal static class TutorialScreen
     private static void MovePage(RectTransform content)
     {
         var (_, picture) = Page(content, "Move", "Drag the joystick to walk around the arena.\n\n"
-            + "<#" + Key + ">Keyboard:</color> arrow keys or WASD\n<#" + Key + ">Gamepad:</color> left stick");
+            + "<#" + Key + ">Keyboard:</color> {Move}\n<#" + Key + ">Gamepad:</color> left stick");
 
         var joystick = Icon("Joystick", picture, GameArt.UIJoystickBase, new Vector2(150f, 150f));
         joystick.RectTransform.AnchoredPosition = new Vector2(-96f, 0f);
@@ -162,7 +162,7 @@ internal static class TutorialScreen
     private static void DashPage(RectTransform content)
     {
         var (_, picture) = Page(content, "Dash", "Dash to burst ahead with your shield up: nothing can hurt you while you dash. "
-            + "The button fills again before the next one.\n\n<#" + Key + ">Keyboard:</color> Space or Shift\n<#" + Key + ">Gamepad:</color> A");
+            + "The button fills again before the next one.\n\n<#" + Key + ">Keyboard:</color> {Dash}\n<#" + Key + ">Gamepad:</color> {DashButton}");
 
         var button = Icon("Dash Button", picture, GameArt.UIDashButton, new Vector2(140f, 140f));
         button.RectTransform.AnchoredPosition = new Vector2(-96f, 0f);

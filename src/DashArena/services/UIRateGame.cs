@@ -92,11 +92,11 @@ public sealed class UIRateGame : UIScreen
         }
 
         var input = Host.Input;
-        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.D) || input.GetAnyGamepadButtonDown(GamepadButton.DPadRight))
+        if (input.GetActionDown(InputAction.MoveRight))
         {
             slider.Value = KeyboardSteps[Math.Min(StarsLit + 1, KeyboardSteps.Length - 1)];
         }
-        else if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.A) || input.GetAnyGamepadButtonDown(GamepadButton.DPadLeft))
+        else if (input.GetActionDown(InputAction.MoveLeft))
         {
             slider.Value = KeyboardSteps[Math.Max(StarsLit - 1, 0)];
         }

@@ -30,6 +30,7 @@ public sealed class UIController : Behaviour
         RateGame = 13,
         Confirm = 14,
         Info = 15,
+        Controls = 16,
     }
 
     public enum DeviceOrientationType
@@ -71,6 +72,7 @@ public sealed class UIController : Behaviour
     internal UIGame? _uiGame;
     internal UIMainMenu? _uiMainMenu;
     internal UIOptions? _uiOptions;
+    internal UIControls? _uiControls;
     internal UICredits? _uiCredits;
     internal UIShop? _uiShop;
     internal UIIAPShop? _uiIapShop;
@@ -117,6 +119,8 @@ public sealed class UIController : Behaviour
     public UIMainMenu? UIMainMenu => _uiMainMenu;
 
     public UIOptions? UIOptions => _uiOptions;
+
+    public UIControls? UIControls => _uiControls;
 
     public UICredits? UICredits => _uiCredits;
 
@@ -174,7 +178,7 @@ public sealed class UIController : Behaviour
 
     protected override void Update()
     {
-        if (_activeUI == UIType.Game && Host.Input.WindowInBackground)
+        if (_activeUI == UIType.Game && Host.Input.WindowInBackground && PausesOnFocusLoss())
         {
             // A window sent to the background mid-run waits on the pause screen, as a phone app does; while the
             // world allows no pause (the start animation) this tries again each frame until it does.
@@ -277,6 +281,20 @@ public sealed class UIController : Behaviour
     }
 
     public void DisplayUIOptions() => DisplayFullScreenFromMainMenu(_uiOptions);
+
+    /// <summary>The controls page opens from the options only.</summary>
+    public void DisplayUIControls()
+    {
+        AudioController.PlayButtonClick();
+        if (_activeUI == UIType.Options)
+        {
+            _uiOptions?.Hide(false);
+            _uiControls?.Display(false);
+            return;
+        }
+
+        Debug.Log(DisplayNotImplemented);
+    }
 
     public void DisplayUICredits() => DisplayFullScreenFromMainMenu(_uiCredits);
 
@@ -407,6 +425,10 @@ public sealed class UIController : Behaviour
             case UIType.Credits:
                 _uiCredits?.Hide(false);
                 _uiMainMenu?.Display(false);
+                break;
+            case UIType.Controls:
+                _uiControls?.Hide(false);
+                _uiOptions?.Display(false);
                 break;
             case UIType.Shop:
                 _uiShop?.Hide(false);
@@ -623,6 +645,7 @@ public sealed class UIController : Behaviour
         UIType.Game => _uiGame,
         UIType.MainMenu => _uiMainMenu,
         UIType.Options => _uiOptions,
+        UIType.Controls => _uiControls,
         UIType.Credits => _uiCredits,
         UIType.Shop => _uiShop,
         UIType.IAPShop => _uiIapShop,
@@ -655,11 +678,12 @@ public sealed class UIController : Behaviour
             directional: _activeUI != UIType.Game && screen?._readsItsOwnKeys != true, sideways: screen?._turnsPagesSideways != true);
     }
 
-    private bool PauseKeyWentDown() =>
-        Host.Input.GetKeyDown(KeyCode.P) || Host.Input.GetAnyGamepadButtonDown(GamepadButton.Start);
+    private bool PauseKeyWentDown() => Host.Input.GetActionDown(InputAction.Pause);
 
-    private bool BackKeyWentDown() =>
-        Host.Input.GetKeyDown(KeyCode.Escape) || Host.Input.GetAnyGamepadButtonDown(GamepadButton.East);
+    // The controls page can turn the pause on a lost focus off.
+    private static bool PausesOnFocusLoss() => ControlsController.Instance?.Settings.PauseOnFocusLoss ?? true;
+
+    private bool BackKeyWentDown() => Host.Input.GetActionDown(InputAction.Back);
 
     // The iPhone has no back button; Escape there never means "back".
     private bool BackKeyHandledOnThisPlatform() => Host.App.Platform != RuntimePlatform.IPhonePlayer;

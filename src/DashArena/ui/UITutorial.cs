@@ -662,8 +662,8 @@ public sealed class UITutorial : UIScreen
     }
 
     /// <summary>
-    /// On the desktop the overlay turns by the arrow keys, A and D, the D-pad and the shoulder buttons; Enter,
-    /// Space or the gamepad's A go on: Play on the last page, Next before it.
+    /// On the desktop the overlay turns by the left and right move keys and buttons and the shoulder buttons;
+    /// the confirm or the dash go on: Play on the last page, Next before it.
     /// </summary>
     private void ReadOverlayKeys()
     {
@@ -673,18 +673,15 @@ public sealed class UITutorial : UIScreen
             return;
         }
 
-        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.D)
-            || input.GetAnyGamepadButtonDown(GamepadButton.DPadRight) || input.GetAnyGamepadButtonDown(GamepadButton.RightShoulder))
+        if (input.GetActionDown(InputAction.MoveRight) || input.GetAnyGamepadButtonDown(GamepadButton.RightShoulder))
         {
             PressIfShown(_nextTutorialPageButtonObject);
         }
-        else if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.A)
-            || input.GetAnyGamepadButtonDown(GamepadButton.DPadLeft) || input.GetAnyGamepadButtonDown(GamepadButton.LeftShoulder))
+        else if (input.GetActionDown(InputAction.MoveLeft) || input.GetAnyGamepadButtonDown(GamepadButton.LeftShoulder))
         {
             PressIfShown(_previousTutorialPageButtonObject);
         }
-        else if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetKeyDown(KeyCode.Space)
-            || input.GetAnyGamepadButtonDown(GamepadButton.South))
+        else if (input.GetActionDown(InputAction.Confirm) || input.GetActionDown(InputAction.Dash))
         {
             if (!PressIfShown(_playGameButtonObject))
             {
@@ -693,11 +690,11 @@ public sealed class UITutorial : UIScreen
         }
     }
 
-    /// <summary>In guided play Enter or the gamepad's Y press the step's Play or Next: Space and A are the dash.</summary>
+    /// <summary>In guided play the confirm keys or the gamepad's Y press the step's Play or Next: Space and A are the dash.</summary>
     private void ReadGuidedPlayKeys()
     {
         var input = Host.Input;
-        if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetAnyGamepadButtonDown(GamepadButton.North))
+        if (input.GetActionKeyDown(InputAction.Confirm) || input.GetAnyGamepadButtonDown(GamepadButton.North))
         {
             if (!PressIfShown(_tutorialButtonPlay))
             {

@@ -125,6 +125,22 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void PlaysWithTheKeysAsTheControlsPageBoundThem()
+    {
+        using var directory = new TemporaryDirectory();
+        Directory.CreateDirectory(directory.Path);
+        File.WriteAllText(Path.Combine(directory.Path, ControlsSettings.FileName), """
+            {"Bindings":{"MoveUp":{"Keys":["I"],"Button":"DPadUp"},"MoveDown":{"Keys":["K"],"Button":"DPadDown"},
+            "MoveLeft":{"Keys":["J"],"Button":"DPadLeft"},"MoveRight":{"Keys":["L"],"Button":"DPadRight"},
+            "Dash":{"Keys":["X"],"Button":"South"}}}
+            """);
+        using var run = new AutoPlayRun(directory.Path, seed: 7);
+
+        RunUntil(run.Host, () => SaveGameController.Instance?.SaveGameData.Score > 0, 180);
+        Assert.Equal(KeyCode.X, run.Host.Input.Bindings.Key(InputAction.Dash, 0));
+    }
+
+    [Fact]
     public void ResumesFromThePauseScreenAPersonOpened()
     {
         using var directory = new TemporaryDirectory();

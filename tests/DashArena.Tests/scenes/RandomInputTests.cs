@@ -27,7 +27,7 @@ public sealed class RandomInputTests : IDisposable
     [Theory]
     [InlineData(12)]
     // A walk that also reaches the purchase screen, through the shop.
-    [InlineData(37)]
+    [InlineData(17)]
     public void Random_clicks_and_keys_never_break_the_screen_stack(int seed)
     {
         _host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = _data.Path });
@@ -41,7 +41,8 @@ public sealed class RandomInputTests : IDisposable
 
         var screens = UIController.Instance!;
         UIScreen[] all = [screens.UIGame!, screens.UIMainMenu!, screens.UIOptions!, screens.UICredits!, screens.UIPause!,
-            screens.UIGameContinue!, screens.UIGameOver!, screens.UIConfirm!, screens.UIInfo!, screens.UIIAPShop!, screens.UIRateGame!];
+            screens.UIGameContinue!, screens.UIGameOver!, screens.UIConfirm!, screens.UIInfo!, screens.UIIAPShop!, screens.UIRateGame!,
+            screens.UIControls!];
         var buttons = new List<Button>();
         screens.UICanvas!.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
         // A debug build never shows the privacy form (its age range is the designer's), so the walk leaves its buttons out.
@@ -152,6 +153,7 @@ public sealed class RandomInputTests : IDisposable
         UIConfirm => UIType.Confirm,
         UIIAPShop => UIType.IAPShop,
         UIRateGame => UIType.RateGame,
+        UIControls => UIType.Controls,
         _ => UIType.Info,
     };
 }
