@@ -42,7 +42,7 @@ public sealed class ReplayFileException : Exception
 public sealed class ReplayFile
 {
     public const string Extension = ".replay";
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
 
     /// <summary>Longer than any run anyone plays: a day of frames at 240 a second.</summary>
     public const int MaxFrames = 240 * 60 * 60 * 24;
@@ -51,6 +51,7 @@ public sealed class ReplayFile
     public const byte ReachabilityMark = 0xFE;
 
     private const int MaxSaveBytes = 1 << 20;
+    private const int MaxControlsBytes = 64 * 1024;
     private const int MaxPoolGrowth = 1_000_000;
     private const int DigestBytes = 32;
     private const int TrailerBytes = 4 * 4 + DigestBytes;
@@ -95,6 +96,9 @@ public sealed class ReplayFile
 
     /// <summary>The save record at the run's start, as the save file holds it.</summary>
     public required string SaveText { get; init; }
+
+    /// <summary>The controls settings the run was played with, as their file holds them; empty: the defaults.</summary>
+    public string ControlsText { get; init; } = "";
 
     /// <summary>The input of the frame before the first.</summary>
     public required InputSnapshot PreviousFrame { get; init; }
@@ -212,6 +216,11 @@ public sealed class ReplayFile
             throw new FormatException("the save record does not read", exception);
         }
 
+        // The keys the run was played with: the same raw keys mean the same actions only under the same bindings.
+        var controlsLength = Int(bytes, ref at);
+        Check(controlsLength is >= 0 and <= MaxControlsBytes, "the controls settings have an impossible length");
+        var controlsText = new UTF8Encoding(false, true).GetString(Take(bytes, ref at, controlsLength));
+
         var previous = new InputSnapshot();
         at += InputFrameCodec.Read(bytes.AsSpan(at, bytes.Length - TrailerBytes - at), previous, out _);
         var framesStart = at;
@@ -260,6 +269,7 @@ public sealed class ReplayFile
             HeroMotion = motion,
             PoolGrowth = pools,
             SaveText = saveText,
+            ControlsText = controlsText,
             PreviousFrame = previous,
             Frames = bytes.AsMemory(framesStart, framesEnd - framesStart),
             FrameCount = frameCount,
@@ -302,6 +312,9 @@ public sealed class ReplayFile
         var save = Encoding.UTF8.GetBytes(start.SaveText);
         writer.Write(save.Length);
         writer.Write(save);
+        var controls = Encoding.UTF8.GetBytes(start.ControlsText);
+        writer.Write(controls.Length);
+        writer.Write(controls);
         Span<byte> frame = stackalloc byte[InputFrameCodec.MaxFrameBytes];
         writer.Write(frame[..InputFrameCodec.Write(frame, 0f, new InputSnapshot(), start.PreviousFrame)]);
         writer.Flush();
@@ -384,6 +397,8 @@ internal sealed record ReplayStart
     public required PoolController.PoolType[] PoolGrowth { get; init; }
 
     public required string SaveText { get; init; }
+
+    public string ControlsText { get; init; } = "";
 
     public required InputSnapshot PreviousFrame { get; init; }
 }

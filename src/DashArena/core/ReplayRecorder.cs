@@ -164,6 +164,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             PoolGrowth = PoolController.Instance is { } pools ? [.. pools.GrowthOrder] : [],
             FixedStepAccumulator = _accumulatorBeforeThisFrame,
             SaveText = SaveGameWriter.ToJson(save.SaveGameData),
+            ControlsText = ControlsController.Instance is { } controls ? ControlsSettings.ToJson(controls.Settings, controls.Bindings) : "",
             PreviousFrame = previous,
         };
         _startPending = true;

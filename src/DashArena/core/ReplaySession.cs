@@ -60,6 +60,10 @@ public sealed class ReplaySession : IDisposable
         var unsigned = SaveGameWriter.ToJson(save);
         save.HashOfContents = SaveGameDigest.Of(unsigned);
         System.IO.File.WriteAllText(Path.Join(dataDirectory, SaveGameController.SaveFileName), SaveGameWriter.ToJson(save));
+        if (file.ControlsText.Length > 0)
+        {
+            System.IO.File.WriteAllText(Path.Join(dataDirectory, ControlsSettings.FileName), file.ControlsText);
+        }
 
         GameHost? created = null;
         var input = new ReplayInput(file, reachability => created!.App.ReachabilityOverride = reachability);

@@ -15,12 +15,24 @@ public sealed class ReplayTests
     private const int CheckpointFrames = 5;
 
     [Theory]
-    [InlineData(11)]
-    [InlineData(29)]
-    [InlineData(77)]
-    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed)
+    [InlineData(11, false)]
+    [InlineData(29, true)]
+    [InlineData(77, false)]
+    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys)
     {
         using var directory = new TemporaryDirectory();
+        if (reboundKeys)
+        {
+            // The same raw keys mean other actions under other bindings: the replay must play with the run's own.
+            var bindings = new InputBindings();
+            foreach (var (action, key) in new[] { (InputAction.Dash, KeyCode.X), (InputAction.MoveUp, KeyCode.I), (InputAction.MoveLeft, KeyCode.J), (InputAction.MoveDown, KeyCode.K), (InputAction.MoveRight, KeyCode.L) })
+            {
+                Assert.True(bindings.BindKey(action, 0, key));
+            }
+
+            File.WriteAllText(Path.Join(directory.Path, ControlsSettings.FileName), ControlsSettings.ToJson(new ControlsSettings(), bindings));
+        }
+
         // Runs of earlier launches, more than are kept, and a best run this version cannot read.
         var folder = Path.Join(directory.Path, ReplayRecorder.FolderName);
         Directory.CreateDirectory(folder);
