@@ -16,6 +16,7 @@ public sealed class RandomInputTests : IDisposable
     private static readonly KeyCode[] Keys = [KeyCode.Escape, KeyCode.P, KeyCode.Enter, KeyCode.Space, KeyCode.Tab, KeyCode.DownArrow, KeyCode.UpArrow];
 
     private readonly TemporaryDirectory _data = new();
+    private readonly List<Button> _onView = [];
     private HeadlessHost _host = null!;
 
     public void Dispose()
@@ -26,7 +27,6 @@ public sealed class RandomInputTests : IDisposable
 
     [Theory]
     [InlineData(12)]
-    // A walk that also reaches the purchase screen, through the shop.
     [InlineData(17)]
     public void Random_clicks_and_keys_never_break_the_screen_stack(int seed)
     {
@@ -83,10 +83,11 @@ public sealed class RandomInputTests : IDisposable
             }
         }
 
-        // The walk went beyond the main menu.
+        // The walk went beyond the main menu, as far as the purchase screen behind the shop.
         Assert.Contains(UIType.Game, visited);
         Assert.Contains(UIType.Options, visited);
         Assert.Contains(UIType.Confirm, visited);
+        Assert.Contains(UIType.IAPShop, visited);
     }
 
     private void Act(Random random, Random focus, List<Button> buttons)
@@ -133,9 +134,24 @@ public sealed class RandomInputTests : IDisposable
         }
         else if (roll < 0.2)
         {
-            // Half the clicks go to a button (of any screen, on view or not), the rest anywhere in the window.
-            var point = random.Next(2) == 0
-                ? UI.ScreenPointer.CentreOf(buttons[random.Next(buttons.Count)].RectTransform!)
+            // A quarter of the clicks go to a button on view, a quarter to a button of any screen (on view or not),
+            // the rest anywhere in the window. The buttons on view keep the walk moving between screens however
+            // many buttons the game has.
+            var aim = random.Next(4);
+            if (aim == 0)
+            {
+                _onView.Clear();
+                foreach (var button in buttons)
+                {
+                    if (button.IsActiveAndEnabled && button.IsInteractable())
+                    {
+                        _onView.Add(button);
+                    }
+                }
+            }
+
+            var point = aim == 0 && _onView.Count > 0 ? UI.ScreenPointer.CentreOf(_onView[random.Next(_onView.Count)].RectTransform!)
+                : aim == 1 ? UI.ScreenPointer.CentreOf(buttons[random.Next(buttons.Count)].RectTransform!)
                 : new Vector2(random.Next(540), random.Next(960));
             script.SetMouse(point, leftHeld: true);
         }
