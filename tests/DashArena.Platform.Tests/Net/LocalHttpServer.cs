@@ -6,17 +6,31 @@ namespace DashArena.Platform.Tests.Net;
 /// <summary>A small HTTP server on 127.0.0.1 and a free port, answering a fixed set of paths.</summary>
 internal sealed class LocalHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly CancellationTokenSource _stop = new();
     private readonly Dictionary<string, Func<HttpListenerResponse, CancellationToken, Task>> _routes;
 
     public LocalHttpServer(Dictionary<string, Func<HttpListenerResponse, CancellationToken, Task>> routes)
     {
         _routes = routes;
-        var port = FreePort();
-        BaseUrl = $"http://127.0.0.1:{port}";
-        _listener.Prefixes.Add(BaseUrl + "/");
-        _listener.Start();
+        // A port found free can be taken by a test running beside this one before the listener binds it: try another.
+        for (var attempt = 1; ; attempt++)
+        {
+            var listener = new HttpListener();
+            var baseUrl = $"http://127.0.0.1:{FreePort()}";
+            listener.Prefixes.Add(baseUrl + "/");
+            try
+            {
+                listener.Start();
+                (_listener, BaseUrl) = (listener, baseUrl);
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                listener.Close();
+            }
+        }
+
         _ = Task.Run(AcceptLoop);
     }
 
