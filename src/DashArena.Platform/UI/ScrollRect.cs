@@ -129,17 +129,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         }
 
         var view = ViewRect;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        target.GetWorldCorners(corners);
-        var inverse = view.WorldToLocalMatrix;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 4; i++)
-        {
-            var local = Vector3.Transform(corners[i], inverse);
-            min = Vector2.Min(min, new Vector2(local.X, local.Y));
-            max = Vector2.Max(max, new Vector2(local.X, local.Y));
-        }
+        var (min, max) = BoundsIn(view, target);
 
         var bounds = view.Rect;
         var shift = new Vector2(Horizontal ? Fit(min.X, max.X, bounds.X, bounds.X + bounds.Width) : 0f, Vertical ? Fit(min.Y, max.Y, bounds.Y, bounds.Y + bounds.Height) : 0f);
@@ -428,17 +418,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             return;
         }
 
-        Span<Vector3> corners = stackalloc Vector3[4];
-        Content.GetWorldCorners(corners);
-        var inverse = view.WorldToLocalMatrix;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 4; i++)
-        {
-            var local = Vector3.Transform(corners[i], inverse);
-            min = Vector2.Min(min, new Vector2(local.X, local.Y));
-            max = Vector2.Max(max, new Vector2(local.X, local.Y));
-        }
+        var (min, max) = BoundsIn(view, Content);
 
         // Content smaller than the view behaves as if it filled the view, placed by its pivot.
         var size = max - min;
@@ -531,4 +511,22 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
     private static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? v with { X = value } : v with { Y = value };
+
+    /// <summary>The corners of <paramref name="rect"/> in <paramref name="view"/>'s local space, as their smallest and largest points.</summary>
+    private static (Vector2 Min, Vector2 Max) BoundsIn(RectTransform view, RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var inverse = view.WorldToLocalMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var local = Vector3.Transform(corners[i], inverse);
+            min = Vector2.Min(min, new Vector2(local.X, local.Y));
+            max = Vector2.Max(max, new Vector2(local.X, local.Y));
+        }
+
+        return (min, max);
+    }
 }
