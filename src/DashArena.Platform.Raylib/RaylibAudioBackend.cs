@@ -37,7 +37,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public bool HasDevice => _silent is null;
 
-    public unsafe int LoadClip(ReadOnlySpan<float> samples, int channels, int sampleRate, string name)
+    public unsafe int LoadClip(ReadOnlySpan<short> samples, int channels, int sampleRate, string name)
     {
         if (_silent is not null)
         {
@@ -50,14 +50,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         Sound sound;
-        fixed (float* data = samples)
+        fixed (short* data = samples)
         {
             var wave = new Wave
             {
                 // The binding calls raylib's frame count (samples per channel) "SampleCount".
                 SampleCount = (uint)(samples.Length / channels),
                 SampleRate = (uint)sampleRate,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = (uint)channels,
                 Data = data,
             };

@@ -9,8 +9,8 @@ public interface IAudioBackend : IDisposable
     /// <summary>False when there is no sound device; the backend then keeps time without making sound.</summary>
     bool HasDevice { get; }
 
-    /// <summary>Uploads interleaved float samples in −1..1 and returns a clip id above 0.</summary>
-    int LoadClip(ReadOnlySpan<float> samples, int channels, int sampleRate, string name);
+    /// <summary>Uploads interleaved 16-bit samples and returns a clip id above 0.</summary>
+    int LoadClip(ReadOnlySpan<short> samples, int channels, int sampleRate, string name);
 
     void UnloadClip(int clipId);
 

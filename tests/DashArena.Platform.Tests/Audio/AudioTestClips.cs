@@ -6,7 +6,7 @@ internal static class AudioTestClips
 
     /// <summary>A mono clip of silence lasting <paramref name="seconds"/>.</summary>
     public static AudioClip Seconds(float seconds, string name = "clip") =>
-        new(name, new float[(int)(seconds * SampleRate)], 1, SampleRate);
+        new(name, new short[(int)(seconds * SampleRate)], 1, SampleRate);
 
     public static SilentAudioBackend Device(this HeadlessHost host) => (SilentAudioBackend)host.Audio.Backend;
 

@@ -1,3 +1,4 @@
+using DashArena.Platform;
 using DashArena.Platform.Raylib;
 
 namespace DashArena.Tests.Desktop;
@@ -82,13 +83,13 @@ public sealed class AudioBackendTests
         return false;
     }
 
-    private static float[] Tone(float seconds, int channels = 1)
+    private static short[] Tone(float seconds, int channels = 1)
     {
         var frames = (int)(seconds * SampleRate);
-        var samples = new float[frames * channels];
+        var samples = new short[frames * channels];
         for (var i = 0; i < samples.Length; i++)
         {
-            samples[i] = 0.2f * MathF.Sin(2f * MathF.PI * 440f * (i / channels) / SampleRate);
+            samples[i] = AudioClip.ToSample(0.2f * MathF.Sin(2f * MathF.PI * 440f * (i / channels) / SampleRate));
         }
 
         return samples;

@@ -20,8 +20,8 @@ public sealed class AudioAssetLoaderTests
             Assert.Equal(2, clip.Channels);
             Assert.Equal(SynthesisFormat.SampleRate, clip.SampleRate);
             Assert.InRange(clip.Length, 40f, 90f);
-            Assert.InRange(Loudness.GatedRms(clip.Samples, 2, clip.SampleRate), 0.05f, 0.3f);
-            Assert.InRange(Loudness.Peak(clip.Samples), 0.3f, 1f);
+            Assert.InRange(Loudness.GatedRms(clip.FloatSamples(), 2, clip.SampleRate), 0.05f, 0.3f);
+            Assert.InRange(Loudness.Peak(clip.FloatSamples()), 0.3f, 1f);
             Assert.Same(mixer.FindGroup(AudioAssetLoader.MusicGroupName), track.AudioMixerGroup);
         }
 
@@ -30,7 +30,7 @@ public sealed class AudioAssetLoaderTests
         {
             var clip = effect.AudioClip!;
             Assert.InRange(clip.Length, 0.02f, 2f);
-            Assert.InRange(Loudness.Peak(clip.Samples), 0.3f, 1f);
+            Assert.InRange(Loudness.Peak(clip.FloatSamples()), 0.3f, 1f);
             Assert.InRange(effect.Volume, 0.1f, 1f);
             Assert.True(effect.PitchRange.X <= effect.PitchRange.Y);
             Assert.Same(mixer.FindGroup(AudioAssetLoader.SoundEffectsGroupName), effect.AudioMixerGroup);

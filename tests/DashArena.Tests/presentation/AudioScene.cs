@@ -91,7 +91,7 @@ internal sealed class AudioScene : IDisposable
         return decibels;
     }
 
-    public static AudioClip Silence(float seconds, string name) => new(name, new float[(int)(seconds * ClipRate)], 1, ClipRate);
+    public static AudioClip Silence(float seconds, string name) => new(name, new short[(int)(seconds * ClipRate)], 1, ClipRate);
 
     public void Dispose() => Host.Dispose();
 }

@@ -118,7 +118,7 @@ public sealed class UIMissionTests : IDisposable
     /// <summary>The claim sound made two seconds long, so every one started is still heard when counted.</summary>
     private static void LengthenClaimSound() =>
         AssetController.Instance!.AudioAsset!.SoundEffectDictionary[AudioController.SoundEffectType.MissionClaim].AudioClip =
-            new AudioClip("long claim", new float[16000], 1, 8000);
+            new AudioClip("long claim", new short[16000], 1, 8000);
 
     /// <summary>Sound effects sounding: they play as one-shots, on sources that have no clip of their own.</summary>
     private int SoundEffectsPlaying()

@@ -41,7 +41,7 @@ public static class SongRenderer
 
         FadeOutTail(mix, frames);
         Loudness.Normalize(mix, 2, rate, loudness);
-        return new AudioClip(name, mix, 2, rate);
+        return AudioClip.FromFloats(name, mix, 2, rate);
     }
 
     private static void RenderVoice(Song song, SongVoice voice, List<NoteEvent> events, float[] dry, int frames)

@@ -18,7 +18,7 @@ public static class Synthesizer
         var samples = new float[frames];
         AddNote(recipe, frequency, recipe.Duration, samples, 1f, 1u);
         Loudness.Normalize(samples, 1, SynthesisFormat.SampleRate, loudness);
-        return new AudioClip(name, samples, 1, SynthesisFormat.SampleRate);
+        return AudioClip.FromFloats(name, samples, 1, SynthesisFormat.SampleRate);
     }
 
     /// <summary>

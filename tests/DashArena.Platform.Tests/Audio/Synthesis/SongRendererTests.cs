@@ -27,9 +27,9 @@ public sealed class SongRendererTests
 
         Assert.Equal(2, clip.Channels);
         Assert.Equal(2.5f, clip.Length, 3);
-        Assert.Equal(0.8f, Loudness.Peak(clip.Samples), 3);
-        Assert.Equal(0f, clip.Samples[^1]);
-        Assert.Equal(0f, clip.Samples[^2]);
+        Assert.Equal(0.8f, Loudness.Peak(clip.FloatSamples()), 3);
+        Assert.Equal(0f, clip.FloatSamples()[^1]);
+        Assert.Equal(0f, clip.FloatSamples()[^2]);
     }
 
     [Theory]
@@ -46,7 +46,7 @@ public sealed class SongRendererTests
         };
 
         var clip = SongRenderer.Render("Panned", song, PeakOnly);
-        var (left, right) = ChannelPeaks(clip.Samples);
+        var (left, right) = ChannelPeaks(clip.FloatSamples());
         var loudest = Math.Max(left, right);
         Assert.Equal(leftShare / Math.Max(leftShare, rightShare), left / loudest, 2);
         Assert.Equal(rightShare / Math.Max(leftShare, rightShare), right / loudest, 2);
@@ -86,7 +86,7 @@ public sealed class SongRendererTests
         var dry = SongRenderer.Render("Dry", Make(0f), PeakOnly);
         var echoed = SongRenderer.Render("Echoed", Make(0.4f), PeakOnly);
         static float PeakAt(AudioClip clip, float seconds) =>
-            Loudness.Peak(clip.Samples.Slice((int)(seconds * SynthesisFormat.SampleRate) * 2, (int)(0.1f * SynthesisFormat.SampleRate) * 2));
+            Loudness.Peak(clip.FloatSamples().AsSpan((int)(seconds * SynthesisFormat.SampleRate) * 2, (int)(0.1f * SynthesisFormat.SampleRate) * 2));
 
         Assert.Equal(0f, PeakAt(dry, 0.4f));
         var first = PeakAt(echoed, 0.4f);

@@ -20,7 +20,7 @@ public sealed class SynthesizerTests
             Envelope = new Envelope { Attack = 0f, Decay = 0f, Sustain = 1f, Release = 0f },
         });
 
-        Assert.InRange(RisingCrossingsPerSecond(clip.Samples, 0f, 1f), hertz * 0.99f, hertz * 1.01f);
+        Assert.InRange(RisingCrossingsPerSecond(clip.FloatSamples(), 0f, 1f), hertz * 0.99f, hertz * 1.01f);
     }
 
     [Fact]
@@ -33,8 +33,8 @@ public sealed class SynthesizerTests
             SweepSeconds = 0.5f,
             Envelope = new Envelope { Attack = 0f, Decay = 0f, Sustain = 1f, Release = 0f },
         });
-        Assert.InRange(RisingCrossingsPerSecond(sweep.Samples, 0f, 0.1f), 420f, 500f);
-        Assert.InRange(RisingCrossingsPerSecond(sweep.Samples, 0.5f, 1f), 870f, 890f);
+        Assert.InRange(RisingCrossingsPerSecond(sweep.FloatSamples(), 0f, 0.1f), 420f, 500f);
+        Assert.InRange(RisingCrossingsPerSecond(sweep.FloatSamples(), 0.5f, 1f), 870f, 890f);
 
         var arpeggio = Render("A4", 1f, new SynthLayer
         {
@@ -43,9 +43,9 @@ public sealed class SynthesizerTests
             ArpeggioSeconds = 0.25f,
             Envelope = new Envelope { Attack = 0f, Decay = 0f, Sustain = 1f, Release = 0f },
         });
-        Assert.InRange(RisingCrossingsPerSecond(arpeggio.Samples, 0f, 0.25f), 430f, 450f);
-        Assert.InRange(RisingCrossingsPerSecond(arpeggio.Samples, 0.25f, 0.5f), 870f, 890f);
-        Assert.InRange(RisingCrossingsPerSecond(arpeggio.Samples, 0.5f, 0.75f), 430f, 450f);
+        Assert.InRange(RisingCrossingsPerSecond(arpeggio.FloatSamples(), 0f, 0.25f), 430f, 450f);
+        Assert.InRange(RisingCrossingsPerSecond(arpeggio.FloatSamples(), 0.25f, 0.5f), 870f, 890f);
+        Assert.InRange(RisingCrossingsPerSecond(arpeggio.FloatSamples(), 0.5f, 0.75f), 430f, 450f);
     }
 
     [Fact]
@@ -66,12 +66,12 @@ public sealed class SynthesizerTests
 
         Assert.Equal(1, clip.Channels);
         Assert.Equal(0.6f, clip.Length, 3);
-        Assert.True(Loudness.Peak(clip.Samples) <= 0.8f + 1e-5f);
-        Assert.Equal(0.15f, Loudness.GatedRms(clip.Samples, 1, clip.SampleRate), 2);
+        Assert.True(Loudness.Peak(clip.FloatSamples()) <= 0.8f + 1e-5f);
+        Assert.Equal(0.15f, Loudness.GatedRms(clip.FloatSamples(), 1, clip.SampleRate), 2);
         // Silent between the square's release and the noise's start.
-        var gap = clip.Samples.Slice(Frames(0.16f), Frames(0.03f));
+        var gap = clip.FloatSamples().AsSpan(Frames(0.16f), Frames(0.03f));
         Assert.Equal(0f, Loudness.Peak(gap));
-        Assert.True(Loudness.Peak(clip.Samples[Frames(0.25f)..Frames(0.45f)]) > 0.1f);
+        Assert.True(Loudness.Peak(clip.FloatSamples().AsSpan()[Frames(0.25f)..Frames(0.45f)]) > 0.1f);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class SynthesizerTests
 
         var raw = Render("A5", 0.5f, Square(0f));
         var soft = Render("A5", 0.5f, Square(1500f));
-        Assert.True(Roughness(soft.Samples) < Roughness(raw.Samples) / 3f);
+        Assert.True(Roughness(soft.FloatSamples()) < Roughness(raw.FloatSamples()) / 3f);
     }
 
     private static AudioClip Render(string note, float seconds, SynthLayer layer) =>
