@@ -108,8 +108,7 @@ public static class AudioAssetLoader
         }
         catch (Exception exception) when (IsDataFault(exception))
         {
-            var fault = exception is AggregateException aggregate ? aggregate.InnerExceptions[0] : exception;
-            EngineLog.Error($"The audio data at {path} cannot be used ({fault.Message}): the game runs without sound.");
+            EngineLog.Error($"The audio data at {path} cannot be used ({exception.Message}): the game runs without sound.");
             return RenderedAudio.Empty;
         }
     }
@@ -125,19 +124,27 @@ public static class AudioAssetLoader
             }
         }
 
-        // The tracks take most of the time and render side by side; effects are over in a moment.
+        // The tracks render one after another in one set of float buffers, so the working set is one track's
+        // rather than every track's at once; it runs while the logo shows.
         var tracks = new AudioClip[file.BackgroundMusic.Count];
-        Parallel.For(0, tracks.Length, i =>
+        var buffers = new SongRenderBuffers();
+        var longest = 0;
+        foreach (var entry in file.BackgroundMusic)
         {
-            var entry = file.BackgroundMusic[i];
             foreach (var (name, instrument) in file.Instruments)
             {
                 entry.Song.Instruments.TryAdd(name, instrument);
             }
 
-            var trackName = string.IsNullOrEmpty(entry.Name) ? entry.Type.ToString() : entry.Name;
-            tracks[i] = SongRenderer.Render(trackName, entry.Song, new LoudnessTarget(entry.Peak, entry.Rms));
-        });
+            longest = Math.Max(longest, SongRenderer.FrameCount(TrackName(entry), entry.Song));
+        }
+
+        buffers.Reserve(longest);
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            var entry = file.BackgroundMusic[i];
+            tracks[i] = SongRenderer.Render(TrackName(entry), entry.Song, new LoudnessTarget(entry.Peak, entry.Rms), buffers);
+        }
 
         for (var i = 0; i < tracks.Length; i++)
         {
@@ -153,12 +160,10 @@ public static class AudioAssetLoader
         return rendered;
     }
 
-    // Parallel rendering wraps what a recipe throws.
-    private static bool IsDataFault(Exception exception) => exception switch
-    {
-        AggregateException aggregate => aggregate.InnerExceptions.All(IsDataFault),
-        _ => exception is JsonException or FormatException or IOException or UnauthorizedAccessException,
-    };
+    private static string TrackName(AudioDataFile.MusicEntry entry) => string.IsNullOrEmpty(entry.Name) ? entry.Type.ToString() : entry.Name;
+
+    private static bool IsDataFault(Exception exception) =>
+        exception is JsonException or FormatException or IOException or UnauthorizedAccessException;
 
     private static AudioMixerGroup? GroupOf(AudioMixer mixer, string name)
     {

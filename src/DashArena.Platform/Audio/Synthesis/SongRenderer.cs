@@ -9,12 +9,43 @@ public static class SongRenderer
 {
     private const float TailFadeSeconds = 0.25f;
 
-    public static AudioClip Render(string name, Song song, LoudnessTarget loudness)
+    public static AudioClip Render(string name, Song song, LoudnessTarget loudness) => Render(name, song, loudness, new SongRenderBuffers());
+
+    /// <summary>
+    /// Renders in <paramref name="buffers"/>, which a caller rendering several songs one after another passes to
+    /// each: the float working set is then that of the longest song, not of every song at once.
+    /// </summary>
+    public static AudioClip Render(string name, Song song, LoudnessTarget loudness, SongRenderBuffers buffers)
     {
         ArgumentNullException.ThrowIfNull(song);
+        ArgumentNullException.ThrowIfNull(buffers);
         const int rate = SynthesisFormat.SampleRate;
-        var stepSeconds = song.StepSeconds;
         var voiceEvents = new List<NoteEvent>[song.Voices.Count];
+        var frames = ParseVoices(name, song, voiceEvents);
+        // The voices take turns in one buffer: a song costs its mix and one voice, not a full-length buffer (and
+        // echo line) per voice, and the memory that rendering takes stays small enough to give back afterwards.
+        var mix = buffers.Mix(Math.Max(frames, 1) * 2);
+        var dry = buffers.Voice(frames);
+        for (var v = 0; v < song.Voices.Count; v++)
+        {
+            RenderVoice(song, song.Voices[v], voiceEvents[v], dry, frames);
+            AddPanned(song.Voices[v], dry, mix, frames);
+        }
+
+        FadeOutTail(mix, frames);
+        Loudness.Normalize(mix, 2, rate, loudness);
+        return AudioClip.FromFloats(name, mix, 2, rate);
+    }
+
+    /// <summary>The frames (per channel) of the clip <see cref="Render(string, Song, LoudnessTarget)"/> makes of <paramref name="song"/>.</summary>
+    public static int FrameCount(string name, Song song)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        return ParseVoices(name, song, new List<NoteEvent>[song.Voices.Count]);
+    }
+
+    private static int ParseVoices(string name, Song song, List<NoteEvent>[] voiceEvents)
+    {
         var steps = 0;
         for (var v = 0; v < song.Voices.Count; v++)
         {
@@ -28,27 +59,14 @@ public static class SongRenderer
             steps = Math.Max(steps, NoteSequence.ParseVoice(song, voice, voiceEvents[v]));
         }
 
-        var frames = Synthesizer.SecondsToFrames(steps * stepSeconds + Math.Max(song.TailSeconds, 0f));
-        var mix = new float[Math.Max(frames, 1) * 2];
-        // The voices take turns in one buffer: a song costs its mix and one voice, not a full-length buffer (and
-        // echo line) per voice, and the memory that rendering takes stays small enough to give back afterwards.
-        var dry = new float[frames];
-        for (var v = 0; v < song.Voices.Count; v++)
-        {
-            RenderVoice(song, song.Voices[v], voiceEvents[v], dry, frames);
-            AddPanned(song.Voices[v], dry, mix, frames);
-        }
-
-        FadeOutTail(mix, frames);
-        Loudness.Normalize(mix, 2, rate, loudness);
-        return AudioClip.FromFloats(name, mix, 2, rate);
+        return Synthesizer.SecondsToFrames(steps * song.StepSeconds + Math.Max(song.TailSeconds, 0f));
     }
 
-    private static void RenderVoice(Song song, SongVoice voice, List<NoteEvent> events, float[] dry, int frames)
+    private static void RenderVoice(Song song, SongVoice voice, List<NoteEvent> events, Span<float> dry, int frames)
     {
         const int rate = SynthesisFormat.SampleRate;
         var stepSeconds = song.StepSeconds;
-        Array.Clear(dry);
+        dry.Clear();
         for (var e = 0; e < events.Count; e++)
         {
             var note = events[e];
@@ -62,7 +80,7 @@ public static class SongRenderer
             // A hit keeps its instrument's own pitch: transposing a voice does not retune its drums.
             var frequency = NoteName.Frequency(note.IsHit ? NoteName.Parse(recipe.Note) : note.Midi);
             var gate = note.Length * stepSeconds * Math.Clamp(voice.Legato, 0.05f, 1f);
-            Synthesizer.AddNote(recipe, frequency, gate, dry.AsSpan(start), 1f, (uint)(e + 1));
+            Synthesizer.AddNote(recipe, frequency, gate, dry[start..], 1f, (uint)(e + 1));
         }
 
         if (voice.EchoSeconds > 0f && voice.EchoMix > 0f)
@@ -72,7 +90,7 @@ public static class SongRenderer
     }
 
     // Equal-power pan: the voice keeps its loudness wherever it sits.
-    private static void AddPanned(SongVoice voice, float[] dry, float[] mix, int frames)
+    private static void AddPanned(SongVoice voice, ReadOnlySpan<float> dry, Span<float> mix, int frames)
     {
         var angle = (Math.Clamp(voice.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
         var left = MathF.Cos(angle) * voice.Gain;
@@ -88,7 +106,7 @@ public static class SongRenderer
     /// A feedback echo of the dry signal, worked out in place: the line and the dry signal it repeats are only
     /// needed one delay back, so two rings of one delay's length stand in for full-length copies.
     /// </summary>
-    private static void AddEcho(float[] dry, int delay, float feedback, float level)
+    private static void AddEcho(Span<float> dry, int delay, float feedback, float level)
     {
         if (delay <= 0 || delay >= dry.Length)
         {
@@ -111,7 +129,7 @@ public static class SongRenderer
         }
     }
 
-    private static void FadeOutTail(float[] mix, int frames)
+    private static void FadeOutTail(Span<float> mix, int frames)
     {
         var fade = Math.Min(frames, Synthesizer.SecondsToFrames(TailFadeSeconds));
         for (var i = 0; i < fade; i++)

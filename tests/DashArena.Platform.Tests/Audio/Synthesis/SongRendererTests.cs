@@ -96,6 +96,31 @@ public sealed class SongRendererTests
     }
 
     [Fact]
+    public void Songs_rendered_one_after_another_in_one_set_of_buffers_come_out_as_if_each_had_its_own()
+    {
+        static Song Make(float tail, params string[] patterns) => new()
+        {
+            TailSeconds = tail,
+            Instruments = { ["lead"] = Beep() },
+            Patterns = { ["a"] = patterns[0], ["b"] = patterns[^1] },
+            Voices = [new SongVoice { Instrument = "lead", Sequence = ["a"] }, new SongVoice { Instrument = "lead", Pan = 0.5f, EchoSeconds = 0.1f, EchoMix = 0.5f, Sequence = ["b"] }],
+        };
+
+        var longer = Make(1f, "A4:8 C5:8", "E4:16");
+        var shorter = Make(0.2f, "C4:2", "G4:4");
+        var buffers = new SongRenderBuffers();
+        buffers.Reserve(SongRenderer.FrameCount("Longer", longer));
+        var first = SongRenderer.Render("Longer", longer, PeakOnly, buffers);
+        // Leftovers of the longer song in the buffers would show in the shorter one.
+        var second = SongRenderer.Render("Shorter", shorter, PeakOnly, buffers);
+
+        Assert.Equal(first.FrameCount, SongRenderer.FrameCount("Longer", longer));
+        Assert.True(second.FrameCount < first.FrameCount);
+        Assert.True(first.Samples.SequenceEqual(SongRenderer.Render("Longer", longer, PeakOnly).Samples));
+        Assert.True(second.Samples.SequenceEqual(SongRenderer.Render("Shorter", shorter, PeakOnly).Samples));
+    }
+
+    [Fact]
     public void A_voice_on_an_instrument_the_song_lacks_is_refused()
     {
         var song = new Song { Patterns = { ["p"] = "A4" }, Voices = [new SongVoice { Instrument = "organ", Sequence = ["p"] }] };
