@@ -8,8 +8,10 @@ namespace DashArena;
 
 /// <summary>
 /// Builds the <see cref="AudioAsset"/> from assets/data/audio.json. The clips are rendered from their recipes
-/// once per process and per file and then shared: a clip is plain data every host can play, and rendering the
-/// music takes a noticeable moment. The records are made afresh for each mixer, whose groups they point to.
+/// once per process and per file and then shared: rendering the music takes a noticeable moment, and what is
+/// shared cannot change (clips and their list are read-only), so one host never sees another's doings. A file
+/// that cannot be used is not kept, so each host that loads it logs the fault itself. The records are made
+/// afresh for each mixer, whose groups they point to.
 /// </summary>
 public static class AudioAssetLoader
 {
@@ -75,6 +77,11 @@ public static class AudioAssetLoader
             if (!Rendered.TryGetValue(fullPath, out var rendered))
             {
                 rendered = RenderFile(fullPath);
+                if (rendered is null)
+                {
+                    return RenderedAudio.Empty;
+                }
+
                 Rendered[fullPath] = rendered;
             }
 
@@ -82,12 +89,13 @@ public static class AudioAssetLoader
         }
     }
 
-    private static RenderedAudio RenderFile(string path)
+    /// <summary>The file's clips, or null (logged) when there is no usable file.</summary>
+    private static RenderedAudio? RenderFile(string path)
     {
         if (!File.Exists(path))
         {
             EngineLog.Warning($"No audio data at {path}: the game runs without sound.");
-            return RenderedAudio.Empty;
+            return null;
         }
 
         try
@@ -109,13 +117,12 @@ public static class AudioAssetLoader
         catch (Exception exception) when (IsDataFault(exception))
         {
             EngineLog.Error($"The audio data at {path} cannot be used ({exception.Message}): the game runs without sound.");
-            return RenderedAudio.Empty;
+            return null;
         }
     }
 
     private static RenderedAudio RenderClips(AudioDataFile file)
     {
-        var rendered = new RenderedAudio();
         foreach (var entry in file.SoundEffects)
         {
             if (entry.PitchRange is not { Length: 2 })
@@ -146,18 +153,21 @@ public static class AudioAssetLoader
             tracks[i] = SongRenderer.Render(TrackName(entry), entry.Song, new LoudnessTarget(entry.Peak, entry.Rms), buffers);
         }
 
+        var music = new (AudioController.BackgroundMusicType, AudioClip, string)[tracks.Length];
         for (var i = 0; i < tracks.Length; i++)
         {
-            rendered.Music.Add((file.BackgroundMusic[i].Type, tracks[i], file.BackgroundMusic[i].Group));
+            music[i] = (file.BackgroundMusic[i].Type, tracks[i], file.BackgroundMusic[i].Group);
         }
 
-        foreach (var entry in file.SoundEffects)
+        var effects = new (AudioController.SoundEffectType, AudioClip, float, Vector2, string)[file.SoundEffects.Count];
+        for (var i = 0; i < effects.Length; i++)
         {
+            var entry = file.SoundEffects[i];
             var clip = Synthesizer.RenderEffect(entry.Type.ToString(), entry.Recipe, new LoudnessTarget(entry.Peak, entry.Rms));
-            rendered.SoundEffects.Add((entry.Type, clip, entry.Volume, new Vector2(entry.PitchRange[0], entry.PitchRange[1]), entry.Group));
+            effects[i] = (entry.Type, clip, entry.Volume, new Vector2(entry.PitchRange[0], entry.PitchRange[1]), entry.Group);
         }
 
-        return rendered;
+        return new RenderedAudio(Array.AsReadOnly(music), Array.AsReadOnly(effects));
     }
 
     private static string TrackName(AudioDataFile.MusicEntry entry) => string.IsNullOrEmpty(entry.Name) ? entry.Type.ToString() : entry.Name;

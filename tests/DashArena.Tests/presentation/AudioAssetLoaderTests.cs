@@ -58,29 +58,33 @@ public sealed class AudioAssetLoaderTests
     public void Missing_or_faulty_data_is_logged_and_leaves_the_game_without_sound(string? content, string logged)
     {
         using var directory = new TemporaryDirectory();
-        using var host = TestHosts.Headless();
         var path = directory.File("audio.json");
         if (content is not null)
         {
             File.WriteAllText(path, content);
         }
 
-        var messages = new List<string>();
-        void Collect(LogLevel level, string message, string? stackTrace) => messages.Add(message);
-        var consoleLevel = host.Log.ConsoleLevel;
-        host.Log.ConsoleLevel = LogLevel.Error;
-        host.Log.MessageLogged += Collect;
-        try
+        // Every host that loads the file is told, not only the first.
+        for (var load = 0; load < 2; load++)
         {
-            var asset = AudioAssetLoader.Load(GameAudio.CreateMixer(), path);
-            Assert.Empty(asset.BackgroundMusicDictionary);
-            Assert.Empty(asset.SoundEffectDictionary);
-            Assert.Contains(messages, message => message.Contains(logged, StringComparison.Ordinal));
-        }
-        finally
-        {
-            host.Log.MessageLogged -= Collect;
-            host.Log.ConsoleLevel = consoleLevel;
+            using var host = TestHosts.Headless();
+            var messages = new List<string>();
+            void Collect(LogLevel level, string message, string? stackTrace) => messages.Add(message);
+            var consoleLevel = host.Log.ConsoleLevel;
+            host.Log.ConsoleLevel = LogLevel.Error;
+            host.Log.MessageLogged += Collect;
+            try
+            {
+                var asset = AudioAssetLoader.Load(GameAudio.CreateMixer(), path);
+                Assert.Empty(asset.BackgroundMusicDictionary);
+                Assert.Empty(asset.SoundEffectDictionary);
+                Assert.Contains(messages, message => message.Contains(logged, StringComparison.Ordinal));
+            }
+            finally
+            {
+                host.Log.MessageLogged -= Collect;
+                host.Log.ConsoleLevel = consoleLevel;
+            }
         }
     }
 }
