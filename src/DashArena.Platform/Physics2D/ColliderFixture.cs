@@ -91,8 +91,9 @@ internal sealed class ColliderFixture
         MassChanged(body);
     }
 
-    private void WriteBox(in OrientedBox box)
+    private void WriteBox(in OrientedBox given)
     {
+        var box = given.Canonical();
         var halfX = MathF.Max(box.HalfSize.X, MinimumHalfExtent);
         var halfY = MathF.Max(box.HalfSize.Y, MinimumHalfExtent);
         var axisX = box.AxisX;
@@ -112,7 +113,7 @@ internal sealed class ColliderFixture
         normals[3] = (-axisY).ToAether();
         // Assigning the density recomputes area, centroid and inertia from the new outline.
         _shape.Density = _shape.Density;
-        _applied = box;
+        _applied = given;
         _shaped = true;
     }
 

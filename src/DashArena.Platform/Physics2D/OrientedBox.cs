@@ -25,6 +25,25 @@ internal readonly struct OrientedBox
     /// <summary>The turn of <see cref="AxisX"/> from the world x axis, in radians.</summary>
     public float Angle => MathF.Atan2(AxisX.Y, AxisX.X);
 
+    /// <summary>
+    /// The same box described with its first axis within an eighth turn of the world x axis. The physics library
+    /// breaks ties (an even overlap) by the order of a polygon's corners, so a mirrored or quarter-turned copy of a
+    /// box must reach it corner for corner alike, or a facing decides which way a body is pushed out.
+    /// </summary>
+    public OrientedBox Canonical()
+    {
+        var axis = AxisX;
+        var halfSize = HalfSize;
+        // A quarter turn: the first axis becomes the second, and the half extents swap.
+        for (var turn = 0; turn < 3 && !(axis.Y >= -axis.X && axis.Y < axis.X); turn++)
+        {
+            axis = new Vector2(-axis.Y, axis.X);
+            halfSize = new Vector2(halfSize.Y, halfSize.X);
+        }
+
+        return new OrientedBox(Center, axis, halfSize);
+    }
+
     /// <summary>The smallest axis-aligned rectangle around the box.</summary>
     public Rect Bounds
     {

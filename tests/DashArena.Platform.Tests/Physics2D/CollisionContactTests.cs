@@ -104,4 +104,24 @@ public sealed class CollisionContactTests
         Assert.InRange(hero.Transform.Position.X, 1.95f, 2.01f);
         Assert.Equal(["Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
     }
+
+    [Fact]
+    public void A_box_overlapping_a_wall_evenly_is_pushed_out_the_same_way_whichever_way_it_faces()
+    {
+        // The overlap is a tie between the faces; a mirrored box is the same shape and must break the tie the
+        // same way, or a facing left over from earlier play decides where it goes.
+        var ends = new List<Vector3>();
+        foreach (var facing in new[] { Vector3.One, new Vector3(-1f, 1f, 1f), new Vector3(1f, -1f, 1f), new Vector3(-1f, -1f, 1f) })
+        {
+            using var scene = new PhysicsScene();
+            scene.Box("Wall", Vector2.Zero, Vector2.One);
+            var box = scene.Box("Box", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+            box.Transform.LocalScale = facing;
+            scene.Step(30);
+            ends.Add(box.Transform.Position);
+        }
+
+        Assert.True(Vector3.Distance(ends[0], Vector3.Zero) > 0.5f, $"box at {ends[0]}");
+        Assert.All(ends, end => Assert.Equal(ends[0], end));
+    }
 }
