@@ -31,6 +31,9 @@ public sealed class Clock
     /// <summary>Game time waiting for the next fixed step; with the frame's step it decides how many fixed steps the frame takes.</summary>
     public float FixedStepAccumulator => _fixedAccumulator;
 
+    /// <summary>The time scale this frame began with: its game time and fixed steps were counted at it, whatever the frame sets since.</summary>
+    public float FrameTimeScale { get; private set; } = 1f;
+
     public float TimeScale
     {
         get => _timeScale;
@@ -63,6 +66,7 @@ public sealed class Clock
         RealDeltaTime = realDeltaSeconds;
         RealtimeSinceStartup += realDeltaSeconds;
         UnscaledDeltaTime = Math.Min(realDeltaSeconds, MaximumDeltaTime);
+        FrameTimeScale = _timeScale;
         FrameDeltaTime = UnscaledDeltaTime * _timeScale;
         GameTime += FrameDeltaTime;
         TimeSinceLevelLoad += FrameDeltaTime;

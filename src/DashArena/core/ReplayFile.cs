@@ -42,7 +42,7 @@ public sealed class ReplayFileException : Exception
 public sealed class ReplayFile
 {
     public const string Extension = ".replay";
-    public const ushort FormatVersion = 2;
+    public const ushort FormatVersion = 3;
 
     /// <summary>Longer than any run anyone plays: a day of frames at 240 a second.</summary>
     public const int MaxFrames = 240 * 60 * 60 * 24;
@@ -93,6 +93,12 @@ public sealed class ReplayFile
 
     /// <summary>What was left of the start animation after the first frame, which started the run part-way.</summary>
     public float StartCountdown { get; init; }
+
+    /// <summary>
+    /// The time scale the run's first frame began with: a run started from a screen that had stopped the clock
+    /// counts no game time in that frame, though the run sets the clock going within it.
+    /// </summary>
+    public float StartFrameTimeScale { get; init; } = 1f;
 
     /// <summary>The save record at the run's start, as the save file holds it.</summary>
     public required string SaveText { get; init; }
@@ -193,6 +199,8 @@ public sealed class ReplayFile
         var spawnRate = Float(bytes, ref at);
         var accumulator = Float(bytes, ref at);
         var countdown = Float(bytes, ref at);
+        var startFrameTimeScale = Float(bytes, ref at);
+        Check(startFrameTimeScale >= 0f, "the first frame's time scale is negative");
         var enemiesAlive = Int(bytes, ref at);
         var motion = (Vector(bytes, ref at), Vector(bytes, ref at), Vector(bytes, ref at));
         var growth = Int(bytes, ref at);
@@ -265,6 +273,7 @@ public sealed class ReplayFile
             SpawnRate = spawnRate,
             FixedStepAccumulator = accumulator,
             StartCountdown = countdown,
+            StartFrameTimeScale = startFrameTimeScale,
             EnemiesAlive = enemiesAlive,
             HeroMotion = motion,
             PoolGrowth = pools,
@@ -297,6 +306,7 @@ public sealed class ReplayFile
         writer.Write(start.SpawnRate);
         writer.Write(start.FixedStepAccumulator);
         writer.Write(start.StartCountdown);
+        writer.Write(start.StartFrameTimeScale);
         writer.Write(start.EnemiesAlive);
         foreach (var vector in (ReadOnlySpan<System.Numerics.Vector2>)[start.HeroMotion.Previous, start.HeroMotion.Current, start.HeroMotion.Direction])
         {
@@ -389,6 +399,8 @@ internal sealed record ReplayStart
     public float FixedStepAccumulator { get; init; }
 
     public float StartCountdown { get; set; }
+
+    public float StartFrameTimeScale { get; init; } = 1f;
 
     public int EnemiesAlive { get; init; }
 

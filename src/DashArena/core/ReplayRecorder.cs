@@ -163,6 +163,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             HeroMotion = PlayerController.Instance?.Motion ?? default,
             PoolGrowth = PoolController.Instance is { } pools ? [.. pools.GrowthOrder] : [],
             FixedStepAccumulator = _accumulatorBeforeThisFrame,
+            StartFrameTimeScale = host.Clock.FrameTimeScale,
             SaveText = SaveGameWriter.ToJson(save.SaveGameData),
             ControlsText = ControlsController.Instance is { } controls ? ControlsSettings.ToJson(controls.Settings, controls.Bindings) : "",
             PreviousFrame = previous,

@@ -161,6 +161,12 @@ public sealed class ReplaySession : IDisposable
         Host.Input.AssumePreviousFrame(File.PreviousFrame);
         _input.BeginRun();
         screens.DisplayUIGame();
+
+        // A run started from a screen that had stopped the clock counted no game time in its first frame, though
+        // it set the clock going within that frame: the first frame begins at the recorded scale, and the run's
+        // own scale holds from that frame's input poll on, as it did once the run had begun.
+        _input.RestoreTimeScaleOnFirstPoll(Host.Clock, Host.Clock.TimeScale);
+        Host.Clock.TimeScale = File.StartFrameTimeScale;
         StepFrame();
 
         // The recorded run began part-way into its first frame; its start animation is where that left it.
@@ -184,6 +190,8 @@ public sealed class ReplaySession : IDisposable
         private int _offset;
         private bool _playing;
         private float _nextSeconds;
+        private Clock? _clockToRestore;
+        private float _timeScaleToRestore;
 
         public ReplayInput(ReplayFile file, Action<NetworkReachability> networkChanged)
         {
@@ -219,7 +227,19 @@ public sealed class ReplaySession : IDisposable
             return seconds;
         }
 
-        public void Poll(InputSnapshot snapshot) => snapshot.CopyFrom(_playing ? _frame : _rest);
+        /// <summary>At the next poll, the first of the run, <paramref name="clock"/> goes back to <paramref name="timeScale"/>.</summary>
+        public void RestoreTimeScaleOnFirstPoll(Clock clock, float timeScale) => (_clockToRestore, _timeScaleToRestore) = (clock, timeScale);
+
+        public void Poll(InputSnapshot snapshot)
+        {
+            if (_clockToRestore is { } clock)
+            {
+                clock.TimeScale = _timeScaleToRestore;
+                _clockToRestore = null;
+            }
+
+            snapshot.CopyFrom(_playing ? _frame : _rest);
+        }
 
         private void Peek()
         {
