@@ -39,7 +39,7 @@ public sealed class ReplayFileException : Exception
 /// then every frame's real time step and input, then how the run ended, sealed with a SHA-256 of all of it.
 /// A file that is cut short, altered, of another format or game version, or made up is refused on reading.
 /// </summary>
-public sealed class ReplayFile
+public sealed record ReplayFile : ReplayStart
 {
     public const string Extension = ".replay";
     public const ushort FormatVersion = 3;
@@ -57,57 +57,6 @@ public sealed class ReplayFile
     private const int TrailerBytes = 4 * 4 + DigestBytes;
 
     private static readonly byte[] Magic = "DASHRPLY"u8.ToArray();
-
-    public required string GameVersion { get; init; }
-
-    public RunKind Kind { get; init; }
-
-    /// <summary>The local date of a daily run as yyyymmdd; 0 for other runs.</summary>
-    public int Day { get; init; }
-
-    /// <summary>The shared random generator's seed at the run's start.</summary>
-    public int Seed { get; init; }
-
-    public GameController.BuildType Build { get; init; }
-
-    public RuntimePlatform Platform { get; init; }
-
-    public SimulatedAdNetwork AdNetwork { get; init; }
-
-    public NetworkReachability Reachability { get; init; }
-
-    /// <summary>The wave interval the previous run left the world with.</summary>
-    public float SpawnRate { get; init; }
-
-    /// <summary>The clock's fixed-step remainder before the run's first frame.</summary>
-    public float FixedStepAccumulator { get; init; }
-
-    /// <summary>The world's count of enemies alive, which runs hand on to each other.</summary>
-    public int EnemiesAlive { get; init; }
-
-    /// <summary>The hero's last two moving positions and direction, which runs hand on to each other.</summary>
-    public (System.Numerics.Vector2 Previous, System.Numerics.Vector2 Current, System.Numerics.Vector2 Direction) HeroMotion { get; init; }
-
-    /// <summary>The pools that had grown before the run, one entry per object, in the order they grew: a replay grows its pools alike.</summary>
-    public required PoolController.PoolType[] PoolGrowth { get; init; }
-
-    /// <summary>What was left of the start animation after the first frame, which started the run part-way.</summary>
-    public float StartCountdown { get; init; }
-
-    /// <summary>
-    /// The time scale the run's first frame began with: a run started from a screen that had stopped the clock
-    /// counts no game time in that frame, though the run sets the clock going within it.
-    /// </summary>
-    public float StartFrameTimeScale { get; init; } = 1f;
-
-    /// <summary>The save record at the run's start, as the save file holds it.</summary>
-    public required string SaveText { get; init; }
-
-    /// <summary>The controls settings the run was played with, as their file holds them; empty: the defaults.</summary>
-    public string ControlsText { get; init; } = "";
-
-    /// <summary>The input of the frame before the first.</summary>
-    public required InputSnapshot PreviousFrame { get; init; }
 
     /// <summary>The frames, as <see cref="InputFrameCodec"/> wrote them, up to and including the end mark.</summary>
     public required ReadOnlyMemory<byte> Frames { get; init; }
@@ -375,15 +324,17 @@ public sealed class ReplayFile
     }
 }
 
-/// <summary>What a run starts from, as the recorder captures it.</summary>
-internal sealed record ReplayStart
+/// <summary>What a run starts from, as the recorder captures it and its file keeps it.</summary>
+public record ReplayStart
 {
     public required string GameVersion { get; init; }
 
     public RunKind Kind { get; init; }
 
+    /// <summary>The local date of a daily run as yyyymmdd; 0 for other runs.</summary>
     public int Day { get; init; }
 
+    /// <summary>The shared random generator's seed at the run's start.</summary>
     public int Seed { get; init; }
 
     public GameController.BuildType Build { get; init; }
@@ -394,23 +345,36 @@ internal sealed record ReplayStart
 
     public NetworkReachability Reachability { get; init; }
 
+    /// <summary>The wave interval the previous run left the world with.</summary>
     public float SpawnRate { get; init; }
 
+    /// <summary>The clock's fixed-step remainder before the run's first frame.</summary>
     public float FixedStepAccumulator { get; init; }
 
-    public float StartCountdown { get; set; }
-
-    public float StartFrameTimeScale { get; init; } = 1f;
-
+    /// <summary>The world's count of enemies alive, which runs hand on to each other.</summary>
     public int EnemiesAlive { get; init; }
 
+    /// <summary>The hero's last two moving positions and direction, which runs hand on to each other.</summary>
     public (System.Numerics.Vector2 Previous, System.Numerics.Vector2 Current, System.Numerics.Vector2 Direction) HeroMotion { get; init; }
 
+    /// <summary>The pools that had grown before the run, one entry per object, in the order they grew: a replay grows its pools alike.</summary>
     public required PoolController.PoolType[] PoolGrowth { get; init; }
 
+    /// <summary>What was left of the start animation after the first frame, which started the run part-way.</summary>
+    public float StartCountdown { get; init; }
+
+    /// <summary>
+    /// The time scale the run's first frame began with: a run started from a screen that had stopped the clock
+    /// counts no game time in that frame, though the run sets the clock going within it.
+    /// </summary>
+    public float StartFrameTimeScale { get; init; } = 1f;
+
+    /// <summary>The save record at the run's start, as the save file holds it.</summary>
     public required string SaveText { get; init; }
 
+    /// <summary>The controls settings the run was played with, as their file holds them; empty: the defaults.</summary>
     public string ControlsText { get; init; } = "";
 
+    /// <summary>The input of the frame before the first.</summary>
     public required InputSnapshot PreviousFrame { get; init; }
 }

@@ -227,8 +227,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     private void BeginRecording()
     {
         _startPending = false;
-        var start = _start!;
-        start.StartCountdown = WorldController.Instance?._currentGameStartAnimationTime ?? 0f;
+        var start = _start! with { StartCountdown = WorldController.Instance?._currentGameStartAnimationTime ?? 0f };
         var host = _host!;
         var name = string.Create(CultureInfo.InvariantCulture,
             $"{RunFilePrefix}{host.App.TimeProvider.GetLocalNow():yyyyMMdd-HHmmss-fff}-{++_runNumber:D3}{ReplayFile.Extension}");
