@@ -15,11 +15,23 @@ public sealed class ReplayTests
     private const string Version = "1.0.0";
     private const int CheckpointFrames = 5;
 
+    /// <summary>How the harness's frames last.</summary>
+    public enum FramePattern
+    {
+        /// <summary>A window's frames: mostly near 60 a second, some fast, some slow, now and then a long stall.</summary>
+        Uneven,
+
+        /// <summary>Exactly 60 frames a second.</summary>
+        Even,
+    }
+
     [Theory]
-    [InlineData(11, false)]
-    [InlineData(29, true)]
-    [InlineData(77, false)]
-    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys)
+    [InlineData(11, false, FramePattern.Uneven, 2)]
+    [InlineData(29, true, FramePattern.Uneven, 2)]
+    [InlineData(77, false, FramePattern.Uneven, 2)]
+    // Five runs in a row: the later ones start from screens (one had stopped the clock) and state the earlier runs left.
+    [InlineData(3, false, FramePattern.Even, 5)]
+    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys, FramePattern pattern, int runCount)
     {
         using var directory = new TemporaryDirectory();
         if (reboundKeys)
@@ -43,14 +55,14 @@ public sealed class ReplayTests
         }
 
         File.WriteAllText(Path.Join(folder, ReplayRecorder.BestRunFileName), "old");
-        var runs = RecordRuns(directory.Path, seed, runCount: 2);
+        var runs = RecordRuns(directory.Path, seed, pattern, runCount);
         var saveFile = Path.Join(directory.Path, SaveGameController.SaveFileName);
         var saved = File.ReadAllText(saveFile);
 
-        Assert.Equal(2, runs.Count);
+        Assert.Equal(runCount, runs.Count);
         Assert.Equal(ReplayRecorder.KeptRuns, Directory.GetFiles(folder, ReplayRecorder.RunFilePrefix + "*").Length);
         Assert.All(runs, run => Assert.True(File.Exists(run.Path)));
-        var best = runs[0].Result.Score >= runs[1].Result.Score ? runs[0] : runs[1];
+        var best = runs.MaxBy(run => run.Result.Score)!;
         Assert.Equal(File.ReadAllBytes(best.Path), File.ReadAllBytes(Path.Join(folder, ReplayRecorder.BestRunFileName)));
         foreach (var run in runs)
         {
@@ -117,7 +129,7 @@ public sealed class ReplayTests
         Assert.Equal(fromStoppedClock.Result, replay.PlayToEnd());
     }
 
-    private static List<RecordedRun> RecordRuns(string dataDirectory, int seed, int runCount)
+    private static List<RecordedRun> RecordRuns(string dataDirectory, int seed, FramePattern pattern, int runCount)
     {
         GameSceneHost.WriteReturningPlayerSave(dataDirectory, UIPrivacyController.AgeRangeType.EighteenAndOlder);
         ReplayRecorder? recorder = null;
@@ -131,14 +143,14 @@ public sealed class ReplayTests
         host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));
         host.Scenes.LoadScene(GameScene.Name);
 
-        // A window's frames: mostly near 60 a second, some fast, some slow, now and then a long stall.
         var frameTimes = new Random(seed);
         var runs = new List<RecordedRun>();
         var current = new RecordedRun();
         for (var frame = 0; frame < 60 * 60 * 8 && runs.Count < runCount; frame++)
         {
             var wasRecording = recording.Recording;
-            var seconds = frameTimes.Next(20) == 0 ? 0.05f + 0.3f * (float)frameTimes.NextDouble() : 1f / (40 + frameTimes.Next(100));
+            var seconds = pattern == FramePattern.Even ? 1f / 60f
+                : frameTimes.Next(20) == 0 ? 0.05f + 0.3f * (float)frameTimes.NextDouble() : 1f / (40 + frameTimes.Next(100));
             host.Step(seconds);
             if (!wasRecording && !recording.Recording)
             {
