@@ -55,6 +55,13 @@ public sealed class PlayerController : Behaviour
         set => (_previousPosition, _currentPosition, _direction) = value;
     }
 
+    /// <summary>What the player has done of the tutorial's first step in this launch; a replay puts it back.</summary>
+    internal (bool Moved, bool Charged) TutorialSteps
+    {
+        get => (_hasMoved, _hasCharged);
+        set => (_hasMoved, _hasCharged) = value;
+    }
+
     public void StartGame()
     {
         SetTrails(false);

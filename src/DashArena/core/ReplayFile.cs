@@ -42,7 +42,7 @@ public sealed class ReplayFileException : Exception
 public sealed record ReplayFile : ReplayStart
 {
     public const string Extension = ".replay";
-    public const ushort FormatVersion = 3;
+    public const ushort FormatVersion = 4;
 
     /// <summary>Longer than any run anyone plays: a day of frames at 240 a second.</summary>
     public const int MaxFrames = 240 * 60 * 60 * 24;
@@ -55,6 +55,10 @@ public sealed record ReplayFile : ReplayStart
     private const int MaxPoolGrowth = 1_000_000;
     private const int DigestBytes = 32;
     private const int TrailerBytes = 4 * 4 + DigestBytes;
+
+    private const byte TutorialRunFlag = 1;
+    private const byte TutorialMovedFlag = 2;
+    private const byte TutorialChargedFlag = 4;
 
     private static readonly byte[] Magic = "DASHRPLY"u8.ToArray();
 
@@ -151,6 +155,8 @@ public sealed record ReplayFile : ReplayStart
         var startFrameTimeScale = Float(bytes, ref at);
         Check(startFrameTimeScale >= 0f, "the first frame's time scale is negative");
         var enemiesAlive = Int(bytes, ref at);
+        var tutorial = Take(bytes, ref at, 1)[0];
+        Check(tutorial <= (TutorialRunFlag | TutorialMovedFlag | TutorialChargedFlag), "the tutorial's state is unknown");
         var motion = (Vector(bytes, ref at), Vector(bytes, ref at), Vector(bytes, ref at));
         var growth = Int(bytes, ref at);
         Check(growth is >= 0 and <= MaxPoolGrowth, "the pools grew more than any run needs");
@@ -224,6 +230,8 @@ public sealed record ReplayFile : ReplayStart
             StartCountdown = countdown,
             StartFrameTimeScale = startFrameTimeScale,
             EnemiesAlive = enemiesAlive,
+            Tutorial = (tutorial & TutorialRunFlag) != 0,
+            TutorialSteps = ((tutorial & TutorialMovedFlag) != 0, (tutorial & TutorialChargedFlag) != 0),
             HeroMotion = motion,
             PoolGrowth = pools,
             SaveText = saveText,
@@ -257,6 +265,7 @@ public sealed record ReplayFile : ReplayStart
         writer.Write(start.StartCountdown);
         writer.Write(start.StartFrameTimeScale);
         writer.Write(start.EnemiesAlive);
+        writer.Write((byte)((start.Tutorial ? TutorialRunFlag : 0) | (start.TutorialSteps.Moved ? TutorialMovedFlag : 0) | (start.TutorialSteps.Charged ? TutorialChargedFlag : 0)));
         foreach (var vector in (ReadOnlySpan<System.Numerics.Vector2>)[start.HeroMotion.Previous, start.HeroMotion.Current, start.HeroMotion.Direction])
         {
             writer.Write(vector.X);
@@ -353,6 +362,12 @@ public record ReplayStart
 
     /// <summary>The world's count of enemies alive, which runs hand on to each other.</summary>
     public int EnemiesAlive { get; init; }
+
+    /// <summary>The run opened with the guided tutorial, which gives way to the scoring run when the player presses Play.</summary>
+    public bool Tutorial { get; init; }
+
+    /// <summary>What the player had already done of the tutorial's first step in this launch (moved, dashed); the hero keeps it.</summary>
+    public (bool Moved, bool Charged) TutorialSteps { get; init; }
 
     /// <summary>The hero's last two moving positions and direction, which runs hand on to each other.</summary>
     public (System.Numerics.Vector2 Previous, System.Numerics.Vector2 Current, System.Numerics.Vector2 Direction) HeroMotion { get; init; }

@@ -133,7 +133,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     public void Vibrate(int gamepad, float strength, float seconds) => _inner.Vibrate(gamepad, strength, seconds);
 
     /// <summary>The world began a run in this frame, from <paramref name="seed"/>; recording starts with this frame.</summary>
-    internal void RunStarted(RunKind kind, int day, int seed, float spawnRate, int enemiesAlive)
+    internal void RunStarted(RunKind kind, int day, int seed, float spawnRate, int enemiesAlive, bool tutorial)
     {
         if (_recording || _startPending)
         {
@@ -160,6 +160,8 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             Reachability = _reachability = host.App.InternetReachability,
             SpawnRate = spawnRate,
             EnemiesAlive = enemiesAlive,
+            Tutorial = tutorial,
+            TutorialSteps = PlayerController.Instance?.TutorialSteps ?? default,
             HeroMotion = PlayerController.Instance?.Motion ?? default,
             PoolGrowth = PoolController.Instance is { } pools ? [.. pools.GrowthOrder] : [],
             FixedStepAccumulator = _accumulatorBeforeThisFrame,

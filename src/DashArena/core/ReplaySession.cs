@@ -54,9 +54,9 @@ public sealed class ReplaySession : IDisposable
         var dataDirectory = Path.Join(Path.GetTempPath(), "dash-arena-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
         var save = SaveGameReader.Read(file.SaveText);
-        // Only runs outside the guided tutorial are recorded; a record that still asks for it (the run after the
-        // tutorial's own, say) must not start it here.
-        save.TutorialEnabled = false;
+        // A launch starts with the tutorial in progress when the save asks for it: the replay's does exactly when
+        // the run opened with it. A record that still asks for it (the run after the tutorial's own) must not start it.
+        save.TutorialEnabled = file.Tutorial;
         var unsigned = SaveGameWriter.ToJson(save);
         save.HashOfContents = SaveGameDigest.Of(unsigned);
         System.IO.File.WriteAllText(Path.Join(dataDirectory, SaveGameController.SaveFileName), SaveGameWriter.ToJson(save));
@@ -156,6 +156,7 @@ public sealed class ReplaySession : IDisposable
         world.EnemyCounter(false, File.EnemiesAlive);
         PoolController.Instance?.Grow(File.PoolGrowth);
         PlayerController.Instance!.Motion = File.HeroMotion;
+        PlayerController.Instance.TutorialSteps = File.TutorialSteps;
         world.PrepareNextRun(File.Kind, File.Seed, File.Day);
         Host.Clock.RestoreFixedStepAccumulator(File.FixedStepAccumulator);
         Host.Input.AssumePreviousFrame(File.PreviousFrame);

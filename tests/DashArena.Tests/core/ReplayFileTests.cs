@@ -18,6 +18,8 @@ public sealed class ReplayFileTests
         Assert.Equal(-1234567, file.Seed);
         Assert.Equal(4.5f, file.SpawnRate);
         Assert.Equal([PoolController.PoolType.GameEnemy, PoolController.PoolType.GamePickup], file.PoolGrowth);
+        Assert.True(file.Tutorial);
+        Assert.Equal((false, true), file.TutorialSteps);
         Assert.True(file.PreviousFrame.KeysHeld[(int)KeyCode.Space]);
         Assert.Equal(3, file.FrameCount);
         Assert.Equal(new RunResult(12, 4, 2), file.Result);
@@ -74,6 +76,8 @@ public sealed class ReplayFileTests
             FixedStepAccumulator = 0.01f,
             StartCountdown = 0.5f,
             EnemiesAlive = 3,
+            Tutorial = true,
+            TutorialSteps = (false, true),
             PoolGrowth = [PoolController.PoolType.GameEnemy, PoolController.PoolType.GamePickup],
             SaveText = SaveGameWriter.ToJson(new SaveGameData()),
             PreviousFrame = previous,

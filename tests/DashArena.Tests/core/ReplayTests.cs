@@ -129,6 +129,48 @@ public sealed class ReplayTests
         Assert.Equal(fromStoppedClock.Result, replay.PlayToEnd());
     }
 
+    [Fact]
+    public void TheGuidedTutorialAndTheRunItGivesWayToAreRecordedAndReplayExactly()
+    {
+        // A first start: the first run opens with the guided tutorial, whose Play restarts it in place as a
+        // scoring run. The player played it, so it is watched again with its steps.
+        using var directory = new TemporaryDirectory();
+        var options = new LaunchOptions { DataDirectory = directory.Path, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
+        ReplayRecorder? recorder = null;
+        using var host = TestHosts.Headless(options.ToHostOptions(), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
+        using var recording = recorder!;
+        host.App.Version = Version;
+        recording.Attach(host);
+        DesktopLauncher.Prepare(host, options);
+        var startedInRun = 0;
+        var tutorialRecorded = false;
+        for (var frame = 0; frame < 20000 && recording.LastRunPath is null; frame++)
+        {
+            var wasRecording = recording.Recording;
+            host.Step(HeadlessHost.DefaultFrameSeconds);
+            host.MakeCurrent();
+            startedInRun = !wasRecording && recording.Recording ? GameController.Instance!.GamePlayCounter : startedInRun;
+            tutorialRecorded |= recording.Recording && UIController.Instance!.UITutorial!.TutorialInProgress;
+        }
+
+        Assert.Equal(1, startedInRun);
+        Assert.True(tutorialRecorded);
+        recording.WaitForWrites();
+        var file = ReplayFile.Load(recording.LastRunPath!, Version);
+        Assert.True(file.Result.Score > 0);
+        using var replay = ReplaySession.Open(file);
+        var tutorialReplayed = false;
+        while (!replay.Finished)
+        {
+            replay.StepFrame();
+            replay.Host.MakeCurrent();
+            tutorialReplayed |= UIController.Instance!.UITutorial!.TutorialInProgress;
+        }
+
+        Assert.True(tutorialReplayed);
+        Assert.Equal(file.Result, replay.Result);
+    }
+
     private static List<RecordedRun> RecordRuns(string dataDirectory, int seed, FramePattern pattern, int runCount)
     {
         GameSceneHost.WriteReturningPlayerSave(dataDirectory, UIPrivacyController.AgeRangeType.EighteenAndOlder);
