@@ -158,6 +158,8 @@ public sealed record ReplayFile : ReplayStart
         var tutorial = Take(bytes, ref at, 1)[0];
         Check(tutorial <= (TutorialRunFlag | TutorialMovedFlag | TutorialChargedFlag), "the tutorial's state is unknown");
         var motion = (Vector(bytes, ref at), Vector(bytes, ref at), Vector(bytes, ref at));
+        var facesLeft = Take(bytes, ref at, 1)[0];
+        Check(facesLeft <= 1, "the hero faces no way the game has");
         var growth = Int(bytes, ref at);
         Check(growth is >= 0 and <= MaxPoolGrowth, "the pools grew more than any run needs");
         var pools = new PoolController.PoolType[growth];
@@ -233,6 +235,7 @@ public sealed record ReplayFile : ReplayStart
             Tutorial = (tutorial & TutorialRunFlag) != 0,
             TutorialSteps = ((tutorial & TutorialMovedFlag) != 0, (tutorial & TutorialChargedFlag) != 0),
             HeroMotion = motion,
+            HeroFacesLeft = facesLeft == 1,
             PoolGrowth = pools,
             SaveText = saveText,
             ControlsText = controlsText,
@@ -271,6 +274,8 @@ public sealed record ReplayFile : ReplayStart
             writer.Write(vector.X);
             writer.Write(vector.Y);
         }
+
+        writer.Write(start.HeroFacesLeft);
         writer.Write(start.PoolGrowth.Length);
         foreach (var pool in start.PoolGrowth)
         {
@@ -371,6 +376,12 @@ public record ReplayStart
 
     /// <summary>The hero's last two moving positions and direction, which runs hand on to each other.</summary>
     public (System.Numerics.Vector2 Previous, System.Numerics.Vector2 Current, System.Numerics.Vector2 Direction) HeroMotion { get; init; }
+
+    /// <summary>
+    /// The hero faces the way it last walked, from one run into the next: turning mirrors its body's shape,
+    /// which the physics then reshapes, so a replay's hero starts facing as the run's did.
+    /// </summary>
+    public bool HeroFacesLeft { get; init; }
 
     /// <summary>The pools that had grown before the run, one entry per object, in the order they grew: a replay grows its pools alike.</summary>
     public required PoolController.PoolType[] PoolGrowth { get; init; }

@@ -163,6 +163,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             Tutorial = tutorial,
             TutorialSteps = PlayerController.Instance?.TutorialSteps ?? default,
             HeroMotion = PlayerController.Instance?.Motion ?? default,
+            HeroFacesLeft = PlayerController.Instance?.FacesLeft ?? false,
             PoolGrowth = PoolController.Instance is { } pools ? [.. pools.GrowthOrder] : [],
             FixedStepAccumulator = _accumulatorBeforeThisFrame,
             StartFrameTimeScale = host.Clock.FrameTimeScale,

@@ -157,6 +157,7 @@ public sealed class ReplaySession : IDisposable
         PoolController.Instance?.Grow(File.PoolGrowth);
         PlayerController.Instance!.Motion = File.HeroMotion;
         PlayerController.Instance.TutorialSteps = File.TutorialSteps;
+        PlayerController.Instance.FacesLeft = File.HeroFacesLeft;
         world.PrepareNextRun(File.Kind, File.Seed, File.Day);
         Host.Clock.RestoreFixedStepAccumulator(File.FixedStepAccumulator);
         Host.Input.AssumePreviousFrame(File.PreviousFrame);

@@ -20,6 +20,7 @@ public sealed class ReplayFileTests
         Assert.Equal([PoolController.PoolType.GameEnemy, PoolController.PoolType.GamePickup], file.PoolGrowth);
         Assert.True(file.Tutorial);
         Assert.Equal((false, true), file.TutorialSteps);
+        Assert.True(file.HeroFacesLeft);
         Assert.True(file.PreviousFrame.KeysHeld[(int)KeyCode.Space]);
         Assert.Equal(3, file.FrameCount);
         Assert.Equal(new RunResult(12, 4, 2), file.Result);
@@ -78,6 +79,7 @@ public sealed class ReplayFileTests
             EnemiesAlive = 3,
             Tutorial = true,
             TutorialSteps = (false, true),
+            HeroFacesLeft = true,
             PoolGrowth = [PoolController.PoolType.GameEnemy, PoolController.PoolType.GamePickup],
             SaveText = SaveGameWriter.ToJson(new SaveGameData()),
             PreviousFrame = previous,

@@ -31,6 +31,7 @@ public sealed class ReplayTests
     [InlineData(77, false, FramePattern.Uneven, 2)]
     // Five runs in a row: the later ones start from screens (one had stopped the clock) and state the earlier runs left.
     [InlineData(3, false, FramePattern.Even, 5)]
+    [InlineData(42, false, FramePattern.Even, 5)]
     public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys, FramePattern pattern, int runCount)
     {
         using var directory = new TemporaryDirectory();
