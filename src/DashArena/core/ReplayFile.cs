@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using DashArena.Platform;
@@ -42,13 +43,19 @@ public sealed class ReplayFileException : Exception
 public sealed record ReplayFile : ReplayStart
 {
     public const string Extension = ".replay";
-    public const ushort FormatVersion = 4;
+    public const ushort FormatVersion = 5;
 
     /// <summary>Longer than any run anyone plays: a day of frames at 240 a second.</summary>
     public const int MaxFrames = 240 * 60 * 60 * 24;
 
     /// <summary>Between frames: the network the game saw changed after the frame before; the new state follows in one byte.</summary>
     public const byte ReachabilityMark = 0xFE;
+
+    /// <summary>Between frames: where the run stood after the frame before; a <see cref="RunCheckpoint"/> follows.</summary>
+    public const byte CheckpointMark = 0xFD;
+
+    /// <summary>Frames between two checkpoints: a replay that goes apart is caught within this many frames.</summary>
+    public const int CheckpointFrames = 10;
 
     private const int MaxSaveBytes = 1 << 20;
     private const int MaxControlsBytes = 64 * 1024;
@@ -201,6 +208,12 @@ public sealed record ReplayFile : ReplayStart
                 break;
             }
 
+            if (bytes[at] == CheckpointMark)
+            {
+                Check(frameCount > 0 && RunCheckpoint.TryRead(Take(bytes, ref at, RunCheckpoint.Bytes)[1..], out _), "a checkpoint holds no state of a run");
+                continue;
+            }
+
             if (bytes[at] == ReachabilityMark)
             {
                 Check(frameCount > 0 && Enum.IsDefined((NetworkReachability)Take(bytes, ref at, 2)[1]), "the network changed to a state that does not exist");
@@ -335,6 +348,80 @@ public sealed record ReplayFile : ReplayStart
         {
             throw new FormatException(problem);
         }
+    }
+}
+
+/// <summary>
+/// Where a run stood after a frame: its state, score, coins and falls, the enemies alive and the hero's place.
+/// The recorder keeps one every few frames; a replay compares against them to tell where it went apart.
+/// </summary>
+public readonly record struct RunCheckpoint(WorldController.GameStateType State, RunResult Result, int EnemiesAlive, System.Numerics.Vector2 Hero)
+{
+    /// <summary>Its bytes in a file, the mark before it included.</summary>
+    public const int Bytes = 1 + 1 + 4 * 4 + 2 * 4;
+
+    /// <summary>Where the run of the current host stands now; <paramref name="coinsAtStart"/> is the balance it started with.</summary>
+    public static RunCheckpoint Now(int coinsAtStart)
+    {
+        var world = WorldController.Instance;
+        var hero = PlayerController.Instance?.Transform.Position ?? default;
+        return world is null
+            ? default
+            : new RunCheckpoint(world.CurrentGameState, world.CurrentRunResult(coinsAtStart), world.NumberOfEnemiesAlive, new System.Numerics.Vector2(hero.X, hero.Y));
+    }
+
+    internal void Write(Span<byte> destination)
+    {
+        destination[0] = ReplayFile.CheckpointMark;
+        destination[1] = (byte)State;
+        BinaryPrimitives.WriteInt32LittleEndian(destination[2..], Result.Score);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[6..], Result.Coins);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[10..], Result.Deaths);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[14..], EnemiesAlive);
+        BinaryPrimitives.WriteSingleLittleEndian(destination[18..], Hero.X);
+        BinaryPrimitives.WriteSingleLittleEndian(destination[22..], Hero.Y);
+    }
+
+    /// <summary>Reads the bytes after the mark; false when they hold no state a run can be in.</summary>
+    internal static bool TryRead(ReadOnlySpan<byte> source, out RunCheckpoint checkpoint)
+    {
+        var state = (WorldController.GameStateType)source[0];
+        var hero = new System.Numerics.Vector2(BinaryPrimitives.ReadSingleLittleEndian(source[17..]), BinaryPrimitives.ReadSingleLittleEndian(source[21..]));
+        checkpoint = new RunCheckpoint(state,
+            new RunResult(BinaryPrimitives.ReadInt32LittleEndian(source[1..]), BinaryPrimitives.ReadInt32LittleEndian(source[5..]), BinaryPrimitives.ReadInt32LittleEndian(source[9..])),
+            BinaryPrimitives.ReadInt32LittleEndian(source[13..]), hero);
+        return Enum.IsDefined(state) && float.IsFinite(hero.X) && float.IsFinite(hero.Y);
+    }
+
+    /// <summary>What differs from <paramref name="recorded"/>, in words; empty when nothing does.</summary>
+    public string DifferencesFrom(RunCheckpoint recorded)
+    {
+        var parts = new List<string>(6);
+        var culture = CultureInfo.InvariantCulture;
+        if (State != recorded.State)
+        {
+            parts.Add(string.Create(culture, $"the run is in {State} where the recording was in {recorded.State}"));
+        }
+
+        void Compare(string what, int now, int then)
+        {
+            if (now != then)
+            {
+                parts.Add(string.Create(culture, $"{what} {now} where the recording had {then}"));
+            }
+        }
+
+        Compare("score", Result.Score, recorded.Result.Score);
+        Compare("coins", Result.Coins, recorded.Result.Coins);
+        Compare("falls", Result.Deaths, recorded.Result.Deaths);
+        Compare("enemies alive", EnemiesAlive, recorded.EnemiesAlive);
+        if (Hero != recorded.Hero)
+        {
+            // Every digit: a replay that goes apart by a rounding shows it.
+            parts.Add(string.Create(culture, $"the hero at ({Hero.X:R}, {Hero.Y:R}) where the recording had ({recorded.Hero.X:R}, {recorded.Hero.Y:R})"));
+        }
+
+        return string.Join("; ", parts);
     }
 }
 

@@ -116,6 +116,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
 
         if (_recording)
         {
+            NoteCheckpoint();
             NoteReachability(host);
         }
 
@@ -243,6 +244,19 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
 
         // The run began part-way through the frame last polled: that frame is the first recorded.
         AppendFrame();
+    }
+
+    // Where the run stood after the frame before, every few frames: a replay tells by these where it went apart.
+    private void NoteCheckpoint()
+    {
+        if (_frames % ReplayFile.CheckpointFrames != 0 || _frames >= ReplayFile.MaxFrames)
+        {
+            return;
+        }
+
+        EnsureRoom(RunCheckpoint.Bytes);
+        RunCheckpoint.Now(_startCoin).Write(_chunk.AsSpan(_chunkCount));
+        _chunkCount += RunCheckpoint.Bytes;
     }
 
     // A request that failed may have told the game it is offline during the frame before; the replay is told too.

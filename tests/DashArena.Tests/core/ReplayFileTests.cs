@@ -93,6 +93,12 @@ public sealed class ReplayFileTests
             now.KeysHeld[(int)KeyCode.LeftArrow] = i % 2 == 0;
             bytes.AddRange(frame.AsSpan(0, InputFrameCodec.Write(frame, 1f / 60f, before, now)).ToArray());
             before = now;
+            if (i == 0)
+            {
+                // Where the run stood after its first frame, as the recorder notes now and then between frames.
+                new RunCheckpoint(WorldController.GameStateType.GamePlaying, new RunResult(1, 0, 0), 3, new System.Numerics.Vector2(0.5f, -2f)).Write(frame);
+                bytes.AddRange(frame.AsSpan(0, RunCheckpoint.Bytes).ToArray());
+            }
         }
 
         var trailer = new byte[ReplayFile.TrailerLength];

@@ -131,6 +131,34 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void AReplayThatGoesApartSaysByWhichFrameAndWhatDiffers()
+    {
+        using var directory = new TemporaryDirectory();
+        var run = RecordRuns(directory.Path, seed: 11, FramePattern.Uneven, runCount: 1)[0];
+        var bytes = File.ReadAllBytes(run.Path);
+
+        // The world's count of enemies alive at the start, which runs hand on to each other, made three higher:
+        // the replay starts from what the recording did not, and its first comparison finds it.
+        var enemiesAliveAt = 8 + 2 + 1 + Version.Length + 1 + 4 + 4 + 4 + 4 * 4;
+        var recorded = BitConverter.ToInt32(bytes, enemiesAliveAt);
+        BitConverter.GetBytes(recorded + 3).CopyTo(bytes, enemiesAliveAt);
+        var unsealed = bytes[..^32];
+        var file = ReplayFile.Read([.. unsealed, .. System.Security.Cryptography.SHA256.HashData(unsealed)], Version);
+        using var replay = ReplaySession.Open(file);
+        replay.PlayToEnd();
+
+        Assert.False(replay.MatchesRecording);
+        Assert.StartsWith($"The replay went apart from the recording by frame {ReplayFile.CheckpointFrames} of {file.FrameCount}:", replay.Divergence, StringComparison.Ordinal);
+        Assert.Contains("enemies alive", replay.Divergence, StringComparison.Ordinal);
+
+        // The file as recorded plays through without a word.
+        using var exact = ReplaySession.Open(ReplayFile.Load(run.Path, Version));
+        exact.PlayToEnd();
+        Assert.True(exact.MatchesRecording, exact.Divergence);
+        Assert.Null(exact.Divergence);
+    }
+
+    [Fact]
     public void TheGuidedTutorialAndTheRunItGivesWayToAreRecordedAndReplayExactly()
     {
         // A first start: the first run opens with the guided tutorial, whose Play restarts it in place as a
