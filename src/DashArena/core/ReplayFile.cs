@@ -43,7 +43,7 @@ public sealed class ReplayFileException : Exception
 public sealed record ReplayFile : ReplayStart
 {
     public const string Extension = ".replay";
-    public const ushort FormatVersion = 5;
+    public const ushort FormatVersion = 6;
 
     /// <summary>Longer than any run anyone plays: a day of frames at 240 a second.</summary>
     public const int MaxFrames = 240 * 60 * 60 * 24;
@@ -66,6 +66,10 @@ public sealed record ReplayFile : ReplayStart
     private const byte TutorialRunFlag = 1;
     private const byte TutorialMovedFlag = 2;
     private const byte TutorialChargedFlag = 4;
+
+    private const byte AdReady = 1;
+    private const byte AdLoading = 2;
+    private const byte AdFilled = 4;
 
     private static readonly byte[] Magic = "DASHRPLY"u8.ToArray();
 
@@ -167,6 +171,8 @@ public sealed record ReplayFile : ReplayStart
         var motion = (Vector(bytes, ref at), Vector(bytes, ref at), Vector(bytes, ref at));
         var facesLeft = Take(bytes, ref at, 1)[0];
         Check(facesLeft <= 1, "the hero faces no way the game has");
+        var ads = new AdLoads(AdLoad(bytes, ref at), AdLoad(bytes, ref at), BinaryPrimitives.ReadSingleLittleEndian(Take(bytes, ref at, 4)));
+        Check(float.IsFinite(ads.VideoWaited), "the ads' state is not a number");
         var growth = Int(bytes, ref at);
         Check(growth is >= 0 and <= MaxPoolGrowth, "the pools grew more than any run needs");
         var pools = new PoolController.PoolType[growth];
@@ -249,6 +255,7 @@ public sealed record ReplayFile : ReplayStart
             TutorialSteps = ((tutorial & TutorialMovedFlag) != 0, (tutorial & TutorialChargedFlag) != 0),
             HeroMotion = motion,
             HeroFacesLeft = facesLeft == 1,
+            Ads = ads,
             PoolGrowth = pools,
             SaveText = saveText,
             ControlsText = controlsText,
@@ -289,6 +296,13 @@ public sealed record ReplayFile : ReplayStart
         }
 
         writer.Write(start.HeroFacesLeft);
+        foreach (var ad in (ReadOnlySpan<AdLoadState>)[start.Ads.Interstitial, start.Ads.RewardedVideo])
+        {
+            writer.Write((byte)((ad.Ready ? AdReady : 0) | (ad.Loading ? AdLoading : 0) | (ad.Filled ? AdFilled : 0)));
+            writer.Write(ad.AnswerIn);
+        }
+
+        writer.Write(start.Ads.VideoWaited);
         writer.Write(start.PoolGrowth.Length);
         foreach (var pool in start.PoolGrowth)
         {
@@ -338,6 +352,13 @@ public sealed record ReplayFile : ReplayStart
         var value = BinaryPrimitives.ReadSingleLittleEndian(Take(bytes, ref at, 4));
         Check(float.IsFinite(value), "a start value is not a number");
         return value;
+    }
+
+    private static AdLoadState AdLoad(byte[] bytes, ref int at)
+    {
+        var flags = Take(bytes, ref at, 1)[0];
+        Check(flags <= (AdReady | AdLoading | AdFilled), "an ad's state is unknown");
+        return new AdLoadState((flags & AdReady) != 0, (flags & AdLoading) != 0, (flags & AdFilled) != 0, Float(bytes, ref at));
     }
 
     private static System.Numerics.Vector2 Vector(byte[] bytes, ref int at) => new(Float(bytes, ref at), Float(bytes, ref at));
@@ -469,6 +490,9 @@ public record ReplayStart
     /// which the physics then reshapes, so a replay's hero starts facing as the run's did.
     /// </summary>
     public bool HeroFacesLeft { get; init; }
+
+    /// <summary>Where the ads stood as the run's first frame began: whether the continue can be offered depends on them.</summary>
+    public AdLoads Ads { get; init; } = new(default, default, -1f);
 
     /// <summary>The pools that had grown before the run, one entry per object, in the order they grew: a replay grows its pools alike.</summary>
     public required PoolController.PoolType[] PoolGrowth { get; init; }

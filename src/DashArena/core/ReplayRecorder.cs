@@ -30,6 +30,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     private float _thisFrameDelta;
     private float _accumulatorBeforeThisFrame;
     private float _accumulatorAfterLastFrame;
+    private AdLoads _adsAtFrameStart = new(default, default, -1f);
     private GameHost? _host;
     private string _folder = "";
     private Thread? _writer;
@@ -109,6 +110,9 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             return;
         }
 
+        // A run starts part-way into a frame; its replay starts where that frame began.
+        _adsAtFrameStart = AdController.Instance?.Loads ?? new(default, default, -1f);
+
         if (_startPending)
         {
             BeginRecording();
@@ -165,6 +169,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             TutorialSteps = PlayerController.Instance?.TutorialSteps ?? default,
             HeroMotion = PlayerController.Instance?.Motion ?? default,
             HeroFacesLeft = PlayerController.Instance?.FacesLeft ?? false,
+            Ads = _adsAtFrameStart,
             PoolGrowth = PoolController.Instance is { } pools ? [.. pools.GrowthOrder] : [],
             FixedStepAccumulator = _accumulatorBeforeThisFrame,
             StartFrameTimeScale = host.Clock.FrameTimeScale,

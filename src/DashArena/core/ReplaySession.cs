@@ -171,6 +171,11 @@ public sealed class ReplaySession : IDisposable
         PlayerController.Instance!.Motion = File.HeroMotion;
         PlayerController.Instance.TutorialSteps = File.TutorialSteps;
         PlayerController.Instance.FacesLeft = File.HeroFacesLeft;
+        if (AdController.Instance is { } ads)
+        {
+            ads.Loads = File.Ads;
+        }
+
         world.PrepareNextRun(File.Kind, File.Seed, File.Day);
         Host.Clock.RestoreFixedStepAccumulator(File.FixedStepAccumulator);
         Host.Input.AssumePreviousFrame(File.PreviousFrame);

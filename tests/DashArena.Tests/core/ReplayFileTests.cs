@@ -21,6 +21,7 @@ public sealed class ReplayFileTests
         Assert.True(file.Tutorial);
         Assert.Equal((false, true), file.TutorialSteps);
         Assert.True(file.HeroFacesLeft);
+        Assert.Equal(new AdLoads(new AdLoadState(true, false, false, 0f), new AdLoadState(false, true, true, 11.5f), 0.5f), file.Ads);
         Assert.True(file.PreviousFrame.KeysHeld[(int)KeyCode.Space]);
         Assert.Equal(3, file.FrameCount);
         Assert.Equal(new RunResult(12, 4, 2), file.Result);
@@ -80,6 +81,7 @@ public sealed class ReplayFileTests
             Tutorial = true,
             TutorialSteps = (false, true),
             HeroFacesLeft = true,
+            Ads = new AdLoads(new AdLoadState(true, false, false, 0f), new AdLoadState(false, true, true, 11.5f), 0.5f),
             PoolGrowth = [PoolController.PoolType.GameEnemy, PoolController.PoolType.GamePickup],
             SaveText = SaveGameWriter.ToJson(new SaveGameData()),
             PreviousFrame = previous,

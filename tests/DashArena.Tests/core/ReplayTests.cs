@@ -32,7 +32,9 @@ public sealed class ReplayTests
     // Five runs in a row: the later ones start from screens (one had stopped the clock) and state the earlier runs left.
     [InlineData(3, false, FramePattern.Even, 5)]
     [InlineData(42, false, FramePattern.Even, 5)]
-    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys, FramePattern pattern, int runCount)
+    // Ads that take longer to load than a run to end: whether the continue can be offered depends on them.
+    [InlineData(3, false, FramePattern.Even, 5, SimulatedAdNetwork.Slow)]
+    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys, FramePattern pattern, int runCount, SimulatedAdNetwork ads = SimulatedAdNetwork.Fill)
     {
         using var directory = new TemporaryDirectory();
         if (reboundKeys)
@@ -56,7 +58,7 @@ public sealed class ReplayTests
         }
 
         File.WriteAllText(Path.Join(folder, ReplayRecorder.BestRunFileName), "old");
-        var runs = RecordRuns(directory.Path, seed, pattern, runCount);
+        var runs = RecordRuns(directory.Path, seed, pattern, runCount, ads);
         var saveFile = Path.Join(directory.Path, SaveGameController.SaveFileName);
         var saved = File.ReadAllText(saveFile);
 
@@ -200,11 +202,11 @@ public sealed class ReplayTests
         Assert.Equal(file.Result, replay.Result);
     }
 
-    private static List<RecordedRun> RecordRuns(string dataDirectory, int seed, FramePattern pattern, int runCount)
+    private static List<RecordedRun> RecordRuns(string dataDirectory, int seed, FramePattern pattern, int runCount, SimulatedAdNetwork ads = SimulatedAdNetwork.Fill)
     {
         GameSceneHost.WriteReturningPlayerSave(dataDirectory, UIPrivacyController.AgeRangeType.EighteenAndOlder);
         ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = dataDirectory, PrepareScenesOnMainThread = true },
+        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = dataDirectory, PrepareScenesOnMainThread = true, AdNetwork = ads },
             script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
         using var recording = recorder!;
         host.App.Version = Version;
