@@ -375,7 +375,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private unsafe bool FeedStream(Channel channel)
     {
         var feed = channel.Feed!;
-        while (Rl.IsAudioStreamProcessed(channel.Stream))
+        // At most one chunk per buffer: a buffer the stream would not take must not keep this loop going.
+        for (var filled = 0; filled < ClipStreamFeed.DeviceBuffers && Rl.IsAudioStreamProcessed(channel.Stream); filled++)
         {
             if (!feed.Fill(_chunk))
             {
