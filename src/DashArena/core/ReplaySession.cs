@@ -46,9 +46,10 @@ public sealed class ReplaySession : IDisposable
 
     /// <summary>
     /// Sets up the host and starts the run; its first frame has played when this returns. <paramref name="graphics"/>
-    /// is the window's device when the replay is watched, null to play it headless.
+    /// is the window's device when the replay is watched, null to play it headless; <paramref name="sound"/> lets the
+    /// viewer hear it, at their own volume settings.
     /// </summary>
-    public static ReplaySession Open(ReplayFile file, IGraphicsDevice? graphics = null)
+    public static ReplaySession Open(ReplayFile file, IGraphicsDevice? graphics = null, ReplaySound? sound = null)
     {
         ArgumentNullException.ThrowIfNull(file);
         var dataDirectory = Path.Join(Path.GetTempPath(), "dash-arena-replay-" + Guid.NewGuid().ToString("N"));
@@ -57,6 +58,7 @@ public sealed class ReplaySession : IDisposable
         // Only runs outside the guided tutorial are recorded; a record that still asks for it (the run after the
         // tutorial's own, say) must not start it here.
         save.TutorialEnabled = false;
+        sound?.Listening?.ApplyTo(save);
         var unsigned = SaveGameWriter.ToJson(save);
         save.HashOfContents = SaveGameDigest.Of(unsigned);
         System.IO.File.WriteAllText(Path.Join(dataDirectory, SaveGameController.SaveFileName), SaveGameWriter.ToJson(save));
@@ -76,9 +78,9 @@ public sealed class ReplaySession : IDisposable
             PrepareScenesOnMainThread = true,
             AdNetwork = file.AdNetwork,
         };
-        GameHost host = graphics is null
+        GameHost host = graphics is null && sound is null
             ? new HeadlessHost(options, _ => input)
-            : new GameHost(new HostBackends { Input = input, Audio = new SilentAudioBackend(), Graphics = graphics }, options);
+            : new GameHost(new HostBackends { Input = input, Audio = (IAudioBackend?)sound ?? new SilentAudioBackend(), Graphics = graphics ?? new HeadlessGraphicsDevice() }, options);
         created = host;
         var session = new ReplaySession(file, input, host, dataDirectory);
         try

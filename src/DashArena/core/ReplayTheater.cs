@@ -6,24 +6,33 @@ namespace DashArena;
 
 /// <summary>
 /// Shows replays in the game's window. While one plays, the game's own host stands still and the window shows
-/// the replay's host with a banner over it: the replay's input is its recording, and the viewer's keys and
-/// clicks only pause (Space, P), change the speed (1, 2, 4, Tab) and leave (Esc, Backspace). Leaving goes back
-/// to the game as it was, or ends the program when it was started to watch one replay.
+/// the replay's host with a banner over it: the replay's input is its recording, and the viewer's keys, clicks and
+/// gamepad only pause (Space, P; A, Start), change the speed (1, 2, 4, Tab; the shoulder buttons) and leave (Esc,
+/// Backspace; B). The replay sounds through the window's device at the viewer's volumes while the game, standing
+/// still, is hushed. Leaving goes back to the game as it was, or ends the program when it was started to watch
+/// one replay.
 /// </summary>
 public sealed class ReplayTheater : IDisposable
 {
     private const int MaxFramesPerWindowFrame = 16;
-    private static readonly Vector2 BannerSize = new(520f, 76f);
+    // Over every canvas of the replay, its test ads (1000) included: the viewer must always see it is a replay.
+    private const int BannerSortingOrder = 1200;
+    private static readonly Vector2 BannerSize = new(520f, 100f);
     private static readonly Vector2 ButtonSize = new(56f, 44f);
     private static readonly int[] Speeds = [1, 2, 4];
 
     private readonly GameHost? _game;
     private readonly IInputSource _window;
     private readonly IGraphicsDevice _graphics;
+    private readonly IAudioBackend? _device;
     private readonly InputSnapshot _viewer = new();
     private readonly InputSnapshot _viewerBefore = new();
     private string? _requested;
     private ReplaySession? _session;
+    private ReplaySound? _sound;
+    private AudioMixer? _hushedGameMixer;
+    private float _gameMusicDecibels;
+    private float _gameEffectsDecibels;
     private Banner? _banner;
     private float _timeOwed;
     private int _speedIndex;
@@ -33,11 +42,13 @@ public sealed class ReplayTheater : IDisposable
     /// <param name="game">The game's host, held still while a replay plays; null when the program only watches one replay.</param>
     /// <param name="window">The window's input, which the viewer's controls are read from.</param>
     /// <param name="graphics">The window's graphics device, which the replay draws through.</param>
-    public ReplayTheater(GameHost? game, IInputSource window, IGraphicsDevice graphics)
+    /// <param name="device">The window's sound device, which the replay sounds through; null keeps replays silent.</param>
+    public ReplayTheater(GameHost? game, IInputSource window, IGraphicsDevice graphics, IAudioBackend? device = null)
     {
         _game = game;
         _window = window;
         _graphics = graphics;
+        _device = device;
         game?.Controllers.Register(this);
     }
 
@@ -51,6 +62,9 @@ public sealed class ReplayTheater : IDisposable
     public string? Refusal { get; private set; }
 
     public ReplaySession? Session => _session;
+
+    /// <summary>The sound of the replay on view; null when none is, or replays are silent.</summary>
+    public ReplaySound? Sound => _sound;
 
     public static ReplayTheater? Of(GameHost host) => host?.Controllers.Get<ReplayTheater>();
 
@@ -81,6 +95,15 @@ public sealed class ReplayTheater : IDisposable
             return Leave() ?? session.Host;
         }
 
+        if (_sound is { } sound)
+        {
+            sound.Paused = _paused;
+            sound.EffectsMuted = Speed == Speeds[^1];
+        }
+
+        // The game, which would step the device, stands still.
+        _device?.Update(seconds);
+
         if (!_paused)
         {
             _timeOwed = Math.Min(_timeOwed + seconds * Speed, 1f);
@@ -100,6 +123,8 @@ public sealed class ReplayTheater : IDisposable
     {
         _session?.Dispose();
         _session = null;
+        _sound = null;
+        UnhushGame();
     }
 
     private void OpenRequested(string path)
@@ -125,7 +150,20 @@ public sealed class ReplayTheater : IDisposable
     private void Open(ReplayFile file)
     {
         _session?.Dispose();
-        _session = ReplaySession.Open(file, _graphics);
+        _session = null;
+        var listening = ListeningOfViewer();
+        var sound = _device is null ? null : new ReplaySound(_device, IsMusicClip, listening);
+        try
+        {
+            _session = ReplaySession.Open(file, _graphics, sound);
+        }
+        finally
+        {
+            // A session that could not be set up took its host, and the sound with it, down.
+            _sound = _session is null ? null : sound;
+        }
+
+        HushGame();
         _session.Host.MakeCurrent();
         _banner = Banner.Build(_session.Host);
         _timeOwed = 0f;
@@ -152,9 +190,71 @@ public sealed class ReplayTheater : IDisposable
 
         _session.Dispose();
         _session = null;
+        _sound = null;
         _banner = null;
         _game.MakeCurrent();
+        UnhushGame();
         return _game;
+    }
+
+    /// <summary>The viewer's volume settings, from the game's save record; none when only a replay is watched.</summary>
+    private ReplaySound.ListeningSettings? ListeningOfViewer()
+    {
+        if (_game is null)
+        {
+            return null;
+        }
+
+        _game.MakeCurrent();
+        return SaveGameController.Instance?.SaveGameData is { } record ? ReplaySound.ListeningSettings.Of(record) : null;
+    }
+
+    // Asked while the replay host is current, which is the one loading its clips.
+    internal static bool IsMusicClip(string name)
+    {
+        if (AssetController.Instance?.AudioAsset is not { } asset)
+        {
+            return false;
+        }
+
+        foreach (var track in asset.BackgroundMusicDictionary.Values)
+        {
+            if (track.AudioClip?.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The game stands still under the replay, but its voices would go on sounding: both buses go quiet until it is back.
+    private void HushGame()
+    {
+        if (_game is null || _hushedGameMixer is not null)
+        {
+            return;
+        }
+
+        _game.MakeCurrent();
+        if (AudioController.Instance?._audioMixer is { } mixer)
+        {
+            mixer.GetFloat(AudioController.BackgroundMusicVolumeParameter, out _gameMusicDecibels);
+            mixer.GetFloat(AudioController.SoundEffectsVolumeParameter, out _gameEffectsDecibels);
+            mixer.SetFloat(AudioController.BackgroundMusicVolumeParameter, AudioController.VolumeToDecibels(0f));
+            mixer.SetFloat(AudioController.SoundEffectsVolumeParameter, AudioController.VolumeToDecibels(0f));
+            _hushedGameMixer = mixer;
+        }
+    }
+
+    private void UnhushGame()
+    {
+        if (_hushedGameMixer is { } mixer)
+        {
+            mixer.SetFloat(AudioController.BackgroundMusicVolumeParameter, _gameMusicDecibels);
+            mixer.SetFloat(AudioController.SoundEffectsVolumeParameter, _gameEffectsDecibels);
+            _hushedGameMixer = null;
+        }
     }
 
     private void ReadViewer()
