@@ -347,11 +347,13 @@ internal static class GameScreens
 
         var playAgain = LabelledButton("Play Again Button", window, GameArt.UIButtonGold, "Play Again", new Vector2(0f, 132f), new Vector2(300f, 84f),
             static () => MenuScreens.WhenActive(UIController.UIType.GameOver)?.DisplayUIGame());
-        LabelledButton("Main Menu Button", window, GameArt.UIButton, "Main Menu", new Vector2(0f, 40f), new Vector2(260f, 72f),
+        var mainMenu = LabelledButton("Main Menu Button", window, GameArt.UIButton, "Main Menu", new Vector2(0f, 40f), new Vector2(260f, 72f),
             static () => MenuScreens.WhenActive(UIController.UIType.GameOver)?.DisplayUIMainMenu());
-        var watchReplay = LabelledButton("Watch Replay Button", window, GameArt.UIButton, "Watch Replay", new Vector2(0f, 226f), new Vector2(260f, 60f),
+        // Shown, it shares the bottom row with Main Menu: above Play Again it would cover the best score.
+        var watchReplay = LabelledButton("Watch Replay Button", window, GameArt.UIButton, "Watch Replay", new Vector2(102f, 40f), new Vector2(196f, 72f),
             static () => (MenuScreens.WhenActive(UIController.UIType.GameOver)?.UIGameOver)?.WatchReplay());
-        MenuScreens.ShrinkLabels(watchReplay, 24f);
+        MenuScreens.ShrinkLabels(watchReplay, 25f);
+        MenuScreens.ShrinkLabels(mainMenu, 25f);
         watchReplay.GameObject.SetActive(false);
 
         AddAnimator(screen);
@@ -361,6 +363,9 @@ internal static class GameScreens
             g._scoreText = scoreText;
             g._highScoreText = highScoreText;
             g._watchReplayButton = watchReplay.GameObject;
+            g._mainMenuButton = mainMenu.RectTransform;
+            g._mainMenuAlone = (new Vector2(0f, 40f), new Vector2(260f, 72f));
+            g._mainMenuBesideReplay = (new Vector2(-102f, 40f), new Vector2(196f, 72f));
         });
     }
 }
