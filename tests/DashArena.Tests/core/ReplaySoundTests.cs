@@ -18,7 +18,7 @@ public sealed class ReplaySoundTests
     public void AWatchedReplaySoundsItsRunAtTheViewersVolumesAndStillEndsAsRecorded()
     {
         using var directory = new TemporaryDirectory();
-        var file = ReplayFile.Load(FirstRecordedRun(directory.Path), Version);
+        var file = ReplayFile.Load(RecordedRuns.First(directory.Path, Version), Version);
         using var device = new HeardDevice();
         var viewer = new ReplaySound.ListeningSettings(MusicEnabled: true, MusicVolume: 0.3f, EffectsEnabled: true, EffectsVolume: 0.6f);
         using var replay = ReplaySession.Open(file, new HeadlessGraphicsDevice(), new ReplaySound(device, ReplayTheater.IsMusicClip, viewer));
@@ -42,7 +42,7 @@ public sealed class ReplaySoundTests
     public void WatchingHushesTheStillGameAndLeavingGivesItsSoundBackAndTakesTheReplaysAway()
     {
         using var directory = new TemporaryDirectory();
-        var path = FirstRecordedRun(directory.Path);
+        var path = RecordedRuns.First(directory.Path, Version);
         using var gameDirectory = new TemporaryDirectory();
         using var game = GameSceneHost.Open(gameDirectory.Path);
         game.App.Version = Version;
@@ -145,27 +145,8 @@ public sealed class ReplaySoundTests
         Assert.Equal(0, device.Play(gameClip + 2, 1f, 1f, loop: false));
     }
 
-    /// <summary>The program's own headless autoplay records its first run; the path of the file.</summary>
-    private static string FirstRecordedRun(string dataDirectory)
-    {
-        var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
-        ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(options.ToHostOptions(), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
-        using var recording = recorder!;
-        host.App.Version = Version;
-        recording.Attach(host);
-        DesktopLauncher.Prepare(host, options);
-        for (var frame = 0; frame < 20000 && recording.LastRunPath is null; frame++)
-        {
-            host.Step(HeadlessHost.DefaultFrameSeconds);
-        }
-
-        recording.WaitForWrites();
-        return recording.LastRunPath!;
-    }
-
     /// <summary>The window's sound device, as far as the viewer hears it: which clips start, and how loud.</summary>
-    private sealed class HeardDevice : IAudioBackend
+    internal sealed class HeardDevice : IAudioBackend
     {
         private readonly SilentAudioBackend _device = new();
         private readonly Dictionary<int, string> _names = [];
