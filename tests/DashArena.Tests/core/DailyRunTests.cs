@@ -47,6 +47,29 @@ public sealed class DailyRunTests
         Assert.Equal(DailyRun.KeptDays, DailyRun.BestScore(host, 20270100 + DailyRun.KeptDays));
     }
 
+    [Fact]
+    public void TheMainMenuShowsTodaysBestOnceTodaysRunWasPlayedANothingScoredIncluded()
+    {
+        using var directory = new TemporaryDirectory();
+        using var host = GameSceneHost.Open(directory.Path);
+        host.App.TimeProvider = new FixedTime(2026, 12, 25);
+        for (var frame = 0; frame < 600 && UIController.Instance?.ActiveUI != UIController.UIType.MainMenu; frame++)
+        {
+            host.Step(HeadlessHost.DefaultFrameSeconds);
+        }
+
+        var shown = new List<string>();
+        foreach (var (day, score) in new[] { (20261224, 40), (20261225, 0), (20261225, 12) })
+        {
+            DailyRun.RecordScore(host, day, score);
+            UIController.Instance!.DisplayUICredits();
+            UIController.Instance.UIHide();
+            shown.Add(UIController.Instance.UIMainMenu!._dailyBestText!.Content);
+        }
+
+        Assert.Equal(["New every day", "Today's best: 0", "Today's best: 12"], shown);
+    }
+
     /// <summary>The enemies of the daily run's first waves: where they stand and what they are, a few seconds in.</summary>
     private static string WavesOfTheDailyRun(int seed, FixedTime time, int menuFrames, bool playFirst)
     {
