@@ -86,7 +86,7 @@ public sealed class UIMainMenu : UIScreen
         if (_dailyBestText is not null)
         {
             _dailyBestText.Content = DashArena.DailyRun.TryGetBestScore(Host, DashArena.DailyRun.Today(Host), out var best)
-                ? "Today's best: " + GameController.NumberToStringCommaNumber(best) : "New every day";
+                ? "Best today: " + GameController.NumberToStringCommaNumber(best) : "New every day";
         }
 
         _bestRunButton?.SetActive(ReplayTheater.Of(Host) is not null && ReplayRecorder.Of(Host) is { } recorder && File.Exists(recorder.BestRunPath));

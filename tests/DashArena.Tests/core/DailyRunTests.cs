@@ -59,15 +59,19 @@ public sealed class DailyRunTests
         }
 
         var shown = new List<string>();
-        foreach (var (day, score) in new[] { (20261224, 40), (20261225, 0), (20261225, 12) })
+        var text = UIController.Instance!.UIMainMenu!._dailyBestText!;
+        foreach (var (day, score) in new[] { (20261224, 40), (20261225, 0), (20261225, 12), (20261225, 123456) })
         {
             DailyRun.RecordScore(host, day, score);
             UIController.Instance!.DisplayUICredits();
             UIController.Instance.UIHide();
-            shown.Add(UIController.Instance.UIMainMenu!._dailyBestText!.Content);
+            shown.Add(text.Content);
+
+            // On one line in its place beside the hero, a score of six figures too.
+            Assert.InRange(text.PreferredWidth, 0f, text.RectTransform!.Rect.Width);
         }
 
-        Assert.Equal(["New every day", "Today's best: 0", "Today's best: 12"], shown);
+        Assert.Equal(["New every day", "Best today: 0", "Best today: 12", "Best today: 123,456"], shown);
     }
 
     /// <summary>The enemies of the daily run's first waves: where they stand and what they are, a few seconds in.</summary>
