@@ -360,12 +360,14 @@ public sealed class ReplayTheater : IDisposable
         private readonly Text _pauseLabel;
         private readonly GameObject _endCard;
         private readonly Text _endResult;
+        private readonly Image _progress;
         private int _shownScore = -1;
         private bool _shownPaused;
         private bool _shownOver;
 
-        private Banner(Text title, Text status, BannerButton[] speeds, Image[] speedImages, BannerButton pause, Text pauseLabel, BannerButton leave, GameObject endCard, Text endResult)
+        private Banner(Text title, Text status, BannerButton[] speeds, Image[] speedImages, BannerButton pause, Text pauseLabel, BannerButton leave, GameObject endCard, Text endResult, Image progress)
         {
+            _progress = progress;
             _title = title;
             _status = status;
             SpeedButtons = speeds;
@@ -418,7 +420,21 @@ public sealed class ReplayTheater : IDisposable
             var (pause, _, pauseLabel) = Button(strip, "Pause", "||", new Vector2(-106f, ButtonRowY));
             var (leave, leaveImage, _) = Button(strip, "Leave", "Leave", new Vector2(-10f, ButtonRowY), width: 88f);
             leaveImage.Color = ScreenLayout.Ember;
-            return new Banner(title, status, speeds, speedImages, pause, pauseLabel, leave, endCard, endResult);
+
+            // How far into the run the replay is, along the strip's foot.
+            var track = ScreenLayout.Element("Replay Progress", strip, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(BannerSize.X, 3f));
+            var trackImage = track.GameObject.AddComponent<Image>();
+            trackImage.Color = ScreenLayout.Steel with { A = 0.25f };
+            trackImage.RaycastTarget = false;
+            var progress = ScreenLayout.Stretch("Replay Progress Fill", track).GameObject.AddComponent<Image>();
+            progress.Sprite = SpriteFactory.Solid();
+            progress.Color = ScreenLayout.Gold;
+            progress.Type = ImageType.Filled;
+            progress.FillMethod = FillMethod.Horizontal;
+            progress.FillOrigin = (int)Image.OriginHorizontal.Left;
+            progress.FillAmount = 0f;
+            progress.RaycastTarget = false;
+            return new Banner(title, status, speeds, speedImages, pause, pauseLabel, leave, endCard, endResult, progress);
         }
 
         public void Show(ReplayTheater theater)
@@ -428,6 +444,8 @@ public sealed class ReplayTheater : IDisposable
             {
                 _speedImages[i].Color = i == theater._speedIndex ? ScreenLayout.Gold : ScreenLayout.Steel with { A = 0.55f };
             }
+
+            _progress.FillAmount = session.File.FrameCount > 0 ? (float)session.FramesPlayed / session.File.FrameCount : 1f;
 
             // Texts change only when what they say does: a frame of the replay builds no strings.
             var over = session.Finished;
