@@ -352,8 +352,8 @@ internal static class GameScreens
         // Shown, it shares the bottom row with Main Menu: above Play Again it would cover the best score.
         var watchReplay = LabelledButton("Watch Replay Button", window, GameArt.UIButton, "Watch Replay", new Vector2(102f, 40f), new Vector2(196f, 72f),
             static () => (MenuScreens.WhenActive(UIController.UIType.GameOver)?.UIGameOver)?.WatchReplay());
-        MenuScreens.ShrinkLabels(watchReplay, 25f);
-        MenuScreens.ShrinkLabels(mainMenu, 25f);
+        MenuScreens.ShrinkLabels(watchReplay, 24f);
+        MenuScreens.ShrinkLabels(mainMenu, 24f);
         watchReplay.GameObject.SetActive(false);
 
         AddAnimator(screen);
