@@ -200,6 +200,11 @@ public sealed class ReplayTheater : IDisposable
         return _game;
     }
 
+    /// <summary>How the replayed run ended, for the card at its end.</summary>
+    internal static string EndText(RunResult result) =>
+        ThousandsText.Of(result.Score) + " enem" + (result.Score == 1 ? "y" : "ies") + " defeated\n"
+        + ThousandsText.Of(result.Coins) + (result.Coins == 1 ? " coin" : " coins");
+
     /// <summary>The viewer's volume settings, from the game's save record; none when only a replay is watched.</summary>
     private ReplaySound.ListeningSettings? ListeningOfViewer()
     {
@@ -464,8 +469,7 @@ public sealed class ReplayTheater : IDisposable
             _status.Content = ThousandsText.Of(score) + " defeated";
             if (over && !_endCard.ActiveSelf)
             {
-                var result = session.Result;
-                _endResult.Content = ThousandsText.Of(result.Score) + " enemies defeated\n" + ThousandsText.Of(result.Coins) + " coins";
+                _endResult.Content = EndText(session.Result);
                 _endCard.SetActive(true);
             }
         }

@@ -54,6 +54,15 @@ public sealed class ReplayTheaterTests(ReplayTheaterTests.RecordedRun run) : ICl
         Assert.False(theater.Watching);
     }
 
+    [Theory]
+    [InlineData(0, 0, "0 enemies defeated\n0 coins")]
+    [InlineData(1, 1, "1 enemy defeated\n1 coin")]
+    [InlineData(2, 31, "2 enemies defeated\n31 coins")]
+    public void TheCardAtTheEndSaysHowTheRunEndedInWords(int score, int coins, string shown)
+    {
+        Assert.Equal(shown, ReplayTheater.EndText(new RunResult(score, coins, 0)));
+    }
+
     /// <summary>Holds the key or button for a window frame, and lets go of it for the next.</summary>
     private static void Press(ReplayTheater theater, ScriptedInput viewer, string press)
     {
