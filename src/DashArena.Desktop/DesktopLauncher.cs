@@ -73,7 +73,9 @@ internal static class DesktopLauncher
             return ExitCodes.Failure;
         }
 
-        using var theater = new ReplayTheater(null, platform.Backends.Input, platform.Backends.Graphics, platform.Backends.Audio);
+        // The player's own volumes, from the save in the data directory, as the game itself would play.
+        using var theater = new ReplayTheater(null, platform.Backends.Input, platform.Backends.Graphics, platform.Backends.Audio,
+            ReplaySound.ListeningSettings.OfSaveFile(options.DataDirectory));
         theater.Watch(file);
         platform.RunMainLoop(theater.Session!.Host, new MainLoopSettings
         {

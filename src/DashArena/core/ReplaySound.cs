@@ -66,6 +66,21 @@ public sealed class ReplaySound : IAudioBackend
         public static ListeningSettings Of(SaveGameData record) =>
             new(record.BackgroundMusicEnabled, record.BackgroundMusicVolume, record.SoundEffectsEnabled, record.SoundEffectsVolume);
 
+        /// <summary>The settings in the save file of <paramref name="dataDirectory"/>; null when there is none that reads.</summary>
+        public static ListeningSettings? OfSaveFile(string dataDirectory)
+        {
+            try
+            {
+                var path = Path.Join(dataDirectory, SaveGameController.SaveFileName);
+                return File.Exists(path) ? Of(SaveGameReader.Read(File.ReadAllText(path))) : null;
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+            {
+                // Only the volumes are wanted: without them the replay plays at the recorded run's own.
+                return null;
+            }
+        }
+
         public void ApplyTo(SaveGameData record)
         {
             record.BackgroundMusicEnabled = MusicEnabled;

@@ -28,6 +28,7 @@ public sealed class ReplayTheater : IDisposable
     private readonly IInputSource _window;
     private readonly IGraphicsDevice _graphics;
     private readonly IAudioBackend? _device;
+    private readonly ReplaySound.ListeningSettings? _listening;
     private readonly InputSnapshot _viewer = new();
     private readonly InputSnapshot _viewerBefore = new();
     private string? _requested;
@@ -46,8 +47,10 @@ public sealed class ReplayTheater : IDisposable
     /// <param name="window">The window's input, which the viewer's controls are read from.</param>
     /// <param name="graphics">The window's graphics device, which the replay draws through.</param>
     /// <param name="device">The window's sound device, which the replay sounds through; null keeps replays silent.</param>
-    public ReplayTheater(GameHost? game, IInputSource window, IGraphicsDevice graphics, IAudioBackend? device = null)
+    /// <param name="listening">The viewer's volume settings when there is no game to take them from.</param>
+    public ReplayTheater(GameHost? game, IInputSource window, IGraphicsDevice graphics, IAudioBackend? device = null, ReplaySound.ListeningSettings? listening = null)
     {
+        _listening = listening;
         _game = game;
         _window = window;
         _graphics = graphics;
@@ -205,12 +208,12 @@ public sealed class ReplayTheater : IDisposable
         ThousandsText.Of(result.Score) + " enem" + (result.Score == 1 ? "y" : "ies") + " defeated\n"
         + ThousandsText.Of(result.Coins) + (result.Coins == 1 ? " coin" : " coins");
 
-    /// <summary>The viewer's volume settings, from the game's save record; none when only a replay is watched.</summary>
+    /// <summary>The viewer's volume settings, from the game's save record, or as given when only a replay is watched.</summary>
     private ReplaySound.ListeningSettings? ListeningOfViewer()
     {
         if (_game is null)
         {
-            return null;
+            return _listening;
         }
 
         _game.MakeCurrent();

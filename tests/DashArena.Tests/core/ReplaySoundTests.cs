@@ -38,6 +38,25 @@ public sealed class ReplaySoundTests
         Assert.Contains(device.Played, played => !tracks.Contains(played.Clip));
     }
 
+    [Theory]
+    [InlineData("player", true)]
+    [InlineData("none", false)]
+    [InlineData("{\"BackgroundMusicVolume\": ", false)]
+    [InlineData("[]", false)]
+    public void AReplayWatchedOnItsOwnTakesThePlayersVolumesFromTheSaveInTheDataDirectory(string save, bool read)
+    {
+        using var directory = new TemporaryDirectory();
+        var record = new SaveGameData { BackgroundMusicVolume = 0.4f, SoundEffectsVolume = 0.7f, SoundEffectsEnabled = false };
+        if (save != "none")
+        {
+            File.WriteAllText(Path.Join(directory.Path, SaveGameController.SaveFileName), save == "player" ? SaveGameWriter.ToJson(record) : save);
+        }
+
+        var listening = ReplaySound.ListeningSettings.OfSaveFile(directory.Path);
+
+        Assert.Equal(read ? new ReplaySound.ListeningSettings(true, 0.4f, false, 0.7f) : null, listening);
+    }
+
     [Fact]
     public void WatchingHushesTheStillGameAndLeavingGivesItsSoundBackAndTakesTheReplaysAway()
     {
