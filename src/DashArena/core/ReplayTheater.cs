@@ -150,6 +150,9 @@ public sealed class ReplayTheater : IDisposable
             Refusal = refusal.Message;
             _game?.MakeCurrent();
             EngineLog.Warning(refusal.Message);
+
+            // The player pressed a button for it: the game says why nothing plays.
+            UIController.Instance?.UIInfo?.ReplayRefused(refusal.Message);
         }
     }
 

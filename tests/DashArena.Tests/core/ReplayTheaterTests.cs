@@ -54,6 +54,26 @@ public sealed class ReplayTheaterTests(ReplayTheaterTests.RecordedRun run) : ICl
         Assert.False(theater.Watching);
     }
 
+    [Fact]
+    public void AReplayThatCannotBeWatchedSaysWhyAndTheGameGoesOn()
+    {
+        using var gameDirectory = new TemporaryDirectory();
+        using var game = GameSceneHost.Open(gameDirectory.Path);
+        game.App.Version = Version;
+        game.RunFrames(240, Frame);
+        var broken = gameDirectory.File("broken" + ReplayFile.Extension);
+        File.WriteAllText(broken, "not a replay");
+        using var theater = new ReplayTheater(game, new ScriptedInput(), new HeadlessGraphicsDevice());
+
+        theater.Watch(broken);
+
+        Assert.Same(game, theater.StepFrame(Frame));
+        Assert.False(theater.Watching);
+        var info = UIController.Instance!.UIInfo!;
+        Assert.Equal((UIController.UIType.Info, UIInfo.InfoType.ReplayRefused), (UIController.Instance.ActiveUI, info.Info));
+        Assert.Equal(theater.Refusal, info._contentText!.Content);
+    }
+
     [Theory]
     [InlineData(0, 0, "0 enemies defeated\n0 coins")]
     [InlineData(1, 1, "1 enemy defeated\n1 coin")]
