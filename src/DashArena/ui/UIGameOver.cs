@@ -17,6 +17,9 @@ public sealed class UIGameOver : UIScreen
     /// <summary>Shown when the run just played can be watched again (a window, and its recording written).</summary>
     internal GameObject? _watchReplayButton;
 
+    /// <summary>After a daily run, the day's best under the run's score; hidden after any other run.</summary>
+    internal Text? _dailyBestText;
+
     /// <summary>Main Menu, with its place alone on the bottom row and its place beside Watch Replay.</summary>
     internal RectTransform? _mainMenuButton;
     internal (Vector2 Position, Vector2 Size) _mainMenuAlone;
@@ -38,10 +41,13 @@ public sealed class UIGameOver : UIScreen
             save.SaveGame();
         }
 
-        if (world is { RunKind: RunKind.Daily })
+        var daily = world is { RunKind: RunKind.Daily };
+        if (daily)
         {
-            DailyRun.RecordScore(Host, world.RunDay, record.Score);
+            DailyRun.RecordScore(Host, world!.RunDay, record.Score);
         }
+
+        ShowDailyBest(daily && DailyRun.TryGetBestScore(Host, world!.RunDay, out var dailyBest) ? dailyBest : null);
 
         SetScoreText();
         SetHighScoreText();
@@ -124,6 +130,20 @@ public sealed class UIGameOver : UIScreen
         if (_highScoreText is not null)
         {
             _highScoreText.Content = "Most Enemies Defeated\n<size=150%> " + ThousandsText.Of(SaveGameController.Instance!.SaveGameData.HighScore);
+        }
+    }
+
+    private void ShowDailyBest(int? best)
+    {
+        if (_dailyBestText is null)
+        {
+            return;
+        }
+
+        _dailyBestText.GameObject.SetActive(best is not null);
+        if (best is { } score)
+        {
+            _dailyBestText.Content = "Daily run, best today: " + ThousandsText.Of(score);
         }
     }
 

@@ -92,7 +92,7 @@ public sealed class UIGameOverTests
     }
 
     [Fact]
-    public void A_replay_to_watch_gets_a_button_that_covers_neither_the_best_score_nor_the_other_buttons()
+    public void The_replay_button_and_the_daily_runs_line_cover_neither_the_scores_nor_the_other_buttons()
     {
         using var scene = new ScreensScene();
         scene.Save.HighScore = 233;
@@ -107,6 +107,10 @@ public sealed class UIGameOverTests
         var window = Box(scene, "Window");
         Assert.All(new[] { "High Score", "Score", "Play Again Button", "Main Menu Button" }, name => Assert.False(watch.Overlaps(Box(scene, name)), name));
         Assert.True(window.Holds(watch) && window.Holds(Box(scene, "Main Menu Button")));
+
+        // The daily run's line, between the score and the best score, touches neither.
+        var daily = Box(scene, "Daily Best");
+        Assert.All(new[] { "Score", "Divider", "High Score" }, name => Assert.False(daily.Overlaps(Box(scene, name)), name));
 
         // Without one, the way back to the menu has its row to itself again.
         scene.GameOver.ShowWatchReplay(false);
