@@ -9,7 +9,7 @@ namespace DashArena.Tests.Core;
 /// A watched replay's voices reach the window's device as the replay plays them, held silent while it is paused and
 /// without effects at the fastest speed; the replay's own timing never hangs on the device.
 /// </summary>
-public sealed class ReplaySoundTests
+public sealed class ReplaySoundTests(ReplayTheaterTests.RecordedRun run) : IClassFixture<ReplayTheaterTests.RecordedRun>
 {
     private const int Rate = 1000;
     private const string Version = "1.0.0";
@@ -17,8 +17,7 @@ public sealed class ReplaySoundTests
     [Fact]
     public void AWatchedReplaySoundsItsRunAtTheViewersVolumesAndStillEndsAsRecorded()
     {
-        using var directory = new TemporaryDirectory();
-        var file = ReplayFile.Load(RecordedRuns.First(directory.Path, Version), Version);
+        var file = ReplayFile.Load(run.Path, Version);
         using var device = new HeardDevice();
         var viewer = new ReplaySound.ListeningSettings(MusicEnabled: true, MusicVolume: 0.3f, EffectsEnabled: true, EffectsVolume: 0.6f);
         using var replay = ReplaySession.Open(file, new HeadlessGraphicsDevice(), new ReplaySound(device, ReplayTheater.IsMusicClip, viewer));
@@ -60,8 +59,7 @@ public sealed class ReplaySoundTests
     [Fact]
     public void WatchingHushesTheStillGameAndLeavingGivesItsSoundBackAndTakesTheReplaysAway()
     {
-        using var directory = new TemporaryDirectory();
-        var path = RecordedRuns.First(directory.Path, Version);
+        var path = run.Path;
         using var gameDirectory = new TemporaryDirectory();
         using var game = GameSceneHost.Open(gameDirectory.Path);
         game.App.Version = Version;
