@@ -55,6 +55,43 @@ public sealed class ReplayTheaterTests(ReplayTheaterTests.RecordedRun run) : ICl
     }
 
     [Fact]
+    public void WatchingAReplayWithItsSoundAllocatesNothingPerWindowFrameOnceUnderWay()
+    {
+        using var gameDirectory = new TemporaryDirectory();
+        using var game = GameSceneHost.Open(gameDirectory.Path);
+        game.App.Version = Version;
+        game.RunFrames(240, Frame);
+        using var device = new SilentAudioBackend();
+        var viewer = new ScriptedInput();
+        using var theater = new ReplayTheater(game, viewer, new HeadlessGraphicsDevice(), device);
+        theater.Watch(run.Path);
+        for (var frame = 0; frame < 600; frame++)
+        {
+            theater.StepFrame(Frame);
+        }
+
+        // Window frames that step one replayed frame or two, or none (a window faster than the recording).
+        var playing = DashArena.Testing.ThreadAllocations.Measure(() =>
+        {
+            for (var frame = 0; frame < 60; frame++)
+            {
+                theater.StepFrame(frame % 3 == 0 ? Frame / 2 : Frame * 1.5f);
+            }
+        });
+        Press(theater, viewer, "Key P");
+        var paused = DashArena.Testing.ThreadAllocations.Measure(() =>
+        {
+            for (var frame = 0; frame < 30; frame++)
+            {
+                theater.StepFrame(Frame);
+            }
+        });
+
+        Assert.True(theater.Watching && theater.Paused && !theater.Session!.Finished);
+        Assert.Equal((0L, 0L), (playing, paused));
+    }
+
+    [Fact]
     public void AReplayThatCannotBeWatchedSaysWhyAndTheGameGoesOn()
     {
         using var gameDirectory = new TemporaryDirectory();
