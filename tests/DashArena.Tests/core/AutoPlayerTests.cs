@@ -79,7 +79,7 @@ public sealed class AutoPlayerTests
     {
         using var directory = new TemporaryDirectory();
         Scenes.GameSceneHost.WriteReturningPlayerSave(directory.Path, UIPrivacyController.AgeRangeType.EighteenAndOlder, tutorialEnabled: true);
-        using var host = TestHosts.Headless(new HostOptions { Seed = 7, DataDirectory = directory.Path }, static script => new AutoPlayInput(script));
+        using var host = TestHosts.Headless(new HostOptions { Seed = 7, DataDirectory = directory.Path, Assets = TestHosts.SharedAssets }, static script => new AutoPlayInput(script));
         ((AutoPlayInput)host.Input.Source).Attach(host);
         GameArt.Load(host);
         host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild, tutorialType: UITutorial.TutorialType.Default));
@@ -355,7 +355,7 @@ public sealed class AutoPlayerTests
         public AutoPlayRun(string dataDirectory, int seed, string adServerUrl = "")
         {
             var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = seed, Headless = true, Autoplay = true, AdServerUrl = adServerUrl };
-            Host = TestHosts.Headless(options.ToHostOptions(), static script => new AutoPlayInput(script));
+            Host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), static script => new AutoPlayInput(script));
             // The save records the version, and the test runner's own would change with the test SDK.
             Host.App.Version = "1.0.0";
             DesktopLauncher.Prepare(Host, options);

@@ -72,7 +72,7 @@ public sealed class ReplayTests
             var file = ReplayFile.Load(run.Path, Version);
             Assert.Equal(run.Checkpoints.Count > 0 ? run.Frames : 0, file.FrameCount);
             Assert.Equal(run.Result, file.Result);
-            using var replay = ReplaySession.Open(file);
+            using var replay = ReplaySession.Open(file, assets: TestHosts.SharedAssets);
             var checkpoint = 0;
             while (true)
             {
@@ -109,7 +109,7 @@ public sealed class ReplayTests
         using var directory = new TemporaryDirectory();
         var options = new LaunchOptions { DataDirectory = directory.Path, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
         ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(options.ToHostOptions(), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
+        using var host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
         using var recording = recorder!;
         host.App.Version = Version;
         recording.Attach(host);
@@ -128,7 +128,7 @@ public sealed class ReplayTests
         }
 
         Assert.NotNull(fromStoppedClock);
-        using var replay = ReplaySession.Open(fromStoppedClock);
+        using var replay = ReplaySession.Open(fromStoppedClock, assets: TestHosts.SharedAssets);
         Assert.Equal(fromStoppedClock.Result, replay.PlayToEnd());
     }
 
@@ -146,7 +146,7 @@ public sealed class ReplayTests
         BitConverter.GetBytes(recorded + 3).CopyTo(bytes, enemiesAliveAt);
         var unsealed = bytes[..^32];
         var file = ReplayFile.Read([.. unsealed, .. System.Security.Cryptography.SHA256.HashData(unsealed)], Version);
-        using var replay = ReplaySession.Open(file);
+        using var replay = ReplaySession.Open(file, assets: TestHosts.SharedAssets);
         replay.PlayToEnd();
 
         Assert.False(replay.MatchesRecording);
@@ -154,7 +154,7 @@ public sealed class ReplayTests
         Assert.Contains("enemies alive", replay.Divergence, StringComparison.Ordinal);
 
         // The file as recorded plays through without a word.
-        using var exact = ReplaySession.Open(ReplayFile.Load(run.Path, Version));
+        using var exact = ReplaySession.Open(ReplayFile.Load(run.Path, Version), assets: TestHosts.SharedAssets);
         exact.PlayToEnd();
         Assert.True(exact.MatchesRecording, exact.Divergence);
         Assert.Null(exact.Divergence);
@@ -168,7 +168,7 @@ public sealed class ReplayTests
         using var directory = new TemporaryDirectory();
         var options = new LaunchOptions { DataDirectory = directory.Path, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
         ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(options.ToHostOptions(), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
+        using var host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
         using var recording = recorder!;
         host.App.Version = Version;
         recording.Attach(host);
@@ -189,7 +189,7 @@ public sealed class ReplayTests
         recording.WaitForWrites();
         var file = ReplayFile.Load(recording.LastRunPath!, Version);
         Assert.True(file.Result.Score > 0);
-        using var replay = ReplaySession.Open(file);
+        using var replay = ReplaySession.Open(file, assets: TestHosts.SharedAssets);
         var tutorialReplayed = false;
         while (!replay.Finished)
         {
@@ -206,7 +206,7 @@ public sealed class ReplayTests
     {
         GameSceneHost.WriteReturningPlayerSave(dataDirectory, UIPrivacyController.AgeRangeType.EighteenAndOlder);
         ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = dataDirectory, PrepareScenesOnMainThread = true, AdNetwork = ads },
+        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = dataDirectory, PrepareScenesOnMainThread = true, AdNetwork = ads, Assets = TestHosts.SharedAssets },
             script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
         using var recording = recorder!;
         host.App.Version = Version;
