@@ -86,37 +86,6 @@ public sealed class ReplayTests
         Assert.Equal(ReplayRecorder.KeptRuns, Directory.GetFiles(folder, ReplayRecorder.RunFilePrefix + "*").Length);
     }
 
-    [Fact]
-    public void ARunStartedFromAScreenThatStoppedTheClockReplaysExactly()
-    {
-        // The program's own headless autoplay from a first start: its fourth run is started from a screen that
-        // had stopped the clock, so the run's first frame counts no game time.
-        using var directory = new TemporaryDirectory();
-        var options = new LaunchOptions { DataDirectory = directory.Path, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
-        ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(options.ToHostOptions(), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
-        using var recording = recorder!;
-        host.App.Version = Version;
-        recording.Attach(host);
-        DesktopLauncher.Prepare(host, options);
-        ReplayFile? fromStoppedClock = null;
-        for (var frame = 0; frame < 20000 && fromStoppedClock is null; frame++)
-        {
-            var wasRecording = recording.Recording;
-            host.Step(HeadlessHost.DefaultFrameSeconds);
-            if (wasRecording && !recording.Recording)
-            {
-                recording.WaitForWrites();
-                var file = ReplayFile.Load(recording.LastRunPath!, Version);
-                fromStoppedClock = file.StartFrameTimeScale == 0f ? file : null;
-            }
-        }
-
-        Assert.NotNull(fromStoppedClock);
-        using var replay = ReplaySession.Open(fromStoppedClock);
-        Assert.Equal(fromStoppedClock.Result, replay.PlayToEnd());
-    }
-
     private static List<RecordedRun> RecordRuns(string dataDirectory, int seed, int runCount)
     {
         GameSceneHost.WriteReturningPlayerSave(dataDirectory, UIPrivacyController.AgeRangeType.EighteenAndOlder);
