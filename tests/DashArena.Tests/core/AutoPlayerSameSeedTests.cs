@@ -18,10 +18,11 @@ public sealed class AutoPlayerSameSeedTests
         using var second = new TemporaryDirectory();
         using var other = new TemporaryDirectory();
         // The three hosts play side by side on threads of their own, as hosts may: nothing of one reaches another.
+        // Long-running, so that their seconds of play hold no pool thread the tests beside them wait for.
         var texts = await Task.WhenAll(
-            Task.Run(() => AutoPlayRun.PlayAndReadSave(first.Path, seed, frames)),
-            Task.Run(() => AutoPlayRun.PlayAndReadSave(second.Path, seed, frames)),
-            Task.Run(() => AutoPlayRun.PlayAndReadSave(other.Path, seed + 1, frames)));
+            PlayOnOwnThread(first.Path, seed, frames),
+            PlayOnOwnThread(second.Path, seed, frames),
+            PlayOnOwnThread(other.Path, seed + 1, frames));
         var (firstText, secondText, otherText) = (texts[0], texts[1], texts[2]);
 
         Assert.Equal(firstText, secondText);
@@ -29,4 +30,7 @@ public sealed class AutoPlayerSameSeedTests
         // Another seed plays another game: the decisions do draw on the seeded generator.
         Assert.NotEqual(firstText, otherText);
     }
+
+    private static Task<string> PlayOnOwnThread(string dataDirectory, int seed, int frames) =>
+        Task.Factory.StartNew(() => AutoPlayRun.PlayAndReadSave(dataDirectory, seed, frames), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 }
