@@ -22,8 +22,13 @@ public sealed class AutoPlayerRatingPromptTests
         var sawPrompt = false;
         AutoPlayRun.Until(run.Host, () =>
         {
-            // Real time for the loopback answers to arrive while the frames race on.
-            Thread.Sleep(run.Host.Web.PendingCount > 0 ? 1 : 0);
+            // Real time for the loopback answers to arrive while the frames race on. Only then: on a busy machine
+            // even a sleep of nothing hands the processor away, and the frames number tens of thousands.
+            if (run.Host.Web.PendingCount > 0)
+            {
+                Thread.Sleep(1);
+            }
+
             sawBadge |= UIMarketingController.Instance?.CrossPromotionDisplayed == true;
             sawPrompt |= UIController.Instance?.ActiveUI == UIType.RateGame;
             // A mission's reward question at the fifth game over holds the prompt back to a later one.
