@@ -53,9 +53,10 @@ public sealed record LaunchOptions
 
     /// <summary>
     /// The host's settings. A headless run, or one stepped by fixed frames, prepares scenes on the main thread so
-    /// that a seeded run switches scenes on the same frame on any machine.
+    /// that a seeded run switches scenes on the same frame on any machine. <paramref name="assets"/> is a cache to
+    /// share with other hosts; null gives the host its own.
     /// </summary>
-    public HostOptions ToHostOptions(bool repeatableFrames = false) =>
+    public HostOptions ToHostOptions(bool repeatableFrames = false, AssetCache? assets = null) =>
         new()
         {
             Seed = Seed,
@@ -66,5 +67,6 @@ public sealed record LaunchOptions
             WriteSavesInBackground = !Headless,
             AdNetwork = AdNetwork,
             AdServerUrl = AdServerUrl ?? BuildSettings.Load().AdServer.Url,
+            Assets = assets,
         };
 }

@@ -20,7 +20,7 @@ internal static class StartScene
         };
 
         host.Scenes.Register(BootScene.Name, scene => BootScene.Build(scene, GameArt.Sprite(GameArt.StudioLogo)));
-        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, buildType), GameScene.Prepare);
+        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, buildType), progress => GameScene.Prepare(host.Assets, progress));
         return BootScene.Name;
     }
 }

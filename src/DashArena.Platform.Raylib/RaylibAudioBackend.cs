@@ -3,19 +3,32 @@ using Raylib_cs;
 namespace DashArena.Platform.Raylib;
 
 /// <summary>
-/// Sound through Raylib's audio device. Each clip is one sound plus aliases that share its samples, so one
-/// clip can play many times at once; looping voices restart when they reach the end. Without a sound device
-/// (a server, CI) every call goes to a <see cref="SilentAudioBackend"/>, which keeps the same timing.
+/// Sound through Raylib's audio device. A short clip is one sound plus aliases that share its samples, so one
+/// clip can play many times at once; looping voices restart when they reach the end. A long clip (the music) is
+/// streamed: each voice is a device stream fed from the clip's own samples on the audio update, so the device
+/// never holds a copy of the whole track. Without a sound device (a server, CI) every call goes to a
+/// <see cref="SilentAudioBackend"/>, which keeps the same timing.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
     /// <summary>Voices one clip can play at once; a further play takes over the oldest.</summary>
     public const int MaxVoicesPerClip = 16;
 
+    /// <summary>Clips longer than this many seconds are streamed rather than copied whole to the device.</summary>
+    public const float StreamedClipSeconds = 5f;
+
+    /// <summary>
+    /// Frames in each of a stream's two device buffers: 8192 frames are 186 ms at 44.1 kHz, more than any device
+    /// period (the stream would otherwise take the period's size and pad each chunk with silence), and enough that
+    /// a slow frame does not run the stream dry.
+    /// </summary>
+    public const int StreamChunkFrames = 8192;
+
     private readonly SilentAudioBackend? _silent;
     private readonly List<Clip?> _clips = [null];
     private readonly Dictionary<int, Channel> _voices = [];
     private readonly List<Channel> _playing = [];
+    private short[] _chunk = [];
     private int _nextVoice = 1;
     private bool _disposed;
 
@@ -37,7 +50,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public bool HasDevice => _silent is null;
 
-    public unsafe int LoadClip(ReadOnlySpan<short> samples, int channels, int sampleRate, string name)
+    public unsafe int LoadClip(ReadOnlyMemory<short> samples, int channels, int sampleRate, string name)
     {
         if (_silent is not null)
         {
@@ -49,8 +62,20 @@ public sealed class RaylibAudioBackend : IAudioBackend
             throw new ArgumentException($"Clip \"{name}\" has no samples or no valid format ({channels} channels at {sampleRate} Hz).", nameof(samples));
         }
 
+        if (samples.Length / channels > StreamedClipSeconds * sampleRate)
+        {
+            var feedLength = StreamChunkFrames * channels;
+            if (_chunk.Length < feedLength)
+            {
+                _chunk = new short[feedLength];
+            }
+
+            _clips.Add(new Clip(samples, channels, sampleRate));
+            return _clips.Count - 1;
+        }
+
         Sound sound;
-        fixed (short* data = samples)
+        fixed (short* data = samples.Span)
         {
             var wave = new Wave
             {
@@ -92,13 +117,21 @@ public sealed class RaylibAudioBackend : IAudioBackend
         foreach (var channel in clip.Channels)
         {
             EndVoice(channel, stop: true);
-            if (channel.IsAlias)
+            if (channel.Feed is not null)
+            {
+                Rl.UnloadAudioStream(channel.Stream);
+            }
+            else if (channel.IsAlias)
             {
                 Rl.UnloadSoundAlias(channel.Sound);
             }
         }
 
-        Rl.UnloadSound(clip.Source);
+        if (clip.Samples.IsEmpty)
+        {
+            Rl.UnloadSound(clip.Source);
+        }
+
         _clips[clipId] = null;
     }
 
@@ -118,9 +151,25 @@ public sealed class RaylibAudioBackend : IAudioBackend
         var channel = FreeChannel(clip);
         channel.VoiceId = _nextVoice++;
         channel.Loop = loop;
-        Rl.SetSoundVolume(channel.Sound, MathF2.Clamp01(volume));
-        Rl.SetSoundPitch(channel.Sound, pitch > 0f ? pitch : 1f);
-        Rl.PlaySound(channel.Sound);
+        SetVolume(channel, volume);
+        SetPitch(channel, pitch);
+        if (channel.Feed is { } feed)
+        {
+            // Both buffers are filled before the stream starts, so it never begins with silence.
+            feed.Restart(loop);
+            if (!FeedStream(channel))
+            {
+                EndVoice(channel, stop: true);
+                return 0;
+            }
+
+            Rl.PlayAudioStream(channel.Stream);
+        }
+        else
+        {
+            Rl.PlaySound(channel.Sound);
+        }
+
         _voices.Add(channel.VoiceId, channel);
         _playing.Add(channel);
         return channel.VoiceId;
@@ -146,7 +195,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         else if (_voices.TryGetValue(voiceId, out var channel))
         {
-            Rl.SetSoundVolume(channel.Sound, MathF2.Clamp01(volume));
+            SetVolume(channel, volume);
         }
     }
 
@@ -158,7 +207,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         else if (_voices.TryGetValue(voiceId, out var channel))
         {
-            Rl.SetSoundPitch(channel.Sound, pitch > 0f ? pitch : 1f);
+            SetPitch(channel, pitch);
         }
     }
 
@@ -169,7 +218,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return _silent.IsPlaying(voiceId);
         }
 
-        return _voices.TryGetValue(voiceId, out var channel) && (channel.Loop || Rl.IsSoundPlaying(channel.Sound));
+        return _voices.TryGetValue(voiceId, out var channel) && (channel.Loop || channel.Feed is not null || Rl.IsSoundPlaying(channel.Sound));
     }
 
     public void Update(float realDeltaSeconds)
@@ -183,6 +232,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
             var channel = _playing[i];
+            if (channel.Feed is not null)
+            {
+                if (!FeedStream(channel))
+                {
+                    EndVoice(channel, stop: true);
+                }
+
+                continue;
+            }
+
             if (Rl.IsSoundPlaying(channel.Sound))
             {
                 continue;
@@ -234,7 +293,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
                 return channel;
             }
 
-            if (!channel.Loop && !Rl.IsSoundPlaying(channel.Sound))
+            if (!channel.Loop && channel.Feed is null && !Rl.IsSoundPlaying(channel.Sound))
             {
                 EndVoice(channel, stop: false);
                 return channel;
@@ -248,9 +307,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         if (clip.Channels.Count < MaxVoicesPerClip)
         {
-            var alias = new Channel(Rl.LoadSoundAlias(clip.Source), isAlias: true);
-            clip.Channels.Add(alias);
-            return alias;
+            var added = clip.Samples.IsEmpty ? new Channel(Rl.LoadSoundAlias(clip.Source), isAlias: true) : OpenStream(clip);
+            clip.Channels.Add(added);
+            return added;
         }
 
         EndVoice(oldest!, stop: true);
@@ -264,7 +323,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return;
         }
 
-        if (stop)
+        if (stop && channel.Feed is not null)
+        {
+            Rl.StopAudioStream(channel.Stream);
+        }
+        else if (stop)
         {
             Rl.StopSound(channel.Sound);
         }
@@ -275,6 +338,60 @@ public sealed class RaylibAudioBackend : IAudioBackend
         channel.Loop = false;
     }
 
+    private static void SetVolume(Channel channel, float volume)
+    {
+        if (channel.Feed is not null)
+        {
+            Rl.SetAudioStreamVolume(channel.Stream, MathF2.Clamp01(volume));
+        }
+        else
+        {
+            Rl.SetSoundVolume(channel.Sound, MathF2.Clamp01(volume));
+        }
+    }
+
+    private static void SetPitch(Channel channel, float pitch)
+    {
+        if (channel.Feed is not null)
+        {
+            Rl.SetAudioStreamPitch(channel.Stream, pitch > 0f ? pitch : 1f);
+        }
+        else
+        {
+            Rl.SetSoundPitch(channel.Sound, pitch > 0f ? pitch : 1f);
+        }
+    }
+
+    private static Channel OpenStream(Clip clip)
+    {
+        // The buffer size is read when a stream is made; the default is put back for any other stream.
+        Rl.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
+        var stream = Rl.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.ChannelCount);
+        Rl.SetAudioStreamBufferSizeDefault(0);
+        return new Channel(stream, new ClipStreamFeed(clip.Samples, clip.ChannelCount, StreamChunkFrames));
+    }
+
+    /// <summary>Fills each stream buffer the device has played; false once the voice has played to its end.</summary>
+    private unsafe bool FeedStream(Channel channel)
+    {
+        var feed = channel.Feed!;
+        // At most one chunk per buffer: a buffer the stream would not take must not keep this loop going.
+        for (var filled = 0; filled < ClipStreamFeed.DeviceBuffers && Rl.IsAudioStreamProcessed(channel.Stream); filled++)
+        {
+            if (!feed.Fill(_chunk))
+            {
+                return false;
+            }
+
+            fixed (short* chunk = _chunk)
+            {
+                Rl.UpdateAudioStream(channel.Stream, chunk, feed.ChunkFrames);
+            }
+        }
+
+        return true;
+    }
+
     private sealed class Clip
     {
         public Clip(Sound source)
@@ -283,16 +400,47 @@ public sealed class RaylibAudioBackend : IAudioBackend
             Channels.Add(new Channel(source, isAlias: false));
         }
 
+        public Clip(ReadOnlyMemory<short> samples, int channels, int sampleRate)
+        {
+            Samples = samples;
+            ChannelCount = channels;
+            SampleRate = sampleRate;
+        }
+
         public Sound Source { get; }
+
+        /// <summary>The samples of a streamed clip; empty for a clip held by the device as a sound.</summary>
+        public ReadOnlyMemory<short> Samples { get; }
+
+        public int ChannelCount { get; }
+
+        public int SampleRate { get; }
 
         public List<Channel> Channels { get; } = new(MaxVoicesPerClip);
     }
 
-    private sealed class Channel(Sound sound, bool isAlias)
+    private sealed class Channel
     {
-        public Sound Sound { get; } = sound;
+        public Channel(Sound sound, bool isAlias)
+        {
+            Sound = sound;
+            IsAlias = isAlias;
+        }
 
-        public bool IsAlias { get; } = isAlias;
+        public Channel(AudioStream stream, ClipStreamFeed feed)
+        {
+            Stream = stream;
+            Feed = feed;
+        }
+
+        public Sound Sound { get; }
+
+        public bool IsAlias { get; }
+
+        public AudioStream Stream { get; }
+
+        /// <summary>What feeds the stream of a streamed clip's channel; null for a sound's.</summary>
+        public ClipStreamFeed? Feed { get; }
 
         /// <summary>The voice playing on this channel; 0 when idle.</summary>
         public int VoiceId { get; set; }

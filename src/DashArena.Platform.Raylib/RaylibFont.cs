@@ -78,6 +78,14 @@ internal sealed unsafe class RaylibFont : IDisposable
             return null;
         }
 
+        // Raylib keeps every glyph's picture in memory beside the atlas, for drawing text into images, which the
+        // game never does: only the atlas is drawn from.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Rl.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+
         // Mipmaps with trilinear filtering keep small text smooth; the atlas is drawn much smaller than its size.
         Rl.GenTextureMipmaps(ref font.Texture);
         Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

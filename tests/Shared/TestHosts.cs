@@ -9,6 +9,13 @@ namespace DashArena.Testing;
 /// </summary>
 internal static class TestHosts
 {
+    /// <summary>
+    /// The cache the suite's hosts share when they load the game's own assets, passed in through their options, so
+    /// the music renders once for the whole run instead of for every host (most of a second each). What it keeps
+    /// never changes once made, so the tests sharing it stay apart.
+    /// </summary>
+    public static AssetCache SharedAssets { get; } = new();
+
     public static HeadlessHost Headless(HostOptions? options = null) => FailOnReportedExceptions(new HeadlessHost(options));
 
     /// <summary>A headless host whose frames read the script through <paramref name="wrapInput"/>'s source.</summary>

@@ -9,8 +9,11 @@ public interface IAudioBackend : IDisposable
     /// <summary>False when there is no sound device; the backend then keeps time without making sound.</summary>
     bool HasDevice { get; }
 
-    /// <summary>Uploads interleaved 16-bit samples and returns a clip id above 0.</summary>
-    int LoadClip(ReadOnlySpan<short> samples, int channels, int sampleRate, string name);
+    /// <summary>
+    /// Uploads interleaved 16-bit samples and returns a clip id above 0. The samples must stay as they are until
+    /// the clip is unloaded: a backend may play a long clip straight from them rather than keep a copy.
+    /// </summary>
+    int LoadClip(ReadOnlyMemory<short> samples, int channels, int sampleRate, string name);
 
     void UnloadClip(int clipId);
 

@@ -20,7 +20,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>Voices currently playing.</summary>
     public int PlayingVoiceCount => _voices.Count;
 
-    public int LoadClip(ReadOnlySpan<short> samples, int channels, int sampleRate, string name)
+    public int LoadClip(ReadOnlyMemory<short> samples, int channels, int sampleRate, string name)
     {
         var id = _nextClip++;
         _clipSeconds[id] = channels <= 0 || sampleRate <= 0 ? 0f : samples.Length / (float)channels / sampleRate;

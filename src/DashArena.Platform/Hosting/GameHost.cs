@@ -20,6 +20,7 @@ public class GameHost : IDisposable
         _current = this;
         Log = new HostLog();
         Controllers = new ControllerRegistry();
+        Assets = Options.Assets ?? new AssetCache();
         App = new AppServices(this);
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
@@ -55,6 +56,9 @@ public class GameHost : IDisposable
 
     /// <summary>The controllers this host's game code registered.</summary>
     public ControllerRegistry Controllers { get; }
+
+    /// <summary>What this host made from its asset files and keeps (shared with other hosts when its options say so).</summary>
+    public AssetCache Assets { get; }
 
     public Clock Clock { get; }
 

@@ -41,4 +41,7 @@ public sealed class HostOptions
     /// so the game shows its offline fallbacks. Tests point it at a server of their own.
     /// </summary>
     public string? AdServerUrl { get; init; }
+
+    /// <summary>A cache to share with other hosts that load the same assets; null gives the host one of its own.</summary>
+    public AssetCache? Assets { get; init; }
 }

@@ -46,9 +46,11 @@ public sealed class ReplaySession : IDisposable
 
     /// <summary>
     /// Sets up the host and starts the run; its first frame has played when this returns. <paramref name="graphics"/>
-    /// is the window's device when the replay is watched, null to play it headless.
+    /// is the window's device when the replay is watched, null to play it headless. <paramref name="assets"/> is the
+    /// cache of the game showing the replay, whose rendered sound the replay then uses rather than render its own;
+    /// null gives the replay's host a cache of its own.
     /// </summary>
-    public static ReplaySession Open(ReplayFile file, IGraphicsDevice? graphics = null)
+    public static ReplaySession Open(ReplayFile file, IGraphicsDevice? graphics = null, AssetCache? assets = null)
     {
         ArgumentNullException.ThrowIfNull(file);
         var dataDirectory = Path.Join(Path.GetTempPath(), "dash-arena-replay-" + Guid.NewGuid().ToString("N"));
@@ -75,6 +77,7 @@ public sealed class ReplaySession : IDisposable
             DataFolderName = GameIdentity.DataFolderName,
             PrepareScenesOnMainThread = true,
             AdNetwork = file.AdNetwork,
+            Assets = assets,
         };
         GameHost host = graphics is null
             ? new HeadlessHost(options, _ => input)

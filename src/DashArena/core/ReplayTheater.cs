@@ -125,7 +125,7 @@ public sealed class ReplayTheater : IDisposable
     private void Open(ReplayFile file)
     {
         _session?.Dispose();
-        _session = ReplaySession.Open(file, _graphics);
+        _session = ReplaySession.Open(file, _graphics, _game?.Assets);
         _session.Host.MakeCurrent();
         _banner = Banner.Build(_session.Host);
         _timeOwed = 0f;

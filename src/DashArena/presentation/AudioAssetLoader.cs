@@ -8,10 +8,10 @@ namespace DashArena;
 
 /// <summary>
 /// Builds the <see cref="AudioAsset"/> from assets/data/audio.json. The clips are rendered from their recipes
-/// once per process and per file and then shared: rendering the music takes a noticeable moment, and what is
-/// shared cannot change (clips and their list are read-only), so one host never sees another's doings. A file
-/// that cannot be used is not kept, so each host that loads it logs the fault itself. The records are made
-/// afresh for each mixer, whose groups they point to.
+/// once per <see cref="AssetCache"/> and per file and kept there: rendering the music takes a noticeable moment,
+/// and what is kept cannot change (clips and their list are read-only), so hosts sharing a cache never see each
+/// other's doings. A file that cannot be used is not kept, so each host that loads it logs the fault itself. The
+/// records are made afresh for each mixer, whose groups they point to.
 /// </summary>
 public static class AudioAssetLoader
 {
@@ -28,21 +28,19 @@ public static class AudioAssetLoader
         AllowTrailingCommas = true,
     };
 
-    private static readonly Dictionary<string, RenderedAudio> Rendered = new(StringComparer.Ordinal);
-    private static readonly Lock RenderLock = new();
-
-    /// <summary>Loads the audio data file found by <see cref="FindAudioDataFile"/>.</summary>
-    public static AudioAsset Load(AudioMixer mixer) => Load(mixer, FindAudioDataFile());
+    /// <summary>Loads the audio data file found by <see cref="FindAudioDataFile"/>, rendered into <paramref name="assets"/>.</summary>
+    public static AudioAsset Load(AudioMixer mixer, AssetCache assets) => Load(mixer, assets, FindAudioDataFile());
 
     /// <summary>
     /// The asset described by the file at <paramref name="path"/>, routed to the groups of
-    /// <paramref name="mixer"/> named in the file. A missing or unreadable file is logged once and gives an
-    /// empty asset, so the game runs on without sound.
+    /// <paramref name="mixer"/> named in the file, with the clips <paramref name="assets"/> keeps for it (rendered
+    /// now if it has none). A missing or unreadable file is logged and gives an empty asset, so the game runs on
+    /// without sound.
     /// </summary>
-    public static AudioAsset Load(AudioMixer mixer, string path)
+    public static AudioAsset Load(AudioMixer mixer, AssetCache assets, string path)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        var rendered = Render(path);
+        var rendered = Render(assets, path);
         var asset = new AudioAsset();
         foreach (var (type, clip, group) in rendered.Music)
         {
@@ -63,30 +61,16 @@ public static class AudioAssetLoader
         return asset;
     }
 
-    /// <summary>Renders the clips of the game's audio data file now (from any thread), so a later load finds them ready.</summary>
-    public static void Prerender() => Render(FindAudioDataFile());
+    /// <summary>Renders the clips of the game's audio data file into <paramref name="assets"/> now (from any thread), so a later load finds them ready.</summary>
+    public static void Prerender(AssetCache assets) => Render(assets, FindAudioDataFile());
 
     /// <summary>The audio data file, found as <see cref="AssetLocator"/> finds the game's data.</summary>
     public static string FindAudioDataFile() => AssetLocator.FindFile(AudioDataPath);
 
-    internal static RenderedAudio Render(string path)
+    internal static RenderedAudio Render(AssetCache assets, string path)
     {
-        var fullPath = Path.GetFullPath(path);
-        lock (RenderLock)
-        {
-            if (!Rendered.TryGetValue(fullPath, out var rendered))
-            {
-                rendered = RenderFile(fullPath);
-                if (rendered is null)
-                {
-                    return RenderedAudio.Empty;
-                }
-
-                Rendered[fullPath] = rendered;
-            }
-
-            return rendered;
-        }
+        ArgumentNullException.ThrowIfNull(assets);
+        return assets.GetOrAdd(Path.GetFullPath(path), RenderFile) ?? RenderedAudio.Empty;
     }
 
     /// <summary>The file's clips, or null (logged) when there is no usable file.</summary>

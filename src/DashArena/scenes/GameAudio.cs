@@ -20,7 +20,7 @@ internal static class GameAudio
     public static AssetController Build(Scene scene)
     {
         var mixer = CreateMixer();
-        var asset = AudioAssetLoader.Load(mixer);
+        var asset = AudioAssetLoader.Load(mixer, scene.Host.Assets);
         var assets = new GameObject(scene, "Asset Controller").AddComponent<AssetController>(c => c.AudioAsset = asset);
 
         var audioObject = new GameObject(scene, "Audio Controller");

@@ -23,11 +23,14 @@ internal static class GameScene
     /// <summary>Width over height of the portrait view.</summary>
     private const float DesignAspect = 540f / 960f;
 
-    /// <summary>The slow part of loading the scene, run off the main thread while the boot logo shows: rendering the sound.</summary>
-    public static Task Prepare(IProgress<float> progress)
+    /// <summary>
+    /// The slow part of loading the scene, run off the main thread while the boot logo shows: rendering the sound
+    /// into <paramref name="assets"/>, the cache of the host that loads the scene.
+    /// </summary>
+    public static Task Prepare(AssetCache assets, IProgress<float> progress)
     {
         ArgumentNullException.ThrowIfNull(progress);
-        AudioAssetLoader.Prerender();
+        AudioAssetLoader.Prerender(assets);
         progress.Report(1f);
         return Task.CompletedTask;
     }

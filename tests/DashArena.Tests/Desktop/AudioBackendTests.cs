@@ -12,22 +12,26 @@ public sealed class AudioBackendTests
 {
     private const int SampleRate = 22050;
 
-    [Fact]
-    public void Voices_end_after_their_clip_loops_keep_going_and_stopped_voices_end_at_once()
+    // A short clip is a device sound; a long one (the music) is streamed, here played fast to keep the test short.
+    [Theory]
+    [InlineData(0.2f, 1f)]
+    [InlineData(RaylibAudioBackend.StreamedClipSeconds + 1f, 4f)]
+    public void Voices_end_after_their_clip_loops_keep_going_and_stopped_voices_end_at_once(float seconds, float pitch)
     {
         using var audio = new RaylibAudioBackend();
-        var clip = audio.LoadClip(Tone(seconds: 0.2f), channels: 1, SampleRate, "tone");
+        var clip = audio.LoadClip(Tone(seconds), channels: 1, SampleRate, "tone");
         Assert.True(clip > 0);
 
-        var once = audio.Play(clip, volume: 0.1f, pitch: 1f, loop: false);
-        var looping = audio.Play(clip, volume: 0.1f, pitch: 1f, loop: true);
-        var stopped = audio.Play(clip, volume: 0.1f, pitch: 1f, loop: false);
+        var once = audio.Play(clip, volume: 0.1f, pitch, loop: false);
+        var looping = audio.Play(clip, volume: 0.1f, pitch, loop: true);
+        var stopped = audio.Play(clip, volume: 0.1f, pitch, loop: false);
         Assert.Equal(3, new[] { once, looping, stopped }.Where(id => id > 0).Distinct().Count());
         Assert.True(audio.IsPlaying(once));
         audio.Stop(stopped);
         Assert.False(audio.IsPlaying(stopped));
 
-        Assert.True(PlayUntilEnded(audio, once, limitSeconds: 5f), "a 0.2 s voice still played after 5 s");
+        var limit = 5f + seconds / pitch;
+        Assert.True(PlayUntilEnded(audio, once, limit), $"a voice of {seconds / pitch} s still played after {limit} s");
 
         Assert.True(audio.IsPlaying(looping));
         audio.Stop(looping);

@@ -35,7 +35,7 @@ public sealed class MenuWalkWindowTests
                 var clicks = new ScriptedClicks(platform.Backends.Input);
                 var backends = new HostBackends { Input = clicks, Audio = platform.Backends.Audio, Graphics = platform.Backends.Graphics };
                 var options = new LaunchOptions { DataDirectory = data.Path, Seed = 3 };
-                using var host = TestHosts.Game(backends, options.ToHostOptions(repeatableFrames: true));
+                using var host = TestHosts.Game(backends, options.ToHostOptions(repeatableFrames: true, assets: TestHosts.SharedAssets));
                 host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
                 DesktopLauncher.Prepare(host, options);
 

@@ -38,7 +38,7 @@ public sealed class MidRunWindowTests
                     Graphics = platform.Backends.Graphics,
                 };
                 var options = new LaunchOptions { DataDirectory = data.Path, Seed = 3, Autoplay = true };
-                using var host = TestHosts.Game(backends, options.ToHostOptions(repeatableFrames: true));
+                using var host = TestHosts.Game(backends, options.ToHostOptions(repeatableFrames: true, assets: TestHosts.SharedAssets));
                 host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
                 DesktopLauncher.Prepare(host, options);
                 // The player first presses Play on the main menu, about a second after it opens; some seconds

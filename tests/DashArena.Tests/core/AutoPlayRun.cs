@@ -13,7 +13,7 @@ internal sealed class AutoPlayRun : IDisposable
     public AutoPlayRun(string dataDirectory, int seed, string adServerUrl = "")
     {
         var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = seed, Headless = true, Autoplay = true, AdServerUrl = adServerUrl };
-        Host = TestHosts.Headless(options.ToHostOptions(), static script => new AutoPlayInput(script));
+        Host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), static script => new AutoPlayInput(script));
         // The save records the version, and the test runner's own would change with the test SDK.
         Host.App.Version = "1.0.0";
         DesktopLauncher.Prepare(Host, options);

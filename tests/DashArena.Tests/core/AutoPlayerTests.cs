@@ -78,7 +78,7 @@ public sealed class AutoPlayerTests
     {
         using var directory = new TemporaryDirectory();
         Scenes.GameSceneHost.WriteReturningPlayerSave(directory.Path, UIPrivacyController.AgeRangeType.EighteenAndOlder, tutorialEnabled: true);
-        using var host = TestHosts.Headless(new HostOptions { Seed = 7, DataDirectory = directory.Path }, static script => new AutoPlayInput(script));
+        using var host = TestHosts.Headless(new HostOptions { Seed = 7, DataDirectory = directory.Path, Assets = TestHosts.SharedAssets }, static script => new AutoPlayInput(script));
         ((AutoPlayInput)host.Input.Source).Attach(host);
         GameArt.Load(host);
         host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild, tutorialType: UITutorial.TutorialType.Default));

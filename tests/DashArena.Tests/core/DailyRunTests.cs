@@ -52,7 +52,7 @@ public sealed class DailyRunTests
     {
         using var directory = new TemporaryDirectory();
         GameSceneHost.WriteReturningPlayerSave(directory.Path, UIPrivacyController.AgeRangeType.EighteenAndOlder);
-        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = directory.Path, PrepareScenesOnMainThread = true });
+        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = directory.Path, PrepareScenesOnMainThread = true, Assets = TestHosts.SharedAssets });
         host.App.TimeProvider = time;
         GameArt.Load(host);
         host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));

@@ -18,7 +18,7 @@ public sealed class ReplayStoppedClockTests
         using var directory = new TemporaryDirectory();
         var options = new LaunchOptions { DataDirectory = directory.Path, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
         ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(options.ToHostOptions(), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
+        using var host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
         using var recording = recorder!;
         host.App.Version = "1.0.0";
         recording.Attach(host);
@@ -37,7 +37,7 @@ public sealed class ReplayStoppedClockTests
         }
 
         Assert.NotNull(fromStoppedClock);
-        using var replay = ReplaySession.Open(fromStoppedClock);
+        using var replay = ReplaySession.Open(fromStoppedClock, assets: TestHosts.SharedAssets);
         Assert.Equal(fromStoppedClock.Result, replay.PlayToEnd());
     }
 }

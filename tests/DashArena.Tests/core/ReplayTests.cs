@@ -57,7 +57,7 @@ public sealed class ReplayTests
             var file = ReplayFile.Load(run.Path, Version);
             Assert.Equal(run.Checkpoints.Count > 0 ? run.Frames : 0, file.FrameCount);
             Assert.Equal(run.Result, file.Result);
-            using var replay = ReplaySession.Open(file);
+            using var replay = ReplaySession.Open(file, assets: TestHosts.SharedAssets);
             var checkpoint = 0;
             while (true)
             {
@@ -90,7 +90,7 @@ public sealed class ReplayTests
     {
         GameSceneHost.WriteReturningPlayerSave(dataDirectory, UIPrivacyController.AgeRangeType.EighteenAndOlder);
         ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = dataDirectory, PrepareScenesOnMainThread = true },
+        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = dataDirectory, PrepareScenesOnMainThread = true, Assets = TestHosts.SharedAssets },
             script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
         using var recording = recorder!;
         host.App.Version = Version;

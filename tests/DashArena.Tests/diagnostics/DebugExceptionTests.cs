@@ -31,7 +31,7 @@ public sealed class DebugExceptionTests
     {
         using var data = new TemporaryDirectory();
         // A plain host: this exception is expected, so it must not fail the test as the test hosts make it.
-        using var host = new HeadlessHost(new HostOptions { Seed = 5, DataDirectory = data.Path });
+        using var host = new HeadlessHost(new HostOptions { Seed = 5, DataDirectory = data.Path, Assets = TestHosts.SharedAssets });
         host.Log.ConsoleLevel = LogLevel.Error + 1;
         host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         GameArt.Load(host);

@@ -7,11 +7,13 @@ namespace DashArena.Tests.Presentation;
 
 public sealed class AudioAssetLoaderTests
 {
+    private const string OneEffect = "{ \"SoundEffects\": [ { \"Type\": \"ButtonClick\", \"Volume\": 0.5, \"PitchRange\": [1, 1], \"Recipe\": { \"Note\": \"E6\", \"Duration\": 0.02, \"Layers\": [ { \"Waveform\": \"Sine\", \"Gain\": 0.5, \"Duration\": 0.02 } ] } } ] }";
+
     [Fact]
     public void The_games_audio_data_has_every_effect_and_two_tracks_each_sounding_and_on_its_bus()
     {
         var mixer = GameAudio.CreateMixer();
-        var asset = AudioAssetLoader.Load(mixer);
+        var asset = AudioAssetLoader.Load(mixer, TestHosts.SharedAssets);
 
         Assert.Equal([BackgroundMusicType.BackgroundMusic1, BackgroundMusicType.BackgroundMusic2], asset.BackgroundMusicDictionary.Keys.Order());
         foreach (var track in asset.BackgroundMusicDictionary.Values)
@@ -38,16 +40,67 @@ public sealed class AudioAssetLoaderTests
     }
 
     [Fact]
-    public void Clips_are_rendered_once_and_shared_while_each_mixer_gets_records_of_its_own()
+    public void Clips_are_rendered_once_per_cache_while_each_mixer_gets_records_of_its_own()
     {
         var first = GameAudio.CreateMixer();
         var second = GameAudio.CreateMixer();
-        var a = AudioAssetLoader.Load(first).SoundEffectDictionary[SoundEffectType.ButtonClick];
-        var b = AudioAssetLoader.Load(second).SoundEffectDictionary[SoundEffectType.ButtonClick];
+        var a = AudioAssetLoader.Load(first, TestHosts.SharedAssets).SoundEffectDictionary[SoundEffectType.ButtonClick];
+        var b = AudioAssetLoader.Load(second, TestHosts.SharedAssets).SoundEffectDictionary[SoundEffectType.ButtonClick];
 
         Assert.Same(a.AudioClip, b.AudioClip);
         Assert.NotSame(a, b);
         Assert.Same(second.FindGroup(AudioAssetLoader.SoundEffectsGroupName), b.AudioMixerGroup);
+    }
+
+    [Fact]
+    public void Each_host_keeps_the_clips_it_renders_unless_its_options_give_it_a_cache_to_share()
+    {
+        using var directory = new TemporaryDirectory();
+        var path = directory.File("audio.json");
+        File.WriteAllText(path, OneEffect);
+        var shared = new AssetCache();
+        using var alone = TestHosts.Headless();
+        using var other = TestHosts.Headless();
+        using var sharing = TestHosts.Headless(new HostOptions { Assets = shared });
+        using var alsoSharing = TestHosts.Headless(new HostOptions { Assets = shared });
+        AudioClip ClipOf(GameHost host) =>
+            AudioAssetLoader.Load(GameAudio.CreateMixer(), host.Assets, path).SoundEffectDictionary[SoundEffectType.ButtonClick].AudioClip!;
+
+        Assert.Same(ClipOf(alone), ClipOf(alone));
+        Assert.NotSame(ClipOf(alone), ClipOf(other));
+        Assert.Same(ClipOf(sharing), ClipOf(alsoSharing));
+        Assert.NotSame(ClipOf(alone), ClipOf(sharing));
+    }
+
+    [Fact]
+    public void Hosts_on_two_threads_sharing_a_cache_get_the_clips_of_one_rendering()
+    {
+        using var directory = new TemporaryDirectory();
+        var path = directory.File("audio.json");
+        File.WriteAllText(path, OneEffect);
+        var shared = new AssetCache();
+        using var start = new Barrier(2);
+        var clips = new AudioClip?[2];
+        var threads = new Thread[2];
+        for (var i = 0; i < threads.Length; i++)
+        {
+            var slot = i;
+            threads[i] = new Thread(() =>
+            {
+                using var host = TestHosts.Headless(new HostOptions { Assets = shared });
+                start.SignalAndWait();
+                clips[slot] = AudioAssetLoader.Load(GameAudio.CreateMixer(), host.Assets, path).SoundEffectDictionary[SoundEffectType.ButtonClick].AudioClip;
+            });
+            threads[i].Start();
+        }
+
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+
+        Assert.NotNull(clips[0]);
+        Assert.Same(clips[0], clips[1]);
     }
 
     [Theory]
@@ -64,10 +117,11 @@ public sealed class AudioAssetLoaderTests
             File.WriteAllText(path, content);
         }
 
-        // Every host that loads the file is told, not only the first.
+        // Every host that loads the file is told, not only the first, though they share a cache.
+        var shared = new AssetCache();
         for (var load = 0; load < 2; load++)
         {
-            using var host = TestHosts.Headless();
+            using var host = TestHosts.Headless(new HostOptions { Assets = shared });
             var messages = new List<string>();
             void Collect(LogLevel level, string message, string? stackTrace) => messages.Add(message);
             var consoleLevel = host.Log.ConsoleLevel;
@@ -75,7 +129,7 @@ public sealed class AudioAssetLoaderTests
             host.Log.MessageLogged += Collect;
             try
             {
-                var asset = AudioAssetLoader.Load(GameAudio.CreateMixer(), path);
+                var asset = AudioAssetLoader.Load(GameAudio.CreateMixer(), host.Assets, path);
                 Assert.Empty(asset.BackgroundMusicDictionary);
                 Assert.Empty(asset.SoundEffectDictionary);
                 Assert.Contains(messages, message => message.Contains(logged, StringComparison.Ordinal));

@@ -60,6 +60,7 @@ internal static class GameSceneHost
             DataDirectory = dataDirectory,
             ProductName = productName ?? new HostOptions().ProductName,
             AdServerUrl = adServerUrl,
+            Assets = TestHosts.SharedAssets,
         });
         host.App.ReachabilityOverride = reachability;
         GameArt.Load(host);

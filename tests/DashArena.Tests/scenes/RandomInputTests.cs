@@ -30,7 +30,7 @@ public sealed class RandomInputTests : IDisposable
     [InlineData(17)]
     public void Random_clicks_and_keys_never_break_the_screen_stack(int seed)
     {
-        _host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = _data.Path });
+        _host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = _data.Path, Assets = TestHosts.SharedAssets });
         // Quitting would end the run early; the exit question is still asked and answered.
         _host.App.Platform = RuntimePlatform.Editor;
         _host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;

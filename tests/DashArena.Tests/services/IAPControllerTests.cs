@@ -53,7 +53,7 @@ public sealed class IAPControllerTests : IDisposable
         _warnings?.Dispose();
         _host?.Dispose();
         GameSceneHost.WriteReturningPlayerSave(_data.Path, ageRange);
-        _host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = _data.Path, ProductName = productName });
+        _host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = _data.Path, ProductName = productName, Assets = TestHosts.SharedAssets });
         _host.App.Platform = platform;
         _host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         _warnings = new WarningLog(_host);

@@ -339,7 +339,7 @@ public sealed class UIPrivacyControllerTests : IDisposable
     public void Debug_and_qa_builds_take_the_designers_age_range_over_the_saved_one()
     {
         GameSceneHost.WriteReturningPlayerSave(_data.Path, AgeRangeType.YoungerThanThirteen);
-        _host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = _data.Path });
+        _host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = _data.Path, Assets = TestHosts.SharedAssets });
         GameArt.Load(_host);
         _host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.QABuild));
         _host.Scenes.LoadScene(GameScene.Name);
@@ -414,7 +414,7 @@ public sealed class UIPrivacyControllerTests : IDisposable
     /// <summary>The real game scene with today fixed, and <paramref name="extra"/> objects made after the game's own.</summary>
     private HeadlessHost OpenScene(Action<Scene>? extra, RuntimePlatform platform = RuntimePlatform.Android)
     {
-        var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = _data.Path });
+        var host = TestHosts.Headless(new HostOptions { Seed = 5, DataDirectory = _data.Path, Assets = TestHosts.SharedAssets });
         host.App.TimeProvider = new FixedTime(ThisYear, 6, 15);
         host.App.Platform = platform;
         GameArt.Load(host);
