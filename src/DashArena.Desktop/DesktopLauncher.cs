@@ -54,7 +54,7 @@ internal static class DesktopLauncher
             using var host = new GameHost(Recorded(platform.Backends, recorder), hostOptions);
             recorder.Attach(host);
             Prepare(host, options);
-            using var theater = new ReplayTheater(host, platform.Backends.Input, platform.Backends.Graphics);
+            using var theater = new ReplayTheater(host, platform.Backends.Input, platform.Backends.Graphics, platform.Backends.Audio);
             platform.RunMainLoop(host, new MainLoopSettings
             {
                 FrameLimit = options.FrameLimit,
@@ -75,7 +75,9 @@ internal static class DesktopLauncher
             return ExitCodes.Failure;
         }
 
-        using var theater = new ReplayTheater(null, platform.Backends.Input, platform.Backends.Graphics);
+        // The player's own volumes, from the save in the data directory, as the game itself would play.
+        using var theater = new ReplayTheater(null, platform.Backends.Input, platform.Backends.Graphics, platform.Backends.Audio,
+            ReplaySound.ListeningSettings.OfSaveFile(options.DataDirectory));
         theater.Watch(file);
         platform.RunMainLoop(theater.Session!.Host, new MainLoopSettings
         {

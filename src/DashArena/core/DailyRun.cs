@@ -45,6 +45,9 @@ public static class DailyRun
     /// <summary>The best score of <paramref name="day"/>'s run; 0 before one was played.</summary>
     public static int BestScore(GameHost host, int day) => Read(host).GetValueOrDefault(day);
 
+    /// <summary>Whether <paramref name="day"/>'s run was played, and its best score: a run that scored nothing counts too.</summary>
+    public static bool TryGetBestScore(GameHost host, int day, out int score) => Read(host).TryGetValue(day, out score);
+
     /// <summary>Keeps <paramref name="score"/> as the day's best when it beats it.</summary>
     public static void RecordScore(GameHost host, int day, int score)
     {

@@ -46,11 +46,12 @@ public sealed class ReplaySession : IDisposable
 
     /// <summary>
     /// Sets up the host and starts the run; its first frame has played when this returns. <paramref name="graphics"/>
-    /// is the window's device when the replay is watched, null to play it headless. <paramref name="assets"/> is the
-    /// cache of the game showing the replay, whose rendered sound the replay then uses rather than render its own;
-    /// null gives the replay's host a cache of its own.
+    /// is the window's device when the replay is watched, null to play it headless; <paramref name="sound"/> lets the
+    /// viewer hear it, at their own volume settings. <paramref name="assets"/> is the cache of the game showing the
+    /// replay, whose rendered sound the replay then uses rather than render its own; null gives the replay's host a
+    /// cache of its own.
     /// </summary>
-    public static ReplaySession Open(ReplayFile file, IGraphicsDevice? graphics = null, AssetCache? assets = null)
+    public static ReplaySession Open(ReplayFile file, IGraphicsDevice? graphics = null, ReplaySound? sound = null, AssetCache? assets = null)
     {
         ArgumentNullException.ThrowIfNull(file);
         var dataDirectory = Path.Join(Path.GetTempPath(), "dash-arena-replay-" + Guid.NewGuid().ToString("N"));
@@ -59,6 +60,7 @@ public sealed class ReplaySession : IDisposable
         // Only runs outside the guided tutorial are recorded; a record that still asks for it (the run after the
         // tutorial's own, say) must not start it here.
         save.TutorialEnabled = false;
+        sound?.Listening?.ApplyTo(save);
         var unsigned = SaveGameWriter.ToJson(save);
         save.HashOfContents = SaveGameDigest.Of(unsigned);
         System.IO.File.WriteAllText(Path.Join(dataDirectory, SaveGameController.SaveFileName), SaveGameWriter.ToJson(save));
@@ -79,9 +81,9 @@ public sealed class ReplaySession : IDisposable
             AdNetwork = file.AdNetwork,
             Assets = assets,
         };
-        GameHost host = graphics is null
+        GameHost host = graphics is null && sound is null
             ? new HeadlessHost(options, _ => input)
-            : new GameHost(new HostBackends { Input = input, Audio = new SilentAudioBackend(), Graphics = graphics }, options);
+            : new GameHost(new HostBackends { Input = input, Audio = (IAudioBackend?)sound ?? new SilentAudioBackend(), Graphics = graphics ?? new HeadlessGraphicsDevice() }, options);
         created = host;
         var session = new ReplaySession(file, input, host, dataDirectory);
         try

@@ -336,22 +336,29 @@ internal static class GameScreens
         var scoreText = Label("Score", window, "", 24f, Parchment, TextAnchor.MiddleCenter, bold: true);
         Place(scoreText.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(400f, 60f));
 
-        var divider = Element("Divider", window, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -194f), new Vector2(300f, 4f));
+        // Between the run's score and the divider, after a daily run only.
+        var dailyBest = Label("Daily Best", window, "", 16f, Steel, TextAnchor.MiddleCenter);
+        Place(dailyBest.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -178f), new Vector2(400f, 22f));
+        dailyBest.GameObject.SetActive(false);
+
+        var divider = Element("Divider", window, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(300f, 4f));
         var dividerImage = divider.GameObject.AddComponent<Image>();
         dividerImage.Color = Shadow;
         dividerImage.RaycastTarget = false;
 
         var highScoreText = Label("High Score", window, "", 22f, Gold, TextAnchor.MiddleCenter);
         highScoreText.LineSpacing = 1.1f;
-        Place(highScoreText.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(390f, 84f));
+        Place(highScoreText.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -224f), new Vector2(390f, 84f));
 
         var playAgain = LabelledButton("Play Again Button", window, GameArt.UIButtonGold, "Play Again", new Vector2(0f, 132f), new Vector2(300f, 84f),
             static () => MenuScreens.WhenActive(UIController.UIType.GameOver)?.DisplayUIGame());
-        LabelledButton("Main Menu Button", window, GameArt.UIButton, "Main Menu", new Vector2(0f, 40f), new Vector2(260f, 72f),
+        var mainMenu = LabelledButton("Main Menu Button", window, GameArt.UIButton, "Main Menu", new Vector2(0f, 40f), new Vector2(260f, 72f),
             static () => MenuScreens.WhenActive(UIController.UIType.GameOver)?.DisplayUIMainMenu());
-        var watchReplay = LabelledButton("Watch Replay Button", window, GameArt.UIButton, "Watch Replay", new Vector2(0f, 226f), new Vector2(260f, 60f),
+        // Shown, it shares the bottom row with Main Menu: above Play Again it would cover the best score.
+        var watchReplay = LabelledButton("Watch Replay Button", window, GameArt.UIButton, "Watch Replay", new Vector2(102f, 40f), new Vector2(196f, 72f),
             static () => (MenuScreens.WhenActive(UIController.UIType.GameOver)?.UIGameOver)?.WatchReplay());
         MenuScreens.ShrinkLabels(watchReplay, 24f);
+        MenuScreens.ShrinkLabels(mainMenu, 24f);
         watchReplay.GameObject.SetActive(false);
 
         AddAnimator(screen);
@@ -361,6 +368,10 @@ internal static class GameScreens
             g._scoreText = scoreText;
             g._highScoreText = highScoreText;
             g._watchReplayButton = watchReplay.GameObject;
+            g._dailyBestText = dailyBest;
+            g._mainMenuButton = mainMenu.RectTransform;
+            g._mainMenuAlone = (new Vector2(0f, 40f), new Vector2(260f, 72f));
+            g._mainMenuBesideReplay = (new Vector2(-102f, 40f), new Vector2(196f, 72f));
         });
     }
 }

@@ -88,7 +88,7 @@ internal static class MenuScreens
         var daily = LabelledButton("Daily Run Button", panel, GameArt.UIButton, "Daily Run", new Vector2(-188f, 556f), new Vector2(136f, 60f),
             static () => WhenActive(UIType.MainMenu)?.UIMainMenu?.DailyRun());
         ShrinkLabels(daily, 22f);
-        var dailyBest = Label("Daily Best", panel, "", 17f, Gold, TextAnchor.MiddleCenter);
+        var dailyBest = Label("Daily Best", panel, "", 15f, Gold, TextAnchor.MiddleCenter);
         Place(dailyBest.RectTransform, new Vector2(0.5f, 0f), Centre, new Vector2(-188f, 538f), new Vector2(150f, 26f));
         var bestRun = LabelledButton("Best Run Button", panel, GameArt.UIButton, "Best Run", new Vector2(-188f, 460f), new Vector2(136f, 60f),
             static () => WhenActive(UIType.MainMenu)?.UIMainMenu?.BestRun());

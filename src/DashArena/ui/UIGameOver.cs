@@ -1,3 +1,4 @@
+using System.Numerics;
 using DashArena.Platform;
 
 namespace DashArena;
@@ -16,12 +17,20 @@ public sealed class UIGameOver : UIScreen
     /// <summary>Shown when the run just played can be watched again (a window, and its recording written).</summary>
     internal GameObject? _watchReplayButton;
 
+    /// <summary>After a daily run, the day's best under the run's score; hidden after any other run.</summary>
+    internal Text? _dailyBestText;
+
+    /// <summary>Main Menu, with its place alone on the bottom row and its place beside Watch Replay.</summary>
+    internal RectTransform? _mainMenuButton;
+    internal (Vector2 Position, Vector2 Size) _mainMenuAlone;
+    internal (Vector2 Position, Vector2 Size) _mainMenuBesideReplay;
+
     public override void Display(bool displayUIBackground)
     {
         DisplayOnStack(displayUIBackground, UIController.UIType.GameOver);
         var world = WorldController.Instance;
         world?.EndRunRecording();
-        _watchReplayButton?.SetActive(ReplayTheater.Of(Host) is not null && ReplayRecorder.Of(Host)?.LastRunPath is not null);
+        ShowWatchReplay(ReplayTheater.Of(Host) is not null && ReplayRecorder.Of(Host)?.LastRunPath is not null);
 
         var save = SaveGameController.Instance!;
         var record = save.SaveGameData;
@@ -32,10 +41,13 @@ public sealed class UIGameOver : UIScreen
             save.SaveGame();
         }
 
-        if (world is { RunKind: RunKind.Daily })
+        var daily = world is { RunKind: RunKind.Daily };
+        if (daily)
         {
-            DailyRun.RecordScore(Host, world.RunDay, record.Score);
+            DailyRun.RecordScore(Host, world!.RunDay, record.Score);
         }
+
+        ShowDailyBest(daily && DailyRun.TryGetBestScore(Host, world!.RunDay, out var dailyBest) ? dailyBest : null);
 
         SetScoreText();
         SetHighScoreText();
@@ -118,6 +130,32 @@ public sealed class UIGameOver : UIScreen
         if (_highScoreText is not null)
         {
             _highScoreText.Content = "Most Enemies Defeated\n<size=150%> " + ThousandsText.Of(SaveGameController.Instance!.SaveGameData.HighScore);
+        }
+    }
+
+    private void ShowDailyBest(int? best)
+    {
+        if (_dailyBestText is null)
+        {
+            return;
+        }
+
+        _dailyBestText.GameObject.SetActive(best is not null);
+        if (best is { } score)
+        {
+            _dailyBestText.Content = "Daily run, best today: " + ThousandsText.Of(score);
+        }
+    }
+
+    /// <summary>Shows the Watch Replay button, or takes it away.</summary>
+    internal void ShowWatchReplay(bool shown)
+    {
+        _watchReplayButton?.SetActive(shown);
+        if (_mainMenuButton is not null)
+        {
+            var (position, size) = shown ? _mainMenuBesideReplay : _mainMenuAlone;
+            _mainMenuButton.AnchoredPosition = position;
+            _mainMenuButton.SizeDelta = size;
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class UIInfo : UIScreen
         NoPurchasesRestoreIAP = 8,
         NotInitializedRestoreIAP = 9,
         LinkNotOpened = 10,
+        ReplayRefused = 11,
     }
 
     internal Text? _titleText;
@@ -105,6 +106,9 @@ public sealed class UIInfo : UIScreen
             UIController.Instance?.UIInfo?.LinkNotOpened(url);
         }
     }
+
+    /// <summary>Why the replay asked for cannot be watched.</summary>
+    public void ReplayRefused(string reason) => Open(InfoType.ReplayRefused, "Replay", reason);
 
     public void LinkNotOpened(string url) =>
         Open(InfoType.LinkNotOpened, "Link", "No browser could open the page. Its address:\n<size=70%>" + BrokenAddress(url) + "</size>");

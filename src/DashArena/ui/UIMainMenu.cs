@@ -85,8 +85,8 @@ public sealed class UIMainMenu : UIScreen
     {
         if (_dailyBestText is not null)
         {
-            var best = DashArena.DailyRun.BestScore(Host, DashArena.DailyRun.Today(Host));
-            _dailyBestText.Content = best > 0 ? "Today's best: " + GameController.NumberToStringCommaNumber(best) : "New every day";
+            _dailyBestText.Content = DashArena.DailyRun.TryGetBestScore(Host, DashArena.DailyRun.Today(Host), out var best)
+                ? "Best today: " + GameController.NumberToStringCommaNumber(best) : "New every day";
         }
 
         _bestRunButton?.SetActive(ReplayTheater.Of(Host) is not null && ReplayRecorder.Of(Host) is { } recorder && File.Exists(recorder.BestRunPath));

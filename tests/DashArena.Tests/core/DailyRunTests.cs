@@ -47,6 +47,82 @@ public sealed class DailyRunTests
         Assert.Equal(DailyRun.KeptDays, DailyRun.BestScore(host, 20270100 + DailyRun.KeptDays));
     }
 
+    [Fact]
+    public void TheMainMenuShowsTodaysBestOnceTodaysRunWasPlayedANothingScoredIncluded()
+    {
+        using var directory = new TemporaryDirectory();
+        using var host = GameSceneHost.Open(directory.Path);
+        host.App.TimeProvider = new FixedTime(2026, 12, 25);
+        for (var frame = 0; frame < 600 && UIController.Instance?.ActiveUI != UIController.UIType.MainMenu; frame++)
+        {
+            host.Step(HeadlessHost.DefaultFrameSeconds);
+        }
+
+        var shown = new List<string>();
+        var text = UIController.Instance!.UIMainMenu!._dailyBestText!;
+        foreach (var (day, score) in new[] { (20261224, 40), (20261225, 0), (20261225, 12), (20261225, 123456) })
+        {
+            DailyRun.RecordScore(host, day, score);
+            UIController.Instance!.DisplayUICredits();
+            UIController.Instance.UIHide();
+            shown.Add(text.Content);
+
+            // On one line in its place beside the hero, a score of six figures too.
+            Assert.InRange(text.PreferredWidth, 0f, text.RectTransform!.Rect.Width);
+        }
+
+        Assert.Equal(["New every day", "Best today: 0", "Best today: 12", "Best today: 123,456"], shown);
+    }
+
+    [Fact]
+    public void TheGameOverOfADailyRunShowsTheDaysBestAndThatOfAnotherRunDoesNot()
+    {
+        using var directory = new TemporaryDirectory();
+        using var host = GameSceneHost.Open(directory.Path);
+        host.App.TimeProvider = new FixedTime(2026, 12, 25);
+        for (var frame = 0; frame < 600 && UIController.Instance?.ActiveUI != UIController.UIType.MainMenu; frame++)
+        {
+            host.Step(HeadlessHost.DefaultFrameSeconds);
+        }
+
+        DailyRun.RecordScore(host, 20261225, 5000);
+        var shown = new List<string>();
+        foreach (var daily in new[] { true, false })
+        {
+            UIController.Instance!.DisplayUIMainMenu();
+            host.RunFrames(3);
+            if (daily)
+            {
+                UIController.Instance.UIMainMenu!.DailyRun();
+            }
+            else
+            {
+                UIController.Instance.DisplayUIGame();
+            }
+
+            StandStillToTheEnd(host);
+            var line = UIController.Instance.UIGameOver!._dailyBestText!;
+            shown.Add(line.GameObject.ActiveInHierarchy ? line.Content : "");
+        }
+
+        Assert.Equal(["Daily run, best today: 5,000", ""], shown);
+    }
+
+    // The hero stands still until the arrows find him, and turns the continue down.
+    private static void StandStillToTheEnd(GameHost host)
+    {
+        for (var frame = 0; frame < 60 * 120 && UIController.Instance!.ActiveUI != UIController.UIType.GameOver; frame++)
+        {
+            host.Step(HeadlessHost.DefaultFrameSeconds);
+            if (UIController.Instance.ActiveUI == UIController.UIType.GameContinue)
+            {
+                UIController.Instance.UIHide();
+            }
+        }
+
+        Assert.Equal(UIController.UIType.GameOver, UIController.Instance!.ActiveUI);
+    }
+
     /// <summary>The enemies of the daily run's first waves: where they stand and what they are, a few seconds in.</summary>
     private static string WavesOfTheDailyRun(int seed, FixedTime time, int menuFrames, bool playFirst)
     {

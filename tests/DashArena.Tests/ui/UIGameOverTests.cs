@@ -91,6 +91,58 @@ public sealed class UIGameOverTests
         Assert.Equal(System.Numerics.Vector3.Zero, panel.LocalScale);
     }
 
+    [Fact]
+    public void The_replay_button_and_the_daily_runs_line_cover_neither_the_scores_nor_the_other_buttons()
+    {
+        using var scene = new ScreensScene();
+        scene.Save.HighScore = 233;
+        scene.Controller.DisplayUIGame();
+        scene.Controller.DisplayUIGameOver();
+        scene.RunSeconds(0.3f);
+        var alone = Box(scene, "Main Menu Button");
+
+        scene.GameOver.ShowWatchReplay(true);
+        scene.RunSeconds(0.1f);
+        var watch = Box(scene, "Watch Replay Button");
+        var window = Box(scene, "Window");
+        Assert.All(new[] { "High Score", "Score", "Play Again Button", "Main Menu Button" }, name => Assert.False(watch.Overlaps(Box(scene, name)), name));
+        Assert.True(window.Holds(watch) && window.Holds(Box(scene, "Main Menu Button")));
+
+        // The daily run's line, between the score and the best score, touches neither.
+        var daily = Box(scene, "Daily Best");
+        Assert.All(new[] { "Score", "Divider", "High Score" }, name => Assert.False(daily.Overlaps(Box(scene, name)), name));
+
+        // Without one, the way back to the menu has its row to itself again.
+        scene.GameOver.ShowWatchReplay(false);
+        scene.RunSeconds(0.1f);
+        Assert.Equal(alone, Box(scene, "Main Menu Button"));
+        Assert.Same(scene.GameOver._defaultSelection, Button(scene, "Play Again Button"));
+    }
+
+    private static DashArena.Platform.Button Button(ScreensScene scene, string name)
+    {
+        var buttons = new List<DashArena.Platform.Button>();
+        scene.GameOver.GetComponentsInChildren(buttons, includeInactive: true);
+        return buttons.Find(b => b.Name == name)!;
+    }
+
+    /// <summary>Where the screen's element of that name is drawn, in world units.</summary>
+    private static ScreenBox Box(ScreensScene scene, string name)
+    {
+        var rects = new List<DashArena.Platform.RectTransform>();
+        scene.GameOver.GetComponentsInChildren(rects, includeInactive: true);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rects.Find(r => r.GameObject.Name == name)!.GetWorldCorners(corners);
+        return new ScreenBox(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    private readonly record struct ScreenBox(float Left, float Bottom, float Right, float Top)
+    {
+        public bool Overlaps(ScreenBox other) => Left < other.Right && other.Left < Right && Bottom < other.Top && other.Bottom < Top;
+
+        public bool Holds(ScreenBox other) => Left <= other.Left && other.Right <= Right && Bottom <= other.Bottom && other.Top <= Top;
+    }
+
     private static JsonElement SavedFile(ScreensScene scene) =>
         JsonDocument.Parse(File.ReadAllText(scene.SaveFilePath)).RootElement;
 }

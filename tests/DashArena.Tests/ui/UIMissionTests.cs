@@ -352,7 +352,7 @@ public sealed class UIMissionTests : IDisposable
         Tap(1);
         _host.RunSeconds(1.5f, Frame);
 
-        // The counters build each number's text once per process; build every one this claim shows beforehand.
+        // The counters build each number's text once per host; build every one this claim shows beforehand.
         for (var n = 0; n <= Save.Coin + 50; n++)
         {
             _ = ThousandsText.Of(n);
