@@ -115,6 +115,11 @@ internal static class DesktopLauncher
         var result = session.PlayToEnd();
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Final score: {result.Score} (coins {result.Coins}, falls {result.Deaths}, {file.FrameCount} frames)"));
+        if (session.Divergence is { } divergence)
+        {
+            Console.Error.WriteLine(divergence);
+        }
+
         if (!session.MatchesRecording)
         {
             Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,

@@ -13,8 +13,8 @@ public sealed class ConventionsTests
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    // State that is one per process whatever the host: Raylib opens one window per process, the network belongs
-    // to the machine, and collider ids only need to be unique and increasing.
+    // State that is one per process whatever the host: Raylib opens one window per process, the network belongs to
+    // the machine.
     private static readonly string[] ProcessWideFacts =
     [
         "DashArena.Platform.Raylib.RaylibWindow._isOpen",
@@ -22,7 +22,6 @@ public sealed class ConventionsTests
         "DashArena.Platform.ReachabilityProbe._checkedAt",
         "DashArena.Platform.ReachabilityProbe._valid",
         "DashArena.Platform.ReachabilityProbe._watching",
-        "DashArena.Platform.Collider2D._lastId",
     ];
 
     public static TheoryData<string> SourceAssemblies => ["DashArena.Platform", "DashArena.Platform.Raylib", "DashArena", "dash-arena", "DashArena.HouseServer"];

@@ -14,10 +14,9 @@ namespace DashArena.Platform;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    private static int _lastId;
-
-    // Read-only, so a clone keeps the fresh id its constructor drew: contacts are ordered by it.
-    private readonly int _id = Interlocked.Increment(ref _lastId);
+    // Drawn from the host's physics world when the collider is put on its object, so it follows the host's own
+    // creation order whatever other hosts do; contacts are ordered by it. A clone draws its own.
+    [NotCloned] private int _id;
     private bool _isTrigger;
     private Vector2 _offset;
     private uint _collisionCategories = DefaultCategory;
@@ -107,6 +106,8 @@ public abstract class Collider2D : Behaviour
     public Rect Bounds => ComputeWorldBox().Bounds;
 
     internal int Id => _id;
+
+    private protected override void OnAttached() => _id = Host.Physics.NumberCollider();
 
     internal bool MakesTriggerContactWith(Collider2D other) =>
         (_collidesWith & _triggersWith & other._collisionCategories) != 0 &&

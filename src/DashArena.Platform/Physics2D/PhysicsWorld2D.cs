@@ -33,6 +33,7 @@ public sealed class PhysicsWorld2D
     private int _bodyHoles;
     private int _colliderCount;
     private int _colliderHoles;
+    private int _lastColliderId;
 
     static PhysicsWorld2D()
     {
@@ -110,6 +111,9 @@ public sealed class PhysicsWorld2D
     }
 
     internal bool IsTouching(Collider2D a, Collider2D b) => _contacts.IsTouching(a, b);
+
+    /// <summary>The next number in this world's creation order of colliders.</summary>
+    internal int NumberCollider() => ++_lastColliderId;
 
     internal void AddBody(Rigidbody2D body)
     {

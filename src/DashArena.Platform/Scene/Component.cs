@@ -23,7 +23,16 @@ public abstract class Component
 
     internal bool IsAttached => _gameObject is not null;
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        OnAttached();
+    }
+
+    /// <summary>Called once, when the component is put on its object: in creation order, for clones too.</summary>
+    private protected virtual void OnAttached()
+    {
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

@@ -95,6 +95,25 @@ public sealed class SimulatedMobileAds : IMobileAds
 
     internal void Forget(SimulatedAd ad) => _answersDue.Remove(ad);
 
+    /// <summary>Where the load of <paramref name="ad"/>, an ad of this SDK, stands; nothing loaded or on its way for any other.</summary>
+    public static AdLoadState LoadStateOf(object? ad) => ad is SimulatedAd simulated ? simulated.LoadState : default;
+
+    /// <summary>Puts the load of <paramref name="ad"/> where <paramref name="state"/> says, its answer due when it says: a replay's ads stand as the recorded run's did.</summary>
+    public void RestoreLoadState(object? ad, AdLoadState state)
+    {
+        if (ad is not SimulatedAd simulated || simulated.Destroyed)
+        {
+            return;
+        }
+
+        simulated.Restore(state);
+        _answersDue.Remove(simulated);
+        if (state.Loading)
+        {
+            _answersDue.Add(simulated);
+        }
+    }
+
     /// <summary>Answers the loads whose time has come; the overlay calls this once per frame.</summary>
     internal void Tick(float realSeconds)
     {
@@ -119,6 +138,9 @@ public sealed class SimulatedMobileAds : IMobileAds
     }
 }
 
+/// <summary>Where one ad's load stands: loaded and not yet shown, or on its way with the answer it will get and the real seconds until it comes.</summary>
+public readonly record struct AdLoadState(bool Ready, bool Loading, bool Filled, float AnswerIn);
+
 /// <summary>One simulated ad object and the state of its load.</summary>
 internal abstract class SimulatedAd(SimulatedMobileAds sdk, string adUnitId)
 {
@@ -137,6 +159,16 @@ internal abstract class SimulatedAd(SimulatedMobileAds sdk, string adUnitId)
     public bool Filled { get; set; }
 
     public float AnswerIn { get; set; }
+
+    internal AdLoadState LoadState => new(Ready, Loading, Loading && Filled, Loading ? AnswerIn : 0f);
+
+    internal void Restore(AdLoadState state)
+    {
+        Ready = state.Ready;
+        Loading = state.Loading;
+        Filled = state.Filled;
+        AnswerIn = state.AnswerIn;
+    }
 
     protected void StartLoad(string kind, AdRequest request)
     {

@@ -61,6 +61,10 @@ public sealed class EnemyView : Behaviour
         _targetTransform = target;
         _transform.LocalPosition = Vector3.Zero;
 
+        // A pooled enemy still faces the way it did in an earlier life (an earlier run, even) until it first
+        // aims; it starts facing right as a new one does, so a run does not depend on the ones before it.
+        _transform.LocalScale = Vector3.One;
+
         // A pooled body keeps the velocity it had when it was put away; it must not drift off its spawn point.
         _rigidbody2D.Velocity = Vector2.Zero;
 

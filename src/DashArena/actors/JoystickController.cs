@@ -174,8 +174,10 @@ public sealed class JoystickController : Behaviour
 
     private void ProcessInputOnce()
     {
+        // Between frames the clock already counts the next one, whose input has not been polled: a reader there
+        // (a test, a view over a held replay) sees the frame before and must not use up the next frame's turn.
         var frame = Host.Clock.FrameCount;
-        if (_processedFrame == frame)
+        if (_processedFrame == frame || !Host.InFrame)
         {
             return;
         }

@@ -55,6 +55,20 @@ public sealed class PlayerController : Behaviour
         set => (_previousPosition, _currentPosition, _direction) = value;
     }
 
+    /// <summary>The hero faces left, as it last walked; a run takes it over from the one before, and a replay puts it back.</summary>
+    internal bool FacesLeft
+    {
+        get => _transform.LocalScale.X < 0f;
+        set => _transform.LocalScale = value ? new Vector3(-1f, 1f, 1f) : Vector3.One;
+    }
+
+    /// <summary>What the player has done of the tutorial's first step in this launch; a replay puts it back.</summary>
+    internal (bool Moved, bool Charged) TutorialSteps
+    {
+        get => (_hasMoved, _hasCharged);
+        set => (_hasMoved, _hasCharged) = value;
+    }
+
     public void StartGame()
     {
         SetTrails(false);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using DashArena.Platform;
@@ -42,7 +43,7 @@ public sealed class ReplayFileException : Exception
 public sealed record ReplayFile : ReplayStart
 {
     public const string Extension = ".replay";
-    public const ushort FormatVersion = 3;
+    public const ushort FormatVersion = 6;
 
     /// <summary>Longer than any run anyone plays: a day of frames at 240 a second.</summary>
     public const int MaxFrames = 240 * 60 * 60 * 24;
@@ -50,11 +51,25 @@ public sealed record ReplayFile : ReplayStart
     /// <summary>Between frames: the network the game saw changed after the frame before; the new state follows in one byte.</summary>
     public const byte ReachabilityMark = 0xFE;
 
+    /// <summary>Between frames: where the run stood after the frame before; a <see cref="RunCheckpoint"/> follows.</summary>
+    public const byte CheckpointMark = 0xFD;
+
+    /// <summary>Frames between two checkpoints: a replay that goes apart is caught within this many frames.</summary>
+    public const int CheckpointFrames = 10;
+
     private const int MaxSaveBytes = 1 << 20;
     private const int MaxControlsBytes = 64 * 1024;
     private const int MaxPoolGrowth = 1_000_000;
     private const int DigestBytes = 32;
     private const int TrailerBytes = 4 * 4 + DigestBytes;
+
+    private const byte TutorialRunFlag = 1;
+    private const byte TutorialMovedFlag = 2;
+    private const byte TutorialChargedFlag = 4;
+
+    private const byte AdReady = 1;
+    private const byte AdLoading = 2;
+    private const byte AdFilled = 4;
 
     private static readonly byte[] Magic = "DASHRPLY"u8.ToArray();
 
@@ -151,7 +166,13 @@ public sealed record ReplayFile : ReplayStart
         var startFrameTimeScale = Float(bytes, ref at);
         Check(startFrameTimeScale >= 0f, "the first frame's time scale is negative");
         var enemiesAlive = Int(bytes, ref at);
+        var tutorial = Take(bytes, ref at, 1)[0];
+        Check(tutorial <= (TutorialRunFlag | TutorialMovedFlag | TutorialChargedFlag), "the tutorial's state is unknown");
         var motion = (Vector(bytes, ref at), Vector(bytes, ref at), Vector(bytes, ref at));
+        var facesLeft = Take(bytes, ref at, 1)[0];
+        Check(facesLeft <= 1, "the hero faces no way the game has");
+        var ads = new AdLoads(AdLoad(bytes, ref at), AdLoad(bytes, ref at), BinaryPrimitives.ReadSingleLittleEndian(Take(bytes, ref at, 4)));
+        Check(float.IsFinite(ads.VideoWaited), "the ads' state is not a number");
         var growth = Int(bytes, ref at);
         Check(growth is >= 0 and <= MaxPoolGrowth, "the pools grew more than any run needs");
         var pools = new PoolController.PoolType[growth];
@@ -193,6 +214,12 @@ public sealed record ReplayFile : ReplayStart
                 break;
             }
 
+            if (bytes[at] == CheckpointMark)
+            {
+                Check(frameCount > 0 && RunCheckpoint.TryRead(Take(bytes, ref at, RunCheckpoint.Bytes)[1..], out _), "a checkpoint holds no state of a run");
+                continue;
+            }
+
             if (bytes[at] == ReachabilityMark)
             {
                 Check(frameCount > 0 && Enum.IsDefined((NetworkReachability)Take(bytes, ref at, 2)[1]), "the network changed to a state that does not exist");
@@ -224,7 +251,11 @@ public sealed record ReplayFile : ReplayStart
             StartCountdown = countdown,
             StartFrameTimeScale = startFrameTimeScale,
             EnemiesAlive = enemiesAlive,
+            Tutorial = (tutorial & TutorialRunFlag) != 0,
+            TutorialSteps = ((tutorial & TutorialMovedFlag) != 0, (tutorial & TutorialChargedFlag) != 0),
             HeroMotion = motion,
+            HeroFacesLeft = facesLeft == 1,
+            Ads = ads,
             PoolGrowth = pools,
             SaveText = saveText,
             ControlsText = controlsText,
@@ -257,11 +288,21 @@ public sealed record ReplayFile : ReplayStart
         writer.Write(start.StartCountdown);
         writer.Write(start.StartFrameTimeScale);
         writer.Write(start.EnemiesAlive);
+        writer.Write((byte)((start.Tutorial ? TutorialRunFlag : 0) | (start.TutorialSteps.Moved ? TutorialMovedFlag : 0) | (start.TutorialSteps.Charged ? TutorialChargedFlag : 0)));
         foreach (var vector in (ReadOnlySpan<System.Numerics.Vector2>)[start.HeroMotion.Previous, start.HeroMotion.Current, start.HeroMotion.Direction])
         {
             writer.Write(vector.X);
             writer.Write(vector.Y);
         }
+
+        writer.Write(start.HeroFacesLeft);
+        foreach (var ad in (ReadOnlySpan<AdLoadState>)[start.Ads.Interstitial, start.Ads.RewardedVideo])
+        {
+            writer.Write((byte)((ad.Ready ? AdReady : 0) | (ad.Loading ? AdLoading : 0) | (ad.Filled ? AdFilled : 0)));
+            writer.Write(ad.AnswerIn);
+        }
+
+        writer.Write(start.Ads.VideoWaited);
         writer.Write(start.PoolGrowth.Length);
         foreach (var pool in start.PoolGrowth)
         {
@@ -313,6 +354,13 @@ public sealed record ReplayFile : ReplayStart
         return value;
     }
 
+    private static AdLoadState AdLoad(byte[] bytes, ref int at)
+    {
+        var flags = Take(bytes, ref at, 1)[0];
+        Check(flags <= (AdReady | AdLoading | AdFilled), "an ad's state is unknown");
+        return new AdLoadState((flags & AdReady) != 0, (flags & AdLoading) != 0, (flags & AdFilled) != 0, Float(bytes, ref at));
+    }
+
     private static System.Numerics.Vector2 Vector(byte[] bytes, ref int at) => new(Float(bytes, ref at), Float(bytes, ref at));
 
     private static void Check(bool condition, string problem)
@@ -321,6 +369,80 @@ public sealed record ReplayFile : ReplayStart
         {
             throw new FormatException(problem);
         }
+    }
+}
+
+/// <summary>
+/// Where a run stood after a frame: its state, score, coins and falls, the enemies alive and the hero's place.
+/// The recorder keeps one every few frames; a replay compares against them to tell where it went apart.
+/// </summary>
+public readonly record struct RunCheckpoint(WorldController.GameStateType State, RunResult Result, int EnemiesAlive, System.Numerics.Vector2 Hero)
+{
+    /// <summary>Its bytes in a file, the mark before it included.</summary>
+    public const int Bytes = 1 + 1 + 4 * 4 + 2 * 4;
+
+    /// <summary>Where the run of the current host stands now; <paramref name="coinsAtStart"/> is the balance it started with.</summary>
+    public static RunCheckpoint Now(int coinsAtStart)
+    {
+        var world = WorldController.Instance;
+        var hero = PlayerController.Instance?.Transform.Position ?? default;
+        return world is null
+            ? default
+            : new RunCheckpoint(world.CurrentGameState, world.CurrentRunResult(coinsAtStart), world.NumberOfEnemiesAlive, new System.Numerics.Vector2(hero.X, hero.Y));
+    }
+
+    internal void Write(Span<byte> destination)
+    {
+        destination[0] = ReplayFile.CheckpointMark;
+        destination[1] = (byte)State;
+        BinaryPrimitives.WriteInt32LittleEndian(destination[2..], Result.Score);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[6..], Result.Coins);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[10..], Result.Deaths);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[14..], EnemiesAlive);
+        BinaryPrimitives.WriteSingleLittleEndian(destination[18..], Hero.X);
+        BinaryPrimitives.WriteSingleLittleEndian(destination[22..], Hero.Y);
+    }
+
+    /// <summary>Reads the bytes after the mark; false when they hold no state a run can be in.</summary>
+    internal static bool TryRead(ReadOnlySpan<byte> source, out RunCheckpoint checkpoint)
+    {
+        var state = (WorldController.GameStateType)source[0];
+        var hero = new System.Numerics.Vector2(BinaryPrimitives.ReadSingleLittleEndian(source[17..]), BinaryPrimitives.ReadSingleLittleEndian(source[21..]));
+        checkpoint = new RunCheckpoint(state,
+            new RunResult(BinaryPrimitives.ReadInt32LittleEndian(source[1..]), BinaryPrimitives.ReadInt32LittleEndian(source[5..]), BinaryPrimitives.ReadInt32LittleEndian(source[9..])),
+            BinaryPrimitives.ReadInt32LittleEndian(source[13..]), hero);
+        return Enum.IsDefined(state) && float.IsFinite(hero.X) && float.IsFinite(hero.Y);
+    }
+
+    /// <summary>What differs from <paramref name="recorded"/>, in words; empty when nothing does.</summary>
+    public string DifferencesFrom(RunCheckpoint recorded)
+    {
+        var parts = new List<string>(6);
+        var culture = CultureInfo.InvariantCulture;
+        if (State != recorded.State)
+        {
+            parts.Add(string.Create(culture, $"the run is in {State} where the recording was in {recorded.State}"));
+        }
+
+        void Compare(string what, int now, int then)
+        {
+            if (now != then)
+            {
+                parts.Add(string.Create(culture, $"{what} {now} where the recording had {then}"));
+            }
+        }
+
+        Compare("score", Result.Score, recorded.Result.Score);
+        Compare("coins", Result.Coins, recorded.Result.Coins);
+        Compare("falls", Result.Deaths, recorded.Result.Deaths);
+        Compare("enemies alive", EnemiesAlive, recorded.EnemiesAlive);
+        if (Hero != recorded.Hero)
+        {
+            // Every digit: a replay that goes apart by a rounding shows it.
+            parts.Add(string.Create(culture, $"the hero at ({Hero.X:R}, {Hero.Y:R}) where the recording had ({recorded.Hero.X:R}, {recorded.Hero.Y:R})"));
+        }
+
+        return string.Join("; ", parts);
     }
 }
 
@@ -354,8 +476,23 @@ public record ReplayStart
     /// <summary>The world's count of enemies alive, which runs hand on to each other.</summary>
     public int EnemiesAlive { get; init; }
 
+    /// <summary>The run opened with the guided tutorial, which gives way to the scoring run when the player presses Play.</summary>
+    public bool Tutorial { get; init; }
+
+    /// <summary>What the player had already done of the tutorial's first step in this launch (moved, dashed); the hero keeps it.</summary>
+    public (bool Moved, bool Charged) TutorialSteps { get; init; }
+
     /// <summary>The hero's last two moving positions and direction, which runs hand on to each other.</summary>
     public (System.Numerics.Vector2 Previous, System.Numerics.Vector2 Current, System.Numerics.Vector2 Direction) HeroMotion { get; init; }
+
+    /// <summary>
+    /// The hero faces the way it last walked, from one run into the next: turning mirrors its body's shape,
+    /// which the physics then reshapes, so a replay's hero starts facing as the run's did.
+    /// </summary>
+    public bool HeroFacesLeft { get; init; }
+
+    /// <summary>Where the ads stood as the run's first frame began: whether the continue can be offered depends on them.</summary>
+    public AdLoads Ads { get; init; } = new(default, default, -1f);
 
     /// <summary>The pools that had grown before the run, one entry per object, in the order they grew: a replay grows its pools alike.</summary>
     public required PoolController.PoolType[] PoolGrowth { get; init; }

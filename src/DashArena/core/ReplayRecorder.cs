@@ -30,6 +30,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     private float _thisFrameDelta;
     private float _accumulatorBeforeThisFrame;
     private float _accumulatorAfterLastFrame;
+    private AdLoads _adsAtFrameStart = new(default, default, -1f);
     private GameHost? _host;
     private string _folder = "";
     private Thread? _writer;
@@ -109,6 +110,9 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             return;
         }
 
+        // A run starts part-way into a frame; its replay starts where that frame began.
+        _adsAtFrameStart = AdController.Instance?.Loads ?? new(default, default, -1f);
+
         if (_startPending)
         {
             BeginRecording();
@@ -116,6 +120,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
 
         if (_recording)
         {
+            NoteCheckpoint();
             NoteReachability(host);
         }
 
@@ -133,7 +138,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     public void Vibrate(int gamepad, float strength, float seconds) => _inner.Vibrate(gamepad, strength, seconds);
 
     /// <summary>The world began a run in this frame, from <paramref name="seed"/>; recording starts with this frame.</summary>
-    internal void RunStarted(RunKind kind, int day, int seed, float spawnRate, int enemiesAlive)
+    internal void RunStarted(RunKind kind, int day, int seed, float spawnRate, int enemiesAlive, bool tutorial)
     {
         if (_recording || _startPending)
         {
@@ -160,7 +165,11 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             Reachability = _reachability = host.App.InternetReachability,
             SpawnRate = spawnRate,
             EnemiesAlive = enemiesAlive,
+            Tutorial = tutorial,
+            TutorialSteps = PlayerController.Instance?.TutorialSteps ?? default,
             HeroMotion = PlayerController.Instance?.Motion ?? default,
+            HeroFacesLeft = PlayerController.Instance?.FacesLeft ?? false,
+            Ads = _adsAtFrameStart,
             PoolGrowth = PoolController.Instance is { } pools ? [.. pools.GrowthOrder] : [],
             FixedStepAccumulator = _accumulatorBeforeThisFrame,
             StartFrameTimeScale = host.Clock.FrameTimeScale,
@@ -240,6 +249,19 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
 
         // The run began part-way through the frame last polled: that frame is the first recorded.
         AppendFrame();
+    }
+
+    // Where the run stood after the frame before, every few frames: a replay tells by these where it went apart.
+    private void NoteCheckpoint()
+    {
+        if (_frames % ReplayFile.CheckpointFrames != 0 || _frames >= ReplayFile.MaxFrames)
+        {
+            return;
+        }
+
+        EnsureRoom(RunCheckpoint.Bytes);
+        RunCheckpoint.Now(_startCoin).Write(_chunk.AsSpan(_chunkCount));
+        _chunkCount += RunCheckpoint.Bytes;
     }
 
     // A request that failed may have told the game it is offline during the frame before; the replay is told too.

@@ -41,8 +41,11 @@ public sealed class ReplaySession : IDisposable
     /// <summary>The score, coins and falls of the run as replayed so far.</summary>
     public RunResult Result => WithHost(() => WorldController.Instance?.CurrentRunResult(_startCoin) ?? default);
 
-    /// <summary>The replay ended as the recorded run did.</summary>
-    public bool MatchesRecording => Finished && Result == File.Result;
+    /// <summary>The replay passed where the recorded run did and ended as it did.</summary>
+    public bool MatchesRecording => Finished && Divergence is null && Result == File.Result;
+
+    /// <summary>By which frame the replay first went apart from the recording, and what differed then; null while it has not.</summary>
+    public string? Divergence { get; private set; }
 
     /// <summary>
     /// Sets up the host and starts the run; its first frame has played when this returns. <paramref name="graphics"/>
@@ -57,9 +60,9 @@ public sealed class ReplaySession : IDisposable
         var dataDirectory = Path.Join(Path.GetTempPath(), "dash-arena-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
         var save = SaveGameReader.Read(file.SaveText);
-        // Only runs outside the guided tutorial are recorded; a record that still asks for it (the run after the
-        // tutorial's own, say) must not start it here.
-        save.TutorialEnabled = false;
+        // A launch starts with the tutorial in progress when the save asks for it: the replay's does exactly when
+        // the run opened with it. A record that still asks for it (the run after the tutorial's own) must not start it.
+        save.TutorialEnabled = file.Tutorial;
         sound?.Listening?.ApplyTo(save);
         var unsigned = SaveGameWriter.ToJson(save);
         save.HashOfContents = SaveGameDigest.Of(unsigned);
@@ -110,6 +113,16 @@ public sealed class ReplaySession : IDisposable
         var seconds = _input.AdvanceFrame();
         Host.Step(seconds);
         FramesPlayed++;
+        if (_input.TakeCheckpoint(out var recorded) && Divergence is null)
+        {
+            Host.MakeCurrent();
+            var now = RunCheckpoint.Now(_startCoin);
+            if (now != recorded)
+            {
+                Divergence = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"The replay went apart from the recording by frame {FramesPlayed} of {File.FrameCount}: {now.DifferencesFrom(recorded)}.");
+            }
+        }
     }
 
     /// <summary>Plays every frame left.</summary>
@@ -161,6 +174,13 @@ public sealed class ReplaySession : IDisposable
         world.EnemyCounter(false, File.EnemiesAlive);
         PoolController.Instance?.Grow(File.PoolGrowth);
         PlayerController.Instance!.Motion = File.HeroMotion;
+        PlayerController.Instance.TutorialSteps = File.TutorialSteps;
+        PlayerController.Instance.FacesLeft = File.HeroFacesLeft;
+        if (AdController.Instance is { } ads)
+        {
+            ads.Loads = File.Ads;
+        }
+
         world.PrepareNextRun(File.Kind, File.Seed, File.Day);
         Host.Clock.RestoreFixedStepAccumulator(File.FixedStepAccumulator);
         Host.Input.AssumePreviousFrame(File.PreviousFrame);
@@ -195,6 +215,8 @@ public sealed class ReplaySession : IDisposable
         private int _offset;
         private bool _playing;
         private float _nextSeconds;
+        private RunCheckpoint _checkpoint;
+        private bool _hasCheckpoint;
         private Clock? _clockToRestore;
         private float _timeScaleToRestore;
 
@@ -222,14 +244,31 @@ public sealed class ReplaySession : IDisposable
             _offset += InputFrameCodec.Read(frames[_offset..], _frame, out _);
 
             // What the network did after this frame's requests came back holds from its start here, before any game code asks.
-            while (_offset < frames.Length && frames[_offset] == ReplayFile.ReachabilityMark)
+            // Where the run stood after this frame is compared once it has played.
+            while (_offset < frames.Length && frames[_offset] is ReplayFile.ReachabilityMark or ReplayFile.CheckpointMark)
             {
+                if (frames[_offset] == ReplayFile.CheckpointMark)
+                {
+                    _hasCheckpoint = RunCheckpoint.TryRead(frames[(_offset + 1)..], out _checkpoint);
+                    _offset += RunCheckpoint.Bytes;
+                    continue;
+                }
+
                 _networkChanged((NetworkReachability)frames[_offset + 1]);
                 _offset += 2;
             }
 
             Peek();
             return seconds;
+        }
+
+        /// <summary>Where the recorded run stood after the frame just played, when the recording kept it there.</summary>
+        public bool TakeCheckpoint(out RunCheckpoint checkpoint)
+        {
+            checkpoint = _checkpoint;
+            var had = _hasCheckpoint;
+            _hasCheckpoint = false;
+            return had;
         }
 
         /// <summary>At the next poll, the first of the run, <paramref name="clock"/> goes back to <paramref name="timeScale"/>.</summary>

@@ -361,9 +361,9 @@ public sealed partial class WorldController : Behaviour
     // The guided tutorial is a lesson, not a run worth watching again.
     private void StartRunRecording(float spawnRateAtStart)
     {
-        if (ReplayRecorder.Of(Host) is { } recorder && !TutorialInProgress())
+        if (ReplayRecorder.Of(Host) is { } recorder)
         {
-            recorder.RunStarted(_runKind, _runDay, _runSeed, spawnRateAtStart, _numberOfEnemiesAlive);
+            recorder.RunStarted(_runKind, _runDay, _runSeed, spawnRateAtStart, _numberOfEnemiesAlive, TutorialInProgress());
             _runRecorded = recorder.Recording;
         }
     }

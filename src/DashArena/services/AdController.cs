@@ -101,8 +101,10 @@ public sealed class AdController : Behaviour
     /// <summary>The page that helps a player get connected, opened by the no-connection banner.</summary>
     internal string _connectionHelpPageURL = "";
 
-    // When the rewarded video's load was asked for (real time), or NotRequested while none is on its way.
-    private float _rewardBasedVideoRequestedAt = NotRequested;
+    // How long the rewarded video's load has been waited for, or NotRequested while none is on its way. Counted
+    // frame by frame in real time, not from the time since launch, so that a replay, launched anew, counts alike.
+    private float _rewardBasedVideoWaited = NotRequested;
+    private int _rewardBasedVideoRequestFrame = -1;
 
     // The SDK's events, bound once.
     [NotCloned]
@@ -175,12 +177,16 @@ public sealed class AdController : Behaviour
     protected override void Update()
     {
         UpdateAdCanvasScalar();
-        if (_rewardBasedVideoRequestedAt != NotRequested
-            && Host.Clock.RealtimeSinceStartup - _rewardBasedVideoRequestedAt >= RewardBasedVideoLoadTimeoutSeconds)
+        if (_rewardBasedVideoWaited != NotRequested && Host.Clock.FrameCount != _rewardBasedVideoRequestFrame)
+        {
+            _rewardBasedVideoWaited += Host.Clock.RealDeltaTime;
+        }
+
+        if (_rewardBasedVideoWaited >= RewardBasedVideoLoadTimeoutSeconds)
         {
             // A video that has not come yet is not waited for; should it come later, it is there for next time.
             Debug.LogWarning("The rewarded video did not load in time; it counts as failed to load.");
-            _rewardBasedVideoRequestedAt = NotRequested;
+            _rewardBasedVideoWaited = NotRequested;
             HandleRewardBasedVideoFailedToLoad();
         }
     }
@@ -397,6 +403,26 @@ public sealed class AdController : Behaviour
     }
 
     /// <summary>Whether a rewarded video is loaded; false when none was asked for.</summary>
+    /// <summary>
+    /// Where the interstitial's and the rewarded video's loads stand and how long the video has been waited for,
+    /// which decide whether a run can offer its continue; a replay's ads are put where the recorded run's were.
+    /// </summary>
+    internal AdLoads Loads
+    {
+        get => new(SimulatedMobileAds.LoadStateOf(_interstitialAd), SimulatedMobileAds.LoadStateOf(_rewardBasedVideoAd), _rewardBasedVideoWaited);
+        set
+        {
+            if (Host.Ads is SimulatedMobileAds sdk)
+            {
+                sdk.RestoreLoadState(_interstitialAd, value.Interstitial);
+                sdk.RestoreLoadState(_rewardBasedVideoAd, value.RewardedVideo);
+            }
+
+            _rewardBasedVideoWaited = value.VideoWaited;
+            _rewardBasedVideoRequestFrame = -1;
+        }
+    }
+
     public bool IsRewardBasedVideoAdLoaded() => _rewardBasedVideoAd?.IsLoaded() == true;
 
     /// <summary>Asks again for the interstitial and the rewarded video when they are missing; online, off the editor.</summary>
@@ -452,9 +478,10 @@ public sealed class AdController : Behaviour
             _rewardBasedVideoAd = video;
         }
 
-        if (_rewardBasedVideoRequestedAt == NotRequested && !_rewardBasedVideoAd.IsLoaded())
+        if (_rewardBasedVideoWaited == NotRequested && !_rewardBasedVideoAd.IsLoaded())
         {
-            _rewardBasedVideoRequestedAt = Host.Clock.RealtimeSinceStartup;
+            _rewardBasedVideoWaited = 0f;
+            _rewardBasedVideoRequestFrame = Host.Clock.FrameCount;
         }
 
         _rewardBasedVideoAd.LoadAd(BuildAdRequest(), OnIOS ? _iOSAdmobRewardBasedVideoId : _androidAdmobRewardBasedVideoId);
@@ -679,7 +706,7 @@ public sealed class AdController : Behaviour
 
     private void HandleAdFailedToLoad(string reason) => Debug.Log("An ad failed to load: " + reason);
 
-    private void HandleRewardBasedVideoLoaded() => _rewardBasedVideoRequestedAt = NotRequested;
+    private void HandleRewardBasedVideoLoaded() => _rewardBasedVideoWaited = NotRequested;
 
     private void HandleRewardBasedVideoRewarded(AdReward reward)
     {
@@ -723,13 +750,13 @@ public sealed class AdController : Behaviour
     private void HandleRewardBasedVideoFailedToLoad(string reason)
     {
         Debug.Log("The rewarded video failed to load: " + reason);
-        if (_rewardBasedVideoRequestedAt == NotRequested)
+        if (_rewardBasedVideoWaited == NotRequested)
         {
             // Already counted as failed when it did not come in time.
             return;
         }
 
-        _rewardBasedVideoRequestedAt = NotRequested;
+        _rewardBasedVideoWaited = NotRequested;
         HandleRewardBasedVideoFailedToLoad();
     }
 
@@ -754,3 +781,6 @@ public sealed class AdController : Behaviour
         }
     }
 }
+
+/// <summary>Where the ads a run may use stand: the interstitial's and the rewarded video's loads, and how long the video has been waited for (negative: it is not).</summary>
+public readonly record struct AdLoads(AdLoadState Interstitial, AdLoadState RewardedVideo, float VideoWaited);

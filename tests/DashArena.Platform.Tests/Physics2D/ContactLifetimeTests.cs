@@ -285,4 +285,32 @@ public sealed class ContactLifetimeTests
         Assert.Equal(["Zone trigger+ Arrow", "Arrow trigger+ Zone"], scene.Log);
         Assert.IsType<InvalidOperationException>(Assert.Single(scene.Exceptions));
     }
+    [Fact]
+    public void Each_host_numbers_its_colliders_by_itself_in_creation_order_and_a_clone_draws_the_next_number()
+    {
+        // Contacts are ordered by these numbers, so a host's order must not depend on what other hosts create.
+        using var first = new PhysicsScene();
+        using var second = new PhysicsScene();
+        var firstIds = new List<int>();
+        var secondIds = new List<int>();
+        GameObject? original = null;
+        for (var i = 0; i < 3; i++)
+        {
+            first.Host.MakeCurrent();
+            var made = first.Box($"First{i}", new Vector2(i, 0f), Vector2.One);
+            original ??= made;
+            firstIds.Add(made.GetComponent<BoxCollider2D>()!.Id);
+            second.Host.MakeCurrent();
+            secondIds.Add(second.Box($"Second{i}", new Vector2(i, 0f), Vector2.One).GetComponent<BoxCollider2D>()!.Id);
+        }
+
+        first.Host.MakeCurrent();
+        var clone = GameObject.Instantiate(original!);
+        firstIds.Add(clone.GetComponent<BoxCollider2D>()!.Id);
+        second.Host.MakeCurrent();
+        secondIds.Add(second.Box("Second3", Vector2.Zero, Vector2.One).GetComponent<BoxCollider2D>()!.Id);
+
+        Assert.Equal(firstIds, secondIds);
+        Assert.Equal(Enumerable.Range(firstIds[0], 4), firstIds);
+    }
 }

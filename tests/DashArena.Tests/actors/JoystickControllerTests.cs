@@ -245,6 +245,23 @@ public sealed class JoystickControllerTests
     }
 
     [Fact]
+    public void A_read_between_frames_leaves_the_next_frame_its_own_input()
+    {
+        using var host = TestHosts.Headless();
+        var scene = Load(host, JoystickType.Basic);
+        var joystick = scene.Joystick!;
+        host.Script.SetKey(KeyCode.D, true);
+        host.RunFrames(1);
+        Assert.Equal(1f, joystick.GetXAxis(), 4);
+
+        // The key goes up in the next frame: that frame lets go, whoever looked at the stick before it.
+        host.Script.SetKey(KeyCode.D, false);
+        host.RunFrames(1);
+        AssertKnobAt(scene, Vector2.Zero);
+        Assert.False(joystick.HasInput());
+    }
+
+    [Fact]
     public void The_left_stick_steers_when_no_key_does_and_a_touch_wins_over_both()
     {
         using var host = TestHosts.Headless();

@@ -18,6 +18,10 @@ public sealed class ReplayFileTests
         Assert.Equal(-1234567, file.Seed);
         Assert.Equal(4.5f, file.SpawnRate);
         Assert.Equal([PoolController.PoolType.GameEnemy, PoolController.PoolType.GamePickup], file.PoolGrowth);
+        Assert.True(file.Tutorial);
+        Assert.Equal((false, true), file.TutorialSteps);
+        Assert.True(file.HeroFacesLeft);
+        Assert.Equal(new AdLoads(new AdLoadState(true, false, false, 0f), new AdLoadState(false, true, true, 11.5f), 0.5f), file.Ads);
         Assert.True(file.PreviousFrame.KeysHeld[(int)KeyCode.Space]);
         Assert.Equal(3, file.FrameCount);
         Assert.Equal(new RunResult(12, 4, 2), file.Result);
@@ -74,6 +78,10 @@ public sealed class ReplayFileTests
             FixedStepAccumulator = 0.01f,
             StartCountdown = 0.5f,
             EnemiesAlive = 3,
+            Tutorial = true,
+            TutorialSteps = (false, true),
+            HeroFacesLeft = true,
+            Ads = new AdLoads(new AdLoadState(true, false, false, 0f), new AdLoadState(false, true, true, 11.5f), 0.5f),
             PoolGrowth = [PoolController.PoolType.GameEnemy, PoolController.PoolType.GamePickup],
             SaveText = SaveGameWriter.ToJson(new SaveGameData()),
             PreviousFrame = previous,
@@ -87,6 +95,12 @@ public sealed class ReplayFileTests
             now.KeysHeld[(int)KeyCode.LeftArrow] = i % 2 == 0;
             bytes.AddRange(frame.AsSpan(0, InputFrameCodec.Write(frame, 1f / 60f, before, now)).ToArray());
             before = now;
+            if (i == 0)
+            {
+                // Where the run stood after its first frame, as the recorder notes now and then between frames.
+                new RunCheckpoint(WorldController.GameStateType.GamePlaying, new RunResult(1, 0, 0), 3, new System.Numerics.Vector2(0.5f, -2f)).Write(frame);
+                bytes.AddRange(frame.AsSpan(0, RunCheckpoint.Bytes).ToArray());
+            }
         }
 
         var trailer = new byte[ReplayFile.TrailerLength];

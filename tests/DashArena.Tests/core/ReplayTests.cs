@@ -15,11 +15,26 @@ public sealed class ReplayTests
     private const string Version = "1.0.0";
     private const int CheckpointFrames = 5;
 
+    /// <summary>How the harness's frames last.</summary>
+    public enum FramePattern
+    {
+        /// <summary>A window's frames: mostly near 60 a second, some fast, some slow, now and then a long stall.</summary>
+        Uneven,
+
+        /// <summary>Exactly 60 frames a second.</summary>
+        Even,
+    }
+
     [Theory]
-    [InlineData(11, false)]
-    [InlineData(29, true)]
-    [InlineData(77, false)]
-    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys)
+    [InlineData(11, false, FramePattern.Uneven, 2)]
+    [InlineData(29, true, FramePattern.Uneven, 2)]
+    [InlineData(77, false, FramePattern.Uneven, 2)]
+    // Five runs in a row: the later ones start from screens (one had stopped the clock) and state the earlier runs left.
+    [InlineData(3, false, FramePattern.Even, 5)]
+    [InlineData(42, false, FramePattern.Even, 5)]
+    // Ads that take longer to load than a run to end: whether the continue can be offered depends on them.
+    [InlineData(3, false, FramePattern.Even, 5, SimulatedAdNetwork.Slow)]
+    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys, FramePattern pattern, int runCount, SimulatedAdNetwork ads = SimulatedAdNetwork.Fill)
     {
         using var directory = new TemporaryDirectory();
         if (reboundKeys)
@@ -43,14 +58,14 @@ public sealed class ReplayTests
         }
 
         File.WriteAllText(Path.Join(folder, ReplayRecorder.BestRunFileName), "old");
-        var runs = RecordRuns(directory.Path, seed, runCount: 2);
+        var runs = RecordRuns(directory.Path, seed, pattern, runCount, ads);
         var saveFile = Path.Join(directory.Path, SaveGameController.SaveFileName);
         var saved = File.ReadAllText(saveFile);
 
-        Assert.Equal(2, runs.Count);
+        Assert.Equal(runCount, runs.Count);
         Assert.Equal(ReplayRecorder.KeptRuns, Directory.GetFiles(folder, ReplayRecorder.RunFilePrefix + "*").Length);
         Assert.All(runs, run => Assert.True(File.Exists(run.Path)));
-        var best = runs[0].Result.Score >= runs[1].Result.Score ? runs[0] : runs[1];
+        var best = runs.MaxBy(run => run.Result.Score)!;
         Assert.Equal(File.ReadAllBytes(best.Path), File.ReadAllBytes(Path.Join(folder, ReplayRecorder.BestRunFileName)));
         foreach (var run in runs)
         {
@@ -86,11 +101,81 @@ public sealed class ReplayTests
         Assert.Equal(ReplayRecorder.KeptRuns, Directory.GetFiles(folder, ReplayRecorder.RunFilePrefix + "*").Length);
     }
 
-    private static List<RecordedRun> RecordRuns(string dataDirectory, int seed, int runCount)
+    [Fact]
+    public void AReplayThatGoesApartSaysByWhichFrameAndWhatDiffers()
+    {
+        using var directory = new TemporaryDirectory();
+        var run = RecordRuns(directory.Path, seed: 11, FramePattern.Uneven, runCount: 1)[0];
+        var bytes = File.ReadAllBytes(run.Path);
+
+        // The world's count of enemies alive at the start, which runs hand on to each other, made three higher:
+        // the replay starts from what the recording did not, and its first comparison finds it.
+        var enemiesAliveAt = 8 + 2 + 1 + Version.Length + 1 + 4 + 4 + 4 + 4 * 4;
+        var recorded = BitConverter.ToInt32(bytes, enemiesAliveAt);
+        BitConverter.GetBytes(recorded + 3).CopyTo(bytes, enemiesAliveAt);
+        var unsealed = bytes[..^32];
+        var file = ReplayFile.Read([.. unsealed, .. System.Security.Cryptography.SHA256.HashData(unsealed)], Version);
+        using var replay = ReplaySession.Open(file, assets: TestHosts.SharedAssets);
+        replay.PlayToEnd();
+
+        Assert.False(replay.MatchesRecording);
+        Assert.StartsWith($"The replay went apart from the recording by frame {ReplayFile.CheckpointFrames} of {file.FrameCount}:", replay.Divergence, StringComparison.Ordinal);
+        Assert.Contains("enemies alive", replay.Divergence, StringComparison.Ordinal);
+
+        // The file as recorded plays through without a word.
+        using var exact = ReplaySession.Open(ReplayFile.Load(run.Path, Version), assets: TestHosts.SharedAssets);
+        exact.PlayToEnd();
+        Assert.True(exact.MatchesRecording, exact.Divergence);
+        Assert.Null(exact.Divergence);
+    }
+
+    [Fact]
+    public void TheGuidedTutorialAndTheRunItGivesWayToAreRecordedAndReplayExactly()
+    {
+        // A first start: the first run opens with the guided tutorial, whose Play restarts it in place as a
+        // scoring run. The player played it, so it is watched again with its steps.
+        using var directory = new TemporaryDirectory();
+        var options = new LaunchOptions { DataDirectory = directory.Path, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
+        ReplayRecorder? recorder = null;
+        using var host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
+        using var recording = recorder!;
+        host.App.Version = Version;
+        recording.Attach(host);
+        DesktopLauncher.Prepare(host, options);
+        var startedInRun = 0;
+        var tutorialRecorded = false;
+        for (var frame = 0; frame < 20000 && recording.LastRunPath is null; frame++)
+        {
+            var wasRecording = recording.Recording;
+            host.Step(HeadlessHost.DefaultFrameSeconds);
+            host.MakeCurrent();
+            startedInRun = !wasRecording && recording.Recording ? GameController.Instance!.GamePlayCounter : startedInRun;
+            tutorialRecorded |= recording.Recording && UIController.Instance!.UITutorial!.TutorialInProgress;
+        }
+
+        Assert.Equal(1, startedInRun);
+        Assert.True(tutorialRecorded);
+        recording.WaitForWrites();
+        var file = ReplayFile.Load(recording.LastRunPath!, Version);
+        Assert.True(file.Result.Score > 0);
+        using var replay = ReplaySession.Open(file, assets: TestHosts.SharedAssets);
+        var tutorialReplayed = false;
+        while (!replay.Finished)
+        {
+            replay.StepFrame();
+            replay.Host.MakeCurrent();
+            tutorialReplayed |= UIController.Instance!.UITutorial!.TutorialInProgress;
+        }
+
+        Assert.True(tutorialReplayed);
+        Assert.Equal(file.Result, replay.Result);
+    }
+
+    private static List<RecordedRun> RecordRuns(string dataDirectory, int seed, FramePattern pattern, int runCount, SimulatedAdNetwork ads = SimulatedAdNetwork.Fill)
     {
         GameSceneHost.WriteReturningPlayerSave(dataDirectory, UIPrivacyController.AgeRangeType.EighteenAndOlder);
         ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = dataDirectory, PrepareScenesOnMainThread = true, Assets = TestHosts.SharedAssets },
+        using var host = TestHosts.Headless(new HostOptions { Seed = seed, DataDirectory = dataDirectory, PrepareScenesOnMainThread = true, AdNetwork = ads, Assets = TestHosts.SharedAssets },
             script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
         using var recording = recorder!;
         host.App.Version = Version;
@@ -100,14 +185,14 @@ public sealed class ReplayTests
         host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild));
         host.Scenes.LoadScene(GameScene.Name);
 
-        // A window's frames: mostly near 60 a second, some fast, some slow, now and then a long stall.
         var frameTimes = new Random(seed);
         var runs = new List<RecordedRun>();
         var current = new RecordedRun();
         for (var frame = 0; frame < 60 * 60 * 8 && runs.Count < runCount; frame++)
         {
             var wasRecording = recording.Recording;
-            var seconds = frameTimes.Next(20) == 0 ? 0.05f + 0.3f * (float)frameTimes.NextDouble() : 1f / (40 + frameTimes.Next(100));
+            var seconds = pattern == FramePattern.Even ? 1f / 60f
+                : frameTimes.Next(20) == 0 ? 0.05f + 0.3f * (float)frameTimes.NextDouble() : 1f / (40 + frameTimes.Next(100));
             host.Step(seconds);
             if (!wasRecording && !recording.Recording)
             {
