@@ -29,12 +29,11 @@ public sealed class ReplayTests
     [InlineData(11, false, FramePattern.Uneven, 2)]
     [InlineData(29, true, FramePattern.Uneven, 2)]
     [InlineData(77, false, FramePattern.Uneven, 2)]
-    // Five runs in a row: the later ones start from screens (one had stopped the clock) and state the earlier runs left.
-    [InlineData(3, false, FramePattern.Even, 5)]
-    [InlineData(42, false, FramePattern.Even, 5)]
-    // Ads that take longer to load than a run to end: whether the continue can be offered depends on them.
-    [InlineData(3, false, FramePattern.Even, 5, SimulatedAdNetwork.Slow)]
-    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys, FramePattern pattern, int runCount, SimulatedAdNetwork ads = SimulatedAdNetwork.Fill)
+    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys, FramePattern pattern, int runCount) =>
+        RecordAndReplay(seed, reboundKeys, pattern, runCount);
+
+    /// <summary>Records <paramref name="runCount"/> runs and replays each one, comparing them frame for frame.</summary>
+    internal static void RecordAndReplay(int seed, bool reboundKeys, FramePattern pattern, int runCount, SimulatedAdNetwork ads = SimulatedAdNetwork.Fill)
     {
         using var directory = new TemporaryDirectory();
         if (reboundKeys)
