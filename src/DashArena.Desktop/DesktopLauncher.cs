@@ -33,6 +33,7 @@ internal static class DesktopLauncher
                     DesignHeight = hostOptions.DesignHeight,
                     Fullscreen = options.WindowMode == WindowMode.Fullscreen,
                     TouchInput = options.TouchInput,
+                    Uncapped = options.FixedFrames,
                 });
             }
             catch (DisplayUnavailableException exception)
@@ -60,6 +61,7 @@ internal static class DesktopLauncher
                 ScreenshotPath = options.ScreenshotPath,
                 Stop = stop,
                 StepFrame = theater.StepFrame,
+                FixedFrameSeconds = FixedFrameSeconds(options),
             });
         }
 
@@ -83,6 +85,7 @@ internal static class DesktopLauncher
             ScreenshotPath = options.ScreenshotPath,
             Stop = stop,
             StepFrame = theater.StepFrame,
+            FixedFrameSeconds = FixedFrameSeconds(options),
         });
         return ExitCodes.Success;
     }
@@ -126,6 +129,8 @@ internal static class DesktopLauncher
 
         return ExitCodes.Success;
     }
+
+    private static float? FixedFrameSeconds(LaunchOptions options) => options.FixedFrames ? HeadlessHost.DefaultFrameSeconds : null;
 
     /// <summary>The window's backends with the recorder (over the built-in player, when it plays) as the input.</summary>
     private static HostBackends Recorded(HostBackends window, ReplayRecorder recorder) => new()

@@ -50,6 +50,10 @@ internal static class LaunchCommandLine
         frames.Validators.Add(MustBePositive);
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG to FILE", HelpName = "FILE" };
         screenshot.Validators.Add(CheckScreenshot);
+        var fixedFrames = new Option<bool>("--fixed-frames")
+        {
+            Description = "Step the window by fixed 1/60 s frames as fast as they draw, so --frames N ends on the same frame on any machine",
+        };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as frames compute" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player steer" };
         var touch = new Option<bool>("--touch") { Description = "Read a touch screen's touches as well as the mouse" };
@@ -72,7 +76,7 @@ internal static class LaunchCommandLine
 
         var root = new RootCommand("Dash Arena: a portrait arcade game.")
         {
-            dataDirectory, seed, build, platform, windowed, fullscreen, frames, screenshot, headless, autoplay, touch, ads, adServer, replay,
+            dataDirectory, seed, build, platform, windowed, fullscreen, frames, fixedFrames, screenshot, headless, autoplay, touch, ads, adServer, replay,
         };
         root.Validators.Add(result =>
         {
@@ -98,6 +102,7 @@ internal static class LaunchCommandLine
             Platform = ParsePlatform(parsed.GetValue(platform)),
             WindowMode = parsed.GetValue(fullscreen) ? WindowMode.Fullscreen : parsed.GetValue(windowed) ? WindowMode.Windowed : WindowMode.Default,
             FrameLimit = parsed.GetResult(frames) is null ? null : parsed.GetValue(frames),
+            FixedFrames = parsed.GetValue(fixedFrames),
             ScreenshotPath = parsed.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
             Headless = parsed.GetValue(headless),
             Autoplay = parsed.GetValue(autoplay),

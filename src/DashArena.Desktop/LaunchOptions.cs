@@ -20,6 +20,12 @@ public sealed record LaunchOptions
     /// <summary>Frames to run before quitting; null runs until the game quits.</summary>
     public int? FrameLimit { get; init; }
 
+    /// <summary>
+    /// The window steps fixed 1/60 s frames, uncapped, and prepares scenes on the main thread: a run of N frames
+    /// ends on the same game frame however fast the machine draws.
+    /// </summary>
+    public bool FixedFrames { get; init; }
+
     /// <summary>Where the last frame is written as a PNG; null writes nothing.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -57,7 +63,7 @@ public sealed record LaunchOptions
             DataDirectory = DataDirectory,
             ProductName = GameIdentity.ProductName,
             DataFolderName = GameIdentity.DataFolderName,
-            PrepareScenesOnMainThread = Headless || repeatableFrames,
+            PrepareScenesOnMainThread = Headless || FixedFrames || repeatableFrames,
             WriteSavesInBackground = !Headless,
             AdNetwork = AdNetwork,
             AdServerUrl = AdServerUrl ?? BuildSettings.Load().AdServer.Url,

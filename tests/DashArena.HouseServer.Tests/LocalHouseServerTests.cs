@@ -132,7 +132,9 @@ public sealed class LocalHouseServerTests : IAsyncDisposable
 
         foreach (var url in new[] { Feed, _server.RefusingBaseUrl + "/crosspromotion?pid=4127", _server.DownBaseUrl + "/crosspromotion?pid=4127" })
         {
-            await Assert.ThrowsAnyAsync<HttpRequestException>(() => _client.GetAsync(url).WaitAsync(TimeSpan.FromSeconds(20)));
+            // A connection reset just after it opens may reach the caller as the socket's own error, unwrapped.
+            var failure = await Assert.ThrowsAnyAsync<Exception>(() => _client.GetAsync(url).WaitAsync(TimeSpan.FromSeconds(20)));
+            Assert.True(failure is HttpRequestException or System.Net.Sockets.SocketException, $"{url} failed otherwise: {failure}");
         }
     }
 

@@ -176,7 +176,13 @@ public sealed class Image : Graphic, IFillTweenTarget, ILayoutElement
             return;
         }
 
+        // Every mesh lies inside the rectangle, so a rectangle off the screen needs no mesh this frame.
         var rect = RectTransform.Rect;
+        if (context.IsOffScreen(rect))
+        {
+            return;
+        }
+
         if (ConsumeDirty() || rect != _meshRect)
         {
             _meshRect = rect;

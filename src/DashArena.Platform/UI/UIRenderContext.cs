@@ -13,6 +13,9 @@ public sealed class UIRenderContext
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Camera? _camera;
     private float _screenHeight;
+    private bool _axesMeasured = true;
+    private float _pixelScale = 1f;
+    private float _rotation;
 
     internal UIRenderContext()
     {
@@ -24,10 +27,24 @@ public sealed class UIRenderContext
     public float Alpha { get; internal set; } = 1f;
 
     /// <summary>Draw-list pixels per local unit along the graphic's vertical axis.</summary>
-    public float PixelScale { get; private set; } = 1f;
+    public float PixelScale
+    {
+        get
+        {
+            MeasureAxes();
+            return _pixelScale;
+        }
+    }
 
     /// <summary>The graphic's turn on screen in degrees, clockwise.</summary>
-    public float Rotation { get; private set; }
+    public float Rotation
+    {
+        get
+        {
+            MeasureAxes();
+            return _rotation;
+        }
+    }
 
     /// <summary>Text metrics of the display.</summary>
     public IGraphicsDevice Device { get; private set; } = null!;
@@ -44,11 +61,21 @@ public sealed class UIRenderContext
     {
         Alpha = alpha;
         _localToWorld = transform.LocalToWorldMatrix;
-        var origin = ToDraw(Vector2.Zero);
-        var up = ToDraw(Vector2.UnitY) - origin;
-        var right = ToDraw(Vector2.UnitX) - origin;
-        PixelScale = up.Length();
-        Rotation = MathF.Atan2(right.Y, right.X) * MathF2.Rad2Deg;
+        // Measured when asked: most graphics of a frame (those parked off the screen) never ask.
+        _axesMeasured = false;
+    }
+
+    /// <summary>
+    /// Whether a local rectangle of the current graphic lies wholly beyond an edge of the screen: four corners
+    /// tell a graphic drawn inside its rectangle to leave its mesh unbuilt and unplaced.
+    /// </summary>
+    public bool IsOffScreen(Rect local)
+    {
+        var a = ToDraw(local.Min);
+        var b = ToDraw(local.Max);
+        var c = ToDraw(new Vector2(local.X, local.Y + local.Height));
+        var d = ToDraw(new Vector2(local.X + local.Width, local.Y));
+        return _list.IsOffScreen(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     /// <summary>A local point of the current graphic as a draw-list point.</summary>
@@ -146,6 +173,21 @@ public sealed class UIRenderContext
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return Rect.FromMinMax(min, max);
+    }
+
+    private void MeasureAxes()
+    {
+        if (_axesMeasured)
+        {
+            return;
+        }
+
+        var origin = ToDraw(Vector2.Zero);
+        var up = ToDraw(Vector2.UnitY) - origin;
+        var right = ToDraw(Vector2.UnitX) - origin;
+        _pixelScale = up.Length();
+        _rotation = MathF.Atan2(right.Y, right.X) * MathF2.Rad2Deg;
+        _axesMeasured = true;
     }
 
     private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);

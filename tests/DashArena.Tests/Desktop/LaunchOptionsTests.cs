@@ -18,7 +18,8 @@ public sealed class LaunchOptionsTests
         Assert.Null(options.Seed);
         Assert.Null(options.FrameLimit);
         Assert.Null(options.ScreenshotPath);
-        Assert.False(options.Headless || options.Autoplay || options.TouchInput);
+        Assert.False(options.Headless || options.Autoplay || options.TouchInput || options.FixedFrames);
+        Assert.False(options.ToHostOptions().PrepareScenesOnMainThread);
         Assert.Equal(SimulatedAdNetwork.Fill, options.AdNetwork);
         var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
             ? xdg
@@ -31,7 +32,7 @@ public sealed class LaunchOptionsTests
     {
         var options = Parse(
             "--data-dir", "saves", "--seed", "-42", "--build", "qa", "--platform", "ios", "--fullscreen", "--frames", "90",
-            "--screenshot", "shots/last.png", "--headless", "--autoplay", "--touch", "--ads", "slow");
+            "--fixed-frames", "--screenshot", "shots/last.png", "--headless", "--autoplay", "--touch", "--ads", "slow");
 
         Assert.Equal(Path.GetFullPath("saves"), options.DataDirectory);
         Assert.Equal(-42, options.Seed);
@@ -40,7 +41,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(WindowMode.Fullscreen, options.WindowMode);
         Assert.Equal(90, options.FrameLimit);
         Assert.Equal(Path.GetFullPath("shots/last.png"), options.ScreenshotPath);
-        Assert.True(options.Headless && options.Autoplay && options.TouchInput);
+        Assert.True(options.Headless && options.Autoplay && options.TouchInput && options.FixedFrames);
         Assert.Equal(SimulatedAdNetwork.Slow, options.AdNetwork);
 
         var host = options.ToHostOptions();

@@ -60,7 +60,9 @@ public sealed class WindowedRunTests
         using var data = new TemporaryDirectory();
         var screenshot = data.File("privacy.png");
 
-        var result = DashArenaProcess.Run("--frames", "300", "--screenshot", screenshot, "--data-dir", data.Path);
+        // Fixed frames as fast as they draw: the same 300 game frames as the returning player's run above sees
+        // at the window's own rate, in a fraction of the time.
+        var result = DashArenaProcess.Run("--frames", "300", "--fixed-frames", "--screenshot", screenshot, "--data-dir", data.Path);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var image = PngImage.Read(screenshot);

@@ -1,4 +1,3 @@
-using DashArena.Desktop;
 using DashArena.Platform;
 using DashArena.Tests.Desktop;
 using UIType = DashArena.UIController.UIType;
@@ -85,7 +84,7 @@ public sealed class AutoPlayerTests
         host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, GameController.BuildType.PublishBuild, tutorialType: UITutorial.TutorialType.Default));
         host.Scenes.LoadScene(GameScene.Name);
         var pagesSeen = 0;
-        RunUntil(host, () =>
+        AutoPlayRun.Until(host, () =>
         {
             if (UIController.Instance is { ActiveUI: UIType.Tutorial, UITutorial: { } tutorial })
             {
@@ -105,10 +104,10 @@ public sealed class AutoPlayerTests
     {
         using var directory = new TemporaryDirectory();
         using var run = new AutoPlayRun(directory.Path, seed: 7);
-        RunUntil(run.Host, () => UIController.Instance?.ActiveUI == UIType.Privacy, 10);
+        AutoPlayRun.Until(run.Host, () => UIController.Instance?.ActiveUI == UIType.Privacy, 10);
         var privacy = UIPrivacyController.Instance!;
         var clicked = false;
-        RunUntil(run.Host, () =>
+        AutoPlayRun.Until(run.Host, () =>
         {
             clicked |= run.Host.Input.GetMouseButton(0);
             return UIController.Instance!.ActiveUI != UIType.Privacy;
@@ -136,7 +135,7 @@ public sealed class AutoPlayerTests
             """);
         using var run = new AutoPlayRun(directory.Path, seed: 7);
 
-        RunUntil(run.Host, () => SaveGameController.Instance?.SaveGameData.Score > 0, 180);
+        AutoPlayRun.Until(run.Host, () => SaveGameController.Instance?.SaveGameData.Score > 0, 180);
         Assert.Equal(KeyCode.X, run.Host.Input.Bindings.Key(InputAction.Dash, 0));
     }
 
@@ -145,7 +144,7 @@ public sealed class AutoPlayerTests
     {
         using var directory = new TemporaryDirectory();
         using var run = new AutoPlayRun(directory.Path, seed: 5);
-        RunUntil(run.Host, () => WorldController.Instance?.GamePlaying == true, SecondsPerMinute);
+        AutoPlayRun.Until(run.Host, () => WorldController.Instance?.GamePlaying == true, SecondsPerMinute);
 
         // The person's key goes through the player's input to the game.
         run.Host.Script.SetKey(KeyCode.P, true);
@@ -153,7 +152,7 @@ public sealed class AutoPlayerTests
         run.Host.Script.SetKey(KeyCode.P, false);
         Assert.Equal(UIType.Pause, UIController.Instance!.ActiveUI);
 
-        RunUntil(run.Host, () => UIController.Instance!.ActiveUI != UIType.Pause, 10);
+        AutoPlayRun.Until(run.Host, () => UIController.Instance!.ActiveUI != UIType.Pause, 10);
 
         Assert.Equal(UIType.Game, UIController.Instance.ActiveUI);
         Assert.Equal(1f, run.Host.Clock.TimeScale);
@@ -167,7 +166,7 @@ public sealed class AutoPlayerTests
         using var directory = new TemporaryDirectory();
         using (var first = new AutoPlayRun(directory.Path, seed: 3))
         {
-            RunUntil(first.Host, () => UIController.Instance?.ActiveUI == UIType.MainMenu, 10);
+            AutoPlayRun.Until(first.Host, () => UIController.Instance?.ActiveUI == UIType.MainMenu, 10);
             var data = SaveGameController.Instance!.SaveGameData;
             data.CurrentMissionType = waiting + 1;
             for (var i = 0; i < waiting; i++)
@@ -182,7 +181,7 @@ public sealed class AutoPlayerTests
         using var run = new AutoPlayRun(directory.Path, seed: 3);
         var visitedMissions = false;
         var coinsBefore = -1;
-        RunUntil(run.Host, () =>
+        AutoPlayRun.Until(run.Host, () =>
         {
             var screens = UIController.Instance;
             coinsBefore = coinsBefore < 0 && SaveGameController.Instance is { } save ? save.SaveGameData.Coin : coinsBefore;
@@ -203,54 +202,6 @@ public sealed class AutoPlayerTests
         Assert.Equal(coinsBefore + AssetController.Instance!.MissionAsset!.MissionDictionary[(MissionController.MissionType)waiting].RewardAmount, saved.Coin + spent);
     }
 
-    [Fact]
-    public void AnswersTheRatingPromptWithNoAndIsNotHeldUpByTheBadge()
-    {
-        using var server = new LocalHouseServer();
-        using var directory = new TemporaryDirectory();
-        using var run = new AutoPlayRun(directory.Path, seed: 7, server.BaseUrl);
-        var opened = new List<string>();
-        run.Host.App.UrlOpener = opened.Add;
-        var sawBadge = false;
-        var sawPrompt = false;
-        RunUntil(run.Host, () =>
-        {
-            // Real time for the loopback answers to arrive while the frames race on.
-            Thread.Sleep(run.Host.Web.PendingCount > 0 ? 1 : 0);
-            sawBadge |= UIMarketingController.Instance?.CrossPromotionDisplayed == true;
-            sawPrompt |= UIController.Instance?.ActiveUI == UIType.RateGame;
-            // A mission's reward question at the fifth game over holds the prompt back to a later one.
-            return sawPrompt && UIController.Instance?.ActiveUI == UIType.Game;
-        }, 60 * SecondsPerMinute);
-
-        Assert.True(sawBadge, "The badge never showed on the main menu.");
-        Assert.True(sawPrompt, "The rating prompt never came.");
-        Assert.True(SaveGameController.Instance!.SaveGameData.UIRateGameNextShowTime > 0, "The prompt was not put off.");
-        Assert.Empty(opened);
-    }
-
-    [Theory]
-    [InlineData(7)]
-    [InlineData(21)]
-    public async Task TheSameSeedWritesTheSameSaveFile(int seed)
-    {
-        const int frames = 9000;
-        using var first = new TemporaryDirectory();
-        using var second = new TemporaryDirectory();
-        using var other = new TemporaryDirectory();
-        // The three hosts play side by side on threads of their own, as hosts may: nothing of one reaches another.
-        var texts = await Task.WhenAll(
-            Task.Run(() => PlayAndReadSave(first.Path, seed, frames)),
-            Task.Run(() => PlayAndReadSave(second.Path, seed, frames)),
-            Task.Run(() => PlayAndReadSave(other.Path, seed + 1, frames)));
-        var (firstText, secondText, otherText) = (texts[0], texts[1], texts[2]);
-
-        Assert.Equal(firstText, secondText);
-
-        // Another seed plays another game: the decisions do draw on the seeded generator.
-        Assert.NotEqual(firstText, otherText);
-    }
-
     /// <summary>
     /// The game's fixed reference: what one seeded run leaves in the save file. A change that shifts the simulation
     /// the same way in every run still fails here. Update the digest only for a deliberate change of the game's
@@ -261,111 +212,9 @@ public sealed class AutoPlayerTests
     {
         const string ReferenceDigest = "000277df6ff476c18971abcd0fd056bddece4ca41139190c28bf63269dd543f3";
         using var directory = new TemporaryDirectory();
-        var text = PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
+        var text = AutoPlayRun.PlayAndReadSave(directory.Path, seed: 7, frames: 6000);
 
         var digest = SaveGameDigest.Of(text);
         Assert.True(digest == ReferenceDigest, $"The seeded run's save digest is now {digest}; the save reads:\n{text}");
-    }
-
-    [Fact]
-    public void DecidesWithoutAllocatingWhilePlayingAndOnTheScreens()
-    {
-        using var directory = new TemporaryDirectory();
-        using var run = new AutoPlayRun(directory.Path, seed: 7);
-        var snapshot = new InputSnapshot();
-        var playingChecked = false;
-        var screenChecked = false;
-        var missionsChecked = false;
-        var shopChecked = false;
-        var adChecked = false;
-        for (var frame = 0; frame < 20000 && !(playingChecked && screenChecked && missionsChecked && shopChecked && adChecked); frame++)
-        {
-            run.Host.Step(HeadlessHost.DefaultFrameSeconds);
-            var playing = WorldController.Instance?.GamePlaying == true && PoolHasActive(PoolController.PoolType.GameEnemy);
-            var onScreen = UIController.Instance?.ActiveUI is UIType.GameOver or UIType.GameContinue;
-            var onMissions = UIController.Instance?.ActiveUI == UIType.Mission;
-            var onShop = UIController.Instance?.ActiveUI == UIType.Shop;
-            var underAd = run.Host.Ads.IsShowingFullScreenAd;
-            if ((playing && !playingChecked) || (onScreen && !screenChecked) || (onMissions && !missionsChecked) || (onShop && !shopChecked) || (underAd && !adChecked))
-            {
-                // Warm the paths once, then measure the same decisions again.
-                run.Input.Poll(snapshot);
-                var allocated = ThreadAllocations.Measure(() =>
-                {
-                    for (var i = 0; i < 50; i++)
-                    {
-                        run.Input.Poll(snapshot);
-                    }
-                });
-
-                Assert.Equal(0L, allocated);
-                playingChecked |= playing;
-                screenChecked |= onScreen;
-                missionsChecked |= onMissions;
-                shopChecked |= onShop;
-                adChecked |= underAd;
-            }
-        }
-
-        Assert.True(playingChecked && screenChecked && missionsChecked && shopChecked && adChecked);
-    }
-
-    private static string PlayAndReadSave(string dataDirectory, int seed, int frames)
-    {
-        using (var run = new AutoPlayRun(dataDirectory, seed))
-        {
-            run.Host.RunFrames(frames);
-        }
-
-        return File.ReadAllText(Path.Combine(dataDirectory, SaveGameController.SaveFileName));
-    }
-
-    private static bool PoolHasActive(PoolController.PoolType type)
-    {
-        var pools = PoolController.Instance!._poolDictionary;
-        var list = pools[type].PooledObjectList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i].ActiveInHierarchy)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static void RunUntil(HeadlessHost host, Func<bool> done, int seconds)
-    {
-        for (var frame = 0; frame < seconds * 60 && !done(); frame++)
-        {
-            host.Step(HeadlessHost.DefaultFrameSeconds);
-        }
-
-        Assert.True(done(), $"Not reached within {seconds} s of frames.");
-    }
-
-    /// <summary>A headless host with the player over its script, booted into the logo and the game as the program boots.</summary>
-    private sealed class AutoPlayRun : IDisposable
-    {
-        /// <param name="dataDirectory">Where the save goes.</param>
-        /// <param name="seed">The shared generator's seed.</param>
-        /// <param name="adServerUrl">The studio's ad server; none by default, whatever the build settings say, so
-        /// a server running on this machine cannot change a seeded run.</param>
-        public AutoPlayRun(string dataDirectory, int seed, string adServerUrl = "")
-        {
-            var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = seed, Headless = true, Autoplay = true, AdServerUrl = adServerUrl };
-            Host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), static script => new AutoPlayInput(script));
-            // The save records the version, and the test runner's own would change with the test SDK.
-            Host.App.Version = "1.0.0";
-            DesktopLauncher.Prepare(Host, options);
-            Input = (AutoPlayInput)Host.Input.Source;
-        }
-
-        public HeadlessHost Host { get; }
-
-        public AutoPlayInput Input { get; }
-
-        public void Dispose() => Host.Dispose();
     }
 }

@@ -56,8 +56,9 @@ public sealed class LoadSceneControllerTests
             Assert.Equal(BootScene.Name, host.Scenes.ActiveScene.Name);
 
             prepared.SetResult();
-            // The preparation ends on a worker thread: give it a moment, then a few frames to see it and switch.
-            for (var i = 0; i < 2000 && host.Scenes.ActiveScene.Name == BootScene.Name; i++)
+            // The preparation ends on a pool thread: give it a moment, then a few frames to see it and switch. The
+            // pool may be busy with the tests beside this one, so the moment may be long.
+            for (var i = 0; i < 30000 && host.Scenes.ActiveScene.Name == BootScene.Name; i++)
             {
                 Thread.Sleep(1);
                 host.RunFrames(1, Frame);

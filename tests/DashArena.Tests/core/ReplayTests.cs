@@ -29,12 +29,11 @@ public sealed class ReplayTests
     [InlineData(11, false, FramePattern.Uneven, 2)]
     [InlineData(29, true, FramePattern.Uneven, 2)]
     [InlineData(77, false, FramePattern.Uneven, 2)]
-    // Five runs in a row: the later ones start from screens (one had stopped the clock) and state the earlier runs left.
-    [InlineData(3, false, FramePattern.Even, 5)]
-    [InlineData(42, false, FramePattern.Even, 5)]
-    // Ads that take longer to load than a run to end: whether the continue can be offered depends on them.
-    [InlineData(3, false, FramePattern.Even, 5, SimulatedAdNetwork.Slow)]
-    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys, FramePattern pattern, int runCount, SimulatedAdNetwork ads = SimulatedAdNetwork.Fill)
+    public void ARunPlayedAtAnUnevenFrameRateReplaysFrameForFrame(int seed, bool reboundKeys, FramePattern pattern, int runCount) =>
+        RecordAndReplay(seed, reboundKeys, pattern, runCount);
+
+    /// <summary>Records <paramref name="runCount"/> runs and replays each one, comparing them frame for frame.</summary>
+    internal static void RecordAndReplay(int seed, bool reboundKeys, FramePattern pattern, int runCount, SimulatedAdNetwork ads = SimulatedAdNetwork.Fill)
     {
         using var directory = new TemporaryDirectory();
         if (reboundKeys)
@@ -99,37 +98,6 @@ public sealed class ReplayTests
         Assert.Contains(runs, run => run.Result.Score > 0);
         Assert.Equal(saved, File.ReadAllText(saveFile));
         Assert.Equal(ReplayRecorder.KeptRuns, Directory.GetFiles(folder, ReplayRecorder.RunFilePrefix + "*").Length);
-    }
-
-    [Fact]
-    public void ARunStartedFromAScreenThatStoppedTheClockReplaysExactly()
-    {
-        // The program's own headless autoplay from a first start: its fourth run is started from a screen that
-        // had stopped the clock, so the run's first frame counts no game time.
-        using var directory = new TemporaryDirectory();
-        var options = new LaunchOptions { DataDirectory = directory.Path, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
-        ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
-        using var recording = recorder!;
-        host.App.Version = Version;
-        recording.Attach(host);
-        DesktopLauncher.Prepare(host, options);
-        ReplayFile? fromStoppedClock = null;
-        for (var frame = 0; frame < 20000 && fromStoppedClock is null; frame++)
-        {
-            var wasRecording = recording.Recording;
-            host.Step(HeadlessHost.DefaultFrameSeconds);
-            if (wasRecording && !recording.Recording)
-            {
-                recording.WaitForWrites();
-                var file = ReplayFile.Load(recording.LastRunPath!, Version);
-                fromStoppedClock = file.StartFrameTimeScale == 0f ? file : null;
-            }
-        }
-
-        Assert.NotNull(fromStoppedClock);
-        using var replay = ReplaySession.Open(fromStoppedClock, assets: TestHosts.SharedAssets);
-        Assert.Equal(fromStoppedClock.Result, replay.PlayToEnd());
     }
 
     [Fact]
