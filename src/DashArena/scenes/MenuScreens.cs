@@ -31,7 +31,7 @@ internal static class MenuScreens
         var tagline = Label("Tagline", panel, "Dash through the foes. Dodge the arrows.", 22f, Steel, TextAnchor.MiddleCenter);
         Place(tagline.RectTransform, Top, Centre, new Vector2(0f, -214f), new Vector2(500f, 36f));
 
-        var stage = Element("Hero Stage", panel, Top, Centre, new Vector2(0f, -390f), new Vector2(240f, 240f));
+        var stage = Element("Hero Stage", panel, Top, Centre, new Vector2(0f, -418f), new Vector2(240f, 240f));
         var floor = Element("Floor Shadow", stage, new Vector2(0.5f, 0f), Centre, new Vector2(0f, 26f), new Vector2(170f, 46f));
         var floorImage = floor.GameObject.AddComponent<Image>();
         floorImage.Sprite = SpriteFactory.Circle(64, Color.White);

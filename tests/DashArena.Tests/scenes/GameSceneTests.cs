@@ -389,6 +389,35 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void Every_item_the_menu_hero_can_hold_stays_clear_of_the_tagline_and_the_play_button()
+    {
+        Open();
+        _host.RunSeconds(0.5f);
+        var menu = Screens.UIMainMenu!;
+        var tagline = WorldBox(menu, "Tagline");
+        var play = WorldBox(menu, "Play Button");
+        var count = AssetController.Instance!.ShopItemAsset!.ShopItemDictionary.Count;
+        Assert.True(count > 1);
+        for (var item = 0; item < count; item++)
+        {
+            SaveGameController.Instance!.SaveGameData.CurrentEquippedShopItem = item;
+            PlayerController.Instance!.EquipShopItem();
+            var held = WorldBox(menu, "Hero Item");
+            Assert.True(held.Top <= tagline.Bottom, $"item {item} reaches {held.Top} over the tagline's foot at {tagline.Bottom}");
+            Assert.True(held.Bottom >= play.Top, $"item {item} reaches {held.Bottom} under the play button's top at {play.Top}");
+        }
+    }
+
+    private static (float Bottom, float Top) WorldBox(Behaviour screen, string name)
+    {
+        var rects = new List<RectTransform>();
+        screen.GetComponentsInChildren(rects, includeInactive: true);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rects.Find(r => r.GameObject.Name == name)!.GetWorldCorners(corners);
+        return (corners[0].Y, corners[2].Y);
+    }
+
+    [Fact]
     public void Saves_that_fail_are_told_once_on_screen_without_holding_up_play_and_told_again_when_they_fail_after_working()
     {
         // A plain file where the data directory belongs: nothing can be saved, even by a user who may write anywhere.
