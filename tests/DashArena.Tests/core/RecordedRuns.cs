@@ -10,19 +10,45 @@ internal static class RecordedRuns
     {
         // A returning player, past the privacy form and the tutorial: the first run starts at once.
         Scenes.GameSceneHost.WriteReturningPlayerSave(dataDirectory, UIPrivacyController.AgeRangeType.EighteenAndOlder);
-        var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
-        ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
-        using var recording = recorder!;
-        host.App.Version = version;
-        recording.Attach(host);
-        DesktopLauncher.Prepare(host, options);
-        for (var frame = 0; frame < 20000 && recording.LastRunPath is null; frame++)
+        using var launch = RecordedLaunch.Start(dataDirectory, version);
+        for (var frame = 0; frame < 20000 && launch.Recorder.LastRunPath is null; frame++)
         {
-            host.Step(HeadlessHost.DefaultFrameSeconds);
+            launch.Host.Step(HeadlessHost.DefaultFrameSeconds);
         }
 
-        recording.WaitForWrites();
-        return recording.LastRunPath!;
+        launch.Recorder.WaitForWrites();
+        return launch.Recorder.LastRunPath!;
+    }
+}
+
+/// <summary>A launch of the program's own headless autoplay (seed 3) in the data directory, recording every run.</summary>
+internal sealed class RecordedLaunch : IDisposable
+{
+    private RecordedLaunch(HeadlessHost host, ReplayRecorder recorder)
+    {
+        Host = host;
+        Recorder = recorder;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ReplayRecorder Recorder { get; }
+
+    public static RecordedLaunch Start(string dataDirectory, string version)
+    {
+        var options = new LaunchOptions { DataDirectory = dataDirectory, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
+        ReplayRecorder? recorder = null;
+        var host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
+        host.App.Version = version;
+        recorder!.Attach(host);
+        DesktopLauncher.Prepare(host, options);
+        return new RecordedLaunch(host, recorder);
+    }
+
+    public void Dispose()
+    {
+        // The recorder goes first, as the using statements it replaces did: it finishes its writes on a live host.
+        Recorder.Dispose();
+        Host.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using DashArena.Desktop;
 using DashArena.Platform;
 using DashArena.Tests.Desktop;
 
@@ -16,13 +15,8 @@ public sealed class ReplayStoppedClockTests
         // The program's own headless autoplay from a first start: its fourth run is started from a screen that
         // had stopped the clock, so the run's first frame counts no game time.
         using var directory = new TemporaryDirectory();
-        var options = new LaunchOptions { DataDirectory = directory.Path, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
-        ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
-        using var recording = recorder!;
-        host.App.Version = "1.0.0";
-        recording.Attach(host);
-        DesktopLauncher.Prepare(host, options);
+        using var launch = RecordedLaunch.Start(directory.Path, "1.0.0");
+        var (host, recording) = (launch.Host, launch.Recorder);
         ReplayFile? fromStoppedClock = null;
         for (var frame = 0; frame < 20000 && fromStoppedClock is null; frame++)
         {

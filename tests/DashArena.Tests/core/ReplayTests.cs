@@ -134,13 +134,8 @@ public sealed class ReplayTests
         // A first start: the first run opens with the guided tutorial, whose Play restarts it in place as a
         // scoring run. The player played it, so it is watched again with its steps.
         using var directory = new TemporaryDirectory();
-        var options = new LaunchOptions { DataDirectory = directory.Path, Seed = 3, Headless = true, Autoplay = true, AdServerUrl = "" };
-        ReplayRecorder? recorder = null;
-        using var host = TestHosts.Headless(options.ToHostOptions(assets: TestHosts.SharedAssets), script => recorder = new ReplayRecorder(new AutoPlayInput(script)));
-        using var recording = recorder!;
-        host.App.Version = Version;
-        recording.Attach(host);
-        DesktopLauncher.Prepare(host, options);
+        using var launch = RecordedLaunch.Start(directory.Path, Version);
+        var (host, recording) = (launch.Host, launch.Recorder);
         var startedInRun = 0;
         var tutorialRecorded = false;
         for (var frame = 0; frame < 20000 && recording.LastRunPath is null; frame++)
