@@ -398,16 +398,7 @@ public sealed class ReplayTheater : IDisposable
 
         public static Banner Build()
         {
-            var canvasObject = new GameObject("Replay Canvas", isUIElement: true);
-            var canvas = canvasObject.AddComponent<Canvas>();
-            canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-            canvas.SortingOrder = BannerSortingOrder;
-            var scaler = canvasObject.AddComponent<CanvasScaler>();
-            scaler.UIScaleMode = ScaleMode.ScaleWithScreenSize;
-            scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-            scaler.ReferenceResolution = new Vector2(GameScreens.ReferenceWidth, GameScreens.ReferenceHeight);
-            scaler.MatchWidthOrHeight = 0.5f;
-            var root = canvasObject.RectTransform!;
+            var root = GameScreens.MakeScaledCanvas(new GameObject("Replay Canvas", isUIElement: true), BannerSortingOrder).RectTransform!;
 
             var (endCard, endResult) = EndCard(root);
             var strip = ScreenLayout.Element("Replay Banner", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -118f), BannerSize);

@@ -18,6 +18,20 @@ internal static class GameScreens
     /// <summary>Draws the screens over the arena and over the joystick's own canvas.</summary>
     public const int CanvasSortingOrder = 20;
 
+    /// <summary>Makes <paramref name="canvasObject"/> a screen canvas scaled from the design size, as every screen of the game is.</summary>
+    internal static GameObject MakeScaledCanvas(GameObject canvasObject, int sortingOrder)
+    {
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = sortingOrder;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.UIScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        scaler.ReferenceResolution = new Vector2(ReferenceWidth, ReferenceHeight);
+        scaler.MatchWidthOrHeight = 0.5f;
+        return canvasObject;
+    }
+
     /// <summary>What the scene needs from the screens: the canvas, the controller and the parts other controllers drive.</summary>
     public sealed record BuiltScreens(
         Canvas Canvas,
@@ -45,15 +59,7 @@ internal static class GameScreens
         bool inAppPurchases = false,
         UITutorial.TutorialType tutorialType = UITutorial.TutorialType.Custom)
     {
-        var canvasObject = new GameObject(scene, "UI Canvas", isUIElement: true, parent: parent);
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = CanvasSortingOrder;
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.UIScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-        scaler.ReferenceResolution = new Vector2(ReferenceWidth, ReferenceHeight);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvasObject = MakeScaledCanvas(new GameObject(scene, "UI Canvas", isUIElement: true, parent: parent), CanvasSortingOrder);
         var root = canvasObject.RectTransform!;
 
         var template = BuildBackgroundTemplate(root);
@@ -85,7 +91,7 @@ internal static class GameScreens
         // The hints that name keys follow the bindings.
         KeyHintText.AttachAll(canvasObject);
 
-        return new BuiltScreens(canvas, controller, game, scoreView, coinView, dashButton, dashFill, menuHeroItem);
+        return new BuiltScreens(canvasObject.GetComponent<Canvas>()!, controller, game, scoreView, coinView, dashButton, dashFill, menuHeroItem);
     }
 
     /// <summary>Below the counters, over everything else; it lets every touch through to what lies beneath.</summary>

@@ -402,7 +402,6 @@ public sealed class AdController : Behaviour
         video.Show();
     }
 
-    /// <summary>Whether a rewarded video is loaded; false when none was asked for.</summary>
     /// <summary>
     /// Where the interstitial's and the rewarded video's loads stand and how long the video has been waited for,
     /// which decide whether a run can offer its continue; a replay's ads are put where the recorded run's were.
@@ -423,6 +422,7 @@ public sealed class AdController : Behaviour
         }
     }
 
+    /// <summary>Whether a rewarded video is loaded; false when none was asked for.</summary>
     public bool IsRewardBasedVideoAdLoaded() => _rewardBasedVideoAd?.IsLoaded() == true;
 
     /// <summary>Asks again for the interstitial and the rewarded video when they are missing; online, off the editor.</summary>
