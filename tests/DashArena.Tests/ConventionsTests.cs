@@ -13,15 +13,10 @@ public sealed class ConventionsTests
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    // State that is one per process whatever the host: Raylib opens one window per process, the network belongs to
-    // the machine.
+    // State that is one per process whatever the host: Raylib opens one window per process.
     private static readonly string[] ProcessWideFacts =
     [
         "DashArena.Platform.Raylib.RaylibWindow._isOpen",
-        "DashArena.Platform.ReachabilityProbe._cached",
-        "DashArena.Platform.ReachabilityProbe._checkedAt",
-        "DashArena.Platform.ReachabilityProbe._valid",
-        "DashArena.Platform.ReachabilityProbe._watching",
     ];
 
     public static TheoryData<string> SourceAssemblies => ["DashArena.Platform", "DashArena.Platform.Raylib", "DashArena", "dash-arena", "DashArena.HouseServer"];

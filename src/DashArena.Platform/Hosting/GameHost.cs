@@ -197,6 +197,7 @@ public class GameHost : IDisposable
         ShuttingDown?.Invoke();
         Web.Dispose();
         Audio.Dispose();
+        App.Reachability.Dispose();
         if (_current == this)
         {
             _current = null;

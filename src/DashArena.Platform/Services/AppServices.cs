@@ -91,18 +91,21 @@ public sealed class AppServices
     public NetworkReachability? ReachabilityOverride { get; set; }
 
     /// <summary>
-    /// Whether the internet can be reached: the override when set, not reachable while web requests are
-    /// offline, else what the network interfaces say. No server is contacted.
-    /// </summary>
-    /// <summary>
     /// The network state as last seen, without listing the machine's interfaces again (which allocates): what a
     /// per-frame watcher such as the replay recorder reads.
     /// </summary>
     public NetworkReachability LastKnownInternetReachability =>
-        ReachabilityOverride ?? (_host.Web.Offline ? NetworkReachability.NotReachable : ReachabilityProbe.LastKnown);
+        ReachabilityOverride ?? (_host.Web.Offline ? NetworkReachability.NotReachable : Reachability.LastKnown);
 
+    /// <summary>
+    /// Whether the internet can be reached: the override when set, not reachable while web requests are
+    /// offline, else what the network interfaces say. No server is contacted.
+    /// </summary>
     public NetworkReachability InternetReachability =>
-        ReachabilityOverride ?? (_host.Web.Offline ? NetworkReachability.NotReachable : ReachabilityProbe.Current);
+        ReachabilityOverride ?? (_host.Web.Offline ? NetworkReachability.NotReachable : Reachability.Current);
+
+    /// <summary>The machine's network state as this host last read it; the host stops it as it ends.</summary>
+    internal ReachabilityProbe Reachability { get; } = new();
 
     /// <summary>
     /// Receives every address <see cref="OpenURL"/> accepts, already checked and normalised. Desktop hosts

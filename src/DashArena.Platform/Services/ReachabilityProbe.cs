@@ -7,31 +7,55 @@ namespace DashArena.Platform;
 /// <summary>
 /// Reads the network state from the machine's interfaces: reachable when an interface other than loopback or
 /// a tunnel is up and has an address. Listing interfaces allocates, so the answer is kept until the system
-/// reports a network change, and for a few seconds at most; it never probes a server.
+/// reports a network change, and for a few seconds at most; it never probes a server. Each host has its own,
+/// which stops listening for network changes when the host ends. Read on the host's main thread; the change
+/// events come from another.
 /// </summary>
-internal static class ReachabilityProbe
+internal sealed class ReachabilityProbe : IDisposable
 {
     private static readonly long MaximumAgeTicks = Stopwatch.Frequency * 5;
-    private static readonly Lock Gate = new();
-    private static NetworkReachability _cached;
-    private static long _checkedAt;
-    private static bool _valid;
-    private static bool _watching;
+    private readonly Lock _gate = new();
+    private readonly Func<NetworkReachability> _read;
+    private readonly Func<long> _timestamp;
+    private readonly NetworkAddressChangedEventHandler _addressChanged;
+    private readonly NetworkAvailabilityChangedEventHandler _availabilityChanged;
+    private NetworkReachability _cached;
+    private long _checkedAt;
+    private bool _valid;
+    private bool _watching;
+    private bool _closed;
 
-    public static NetworkReachability Current
+    public ReachabilityProbe()
+        : this(Probe, Stopwatch.GetTimestamp)
+    {
+    }
+
+    /// <param name="read">Reads the network state afresh.</param>
+    /// <param name="timestamp">The time now, in <see cref="Stopwatch"/> ticks.</param>
+    internal ReachabilityProbe(Func<NetworkReachability> read, Func<long> timestamp)
+    {
+        _read = read;
+        _timestamp = timestamp;
+        // Kept, so that the very handlers added are the ones taken off again.
+        _addressChanged = (_, _) => NetworkChanged();
+        _availabilityChanged = (_, _) => NetworkChanged();
+    }
+
+    public NetworkReachability Current
     {
         get
         {
-            lock (Gate)
+            // Outside the lock: the system may hold its own while it raises a change.
+            Watch();
+            lock (_gate)
             {
-                var now = Stopwatch.GetTimestamp();
+                var now = _timestamp();
                 if (_valid && now - _checkedAt < MaximumAgeTicks)
                 {
                     return _cached;
                 }
 
-                Watch();
-                _cached = Probe();
+                _cached = _read();
                 _checkedAt = now;
                 _valid = true;
                 return _cached;
@@ -40,11 +64,11 @@ internal static class ReachabilityProbe
     }
 
     /// <summary>The answer last read, without reading the interfaces again unless none was read yet.</summary>
-    public static NetworkReachability LastKnown
+    public NetworkReachability LastKnown
     {
         get
         {
-            lock (Gate)
+            lock (_gate)
             {
                 if (_valid)
                 {
@@ -56,30 +80,56 @@ internal static class ReachabilityProbe
         }
     }
 
-    private static void Watch()
+    /// <summary>Whether this probe listens for the system's network changes.</summary>
+    internal bool Watching => _watching;
+
+    /// <summary>The network changed: the next read asks the interfaces again.</summary>
+    internal void NetworkChanged()
     {
-        if (_watching)
+        lock (_gate)
+        {
+            _valid = false;
+        }
+    }
+
+    /// <summary>Stops listening for network changes; answers after this hold for the age limit alone.</summary>
+    public void Dispose()
+    {
+        _closed = true;
+        if (!_watching)
         {
             return;
         }
 
-        _watching = true;
+        _watching = false;
         try
         {
-            NetworkChange.NetworkAddressChanged += (_, _) => Invalidate();
-            NetworkChange.NetworkAvailabilityChanged += (_, _) => Invalidate();
+            NetworkChange.NetworkAddressChanged -= _addressChanged;
+            NetworkChange.NetworkAvailabilityChanged -= _availabilityChanged;
         }
         catch (Exception exception) when (exception is NetworkInformationException or PlatformNotSupportedException)
         {
-            // Without change events the age limit alone keeps the answer fresh.
+            // Nothing was added that could be taken off.
         }
     }
 
-    private static void Invalidate()
+    private void Watch()
     {
-        lock (Gate)
+        if (_watching || _closed)
         {
-            _valid = false;
+            return;
+        }
+
+        try
+        {
+            NetworkChange.NetworkAddressChanged += _addressChanged;
+            _watching = true;
+            NetworkChange.NetworkAvailabilityChanged += _availabilityChanged;
+        }
+        catch (Exception exception) when (exception is NetworkInformationException or PlatformNotSupportedException)
+        {
+            // Without change events the age limit alone keeps the answer fresh; do not try again on every read.
+            _closed = true;
         }
     }
 

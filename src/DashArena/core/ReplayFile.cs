@@ -381,6 +381,8 @@ public readonly record struct RunCheckpoint(WorldController.GameStateType State,
     /// <summary>Its bytes in a file, the mark before it included.</summary>
     public const int Bytes = 1 + 1 + 4 * 4 + 2 * 4;
 
+    private static readonly WorldController.GameStateType[] States = Enum.GetValues<WorldController.GameStateType>();
+
     /// <summary>Where the run of the current host stands now; <paramref name="coinsAtStart"/> is the balance it started with.</summary>
     public static RunCheckpoint Now(int coinsAtStart)
     {
@@ -411,7 +413,22 @@ public readonly record struct RunCheckpoint(WorldController.GameStateType State,
         checkpoint = new RunCheckpoint(state,
             new RunResult(BinaryPrimitives.ReadInt32LittleEndian(source[1..]), BinaryPrimitives.ReadInt32LittleEndian(source[5..]), BinaryPrimitives.ReadInt32LittleEndian(source[9..])),
             BinaryPrimitives.ReadInt32LittleEndian(source[13..]), hero);
-        return Enum.IsDefined(state) && float.IsFinite(hero.X) && float.IsFinite(hero.Y);
+        return IsState(state) && float.IsFinite(hero.X) && float.IsFinite(hero.Y);
+    }
+
+    // Not Enum.IsDefined: a replay reads a checkpoint every few frames, and the runtime keeps what IsDefined looks up
+    // in a cache that a garbage collection may drop, so the next read after one would allocate in play.
+    private static bool IsState(WorldController.GameStateType state)
+    {
+        foreach (var known in States)
+        {
+            if (known == state)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>What differs from <paramref name="recorded"/>, in words; empty when nothing does.</summary>

@@ -143,6 +143,52 @@ public sealed class AppServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_network_state_is_read_again_after_five_seconds_or_a_network_change_and_not_before()
+    {
+        var reads = 0;
+        var answer = NetworkReachability.ReachableViaLocalAreaNetwork;
+        var now = 0L;
+        using var probe = new ReachabilityProbe(() => { reads++; return answer; }, () => now);
+
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, probe.LastKnown);
+        answer = NetworkReachability.NotReachable;
+        now = System.Diagnostics.Stopwatch.Frequency * 5 - 1;
+        Assert.Equal((NetworkReachability.ReachableViaLocalAreaNetwork, 1), (probe.Current, reads));
+
+        now++;
+        Assert.Equal((NetworkReachability.NotReachable, 2), (probe.Current, reads));
+
+        // The last answer holds for a per-frame reader however old it is, but not past a change of network.
+        now *= 3;
+        Assert.Equal((NetworkReachability.NotReachable, 2), (probe.LastKnown, reads));
+        answer = NetworkReachability.ReachableViaCarrierDataNetwork;
+        probe.NetworkChanged();
+        Assert.Equal((NetworkReachability.ReachableViaCarrierDataNetwork, 3), (probe.LastKnown, reads));
+        Assert.Equal((NetworkReachability.ReachableViaCarrierDataNetwork, 3), (probe.Current, reads));
+    }
+
+    [Fact]
+    public void Each_host_watches_the_network_for_itself_and_stops_as_it_ends()
+    {
+        var ended = _temp.NewHost();
+        using var other = TestHosts.Headless();
+        var probe = ended.App.Reachability;
+        Assert.NotSame(probe, other.App.Reachability);
+
+        ended.MakeCurrent();
+        _ = Application.InternetReachability;
+        Assert.True(probe.Watching);
+        Assert.False(other.App.Reachability.Watching);
+
+        ended.Dispose();
+        Assert.False(probe.Watching);
+
+        // A read after the end, from a shutdown handler say, must not hook the machine's events again.
+        _ = ended.App.InternetReachability;
+        Assert.False(probe.Watching);
+    }
+
+    [Fact]
     public void The_facades_read_the_current_host()
     {
         using var android = TestHosts.Headless(new HostOptions { ProductName = "Android Game" });

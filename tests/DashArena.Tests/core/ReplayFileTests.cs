@@ -50,6 +50,30 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void ACheckpointReadsWithoutAllocatingEvenAfterACollectionAndOneOfNoStateIsRefused()
+    {
+        var written = new RunCheckpoint(WorldController.GameStateType.GameOver, new RunResult(7, 2, 1), 4, new System.Numerics.Vector2(0.5f, -2f));
+        var bytes = new byte[RunCheckpoint.Bytes];
+        written.Write(bytes);
+        Assert.True(RunCheckpoint.TryRead(bytes.AsSpan(1), out _));
+
+        // A replay reads one every few frames, whenever the collector last ran: caches the runtime drops then must not matter.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var read = default(RunCheckpoint);
+        var valid = false;
+        var allocated = ThreadAllocations.Measure(() => valid = RunCheckpoint.TryRead(bytes.AsSpan(1), out read));
+        Assert.Equal((0L, true, written), (allocated, valid, read));
+
+        foreach (var state in new byte[] { 9, 255 })
+        {
+            bytes[1] = state;
+            Assert.False(RunCheckpoint.TryRead(bytes.AsSpan(1), out _), $"state {state}");
+        }
+    }
+
+    [Fact]
     public void EveryPrefixOfAFileIsRefusedAndNoneCrashes()
     {
         var bytes = Sealed(Unsealed(frames: 5));

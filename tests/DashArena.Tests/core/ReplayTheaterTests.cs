@@ -71,24 +71,13 @@ public sealed class ReplayTheaterTests(ReplayTheaterTests.RecordedRun run) : ICl
         }
 
         // Window frames that step one replayed frame or two, or none (a window faster than the recording).
-        var playing = DashArena.Testing.ThreadAllocations.Measure(() =>
-        {
-            for (var frame = 0; frame < 60; frame++)
-            {
-                theater.StepFrame(frame % 3 == 0 ? Frame / 2 : Frame * 1.5f);
-            }
-        });
+        var playing = AllocationsPerFrame(theater, 60, frame => frame % 3 == 0 ? Frame / 2 : Frame * 1.5f);
         Press(theater, viewer, "Key P");
-        var paused = DashArena.Testing.ThreadAllocations.Measure(() =>
-        {
-            for (var frame = 0; frame < 30; frame++)
-            {
-                theater.StepFrame(Frame);
-            }
-        });
+        var paused = AllocationsPerFrame(theater, 30, _ => Frame);
 
         Assert.True(theater.Watching && theater.Paused && !theater.Session!.Finished);
-        Assert.Equal((0L, 0L), (playing, paused));
+        var allocating = Allocating("playing", playing).Concat(Allocating("paused", paused)).ToList();
+        Assert.True(allocating.Count == 0, "Window frames that allocated: " + string.Join(", ", allocating));
     }
 
     [Fact]
@@ -119,6 +108,23 @@ public sealed class ReplayTheaterTests(ReplayTheaterTests.RecordedRun run) : ICl
     {
         Assert.Equal(shown, ReplayTheater.EndText(new RunResult(score, coins, 0)));
     }
+
+    // Each window frame measured on its own, so that a failure says which one allocated.
+    private static long[] AllocationsPerFrame(ReplayTheater theater, int frames, Func<int, float> seconds)
+    {
+        var allocated = new long[frames];
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            theater.StepFrame(seconds(frame));
+            allocated[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        return allocated;
+    }
+
+    private static IEnumerable<string> Allocating(string measure, long[] allocated) =>
+        allocated.Select((bytes, frame) => (bytes, frame)).Where(entry => entry.bytes != 0).Select(entry => $"{measure} frame {entry.frame}: {entry.bytes} bytes");
 
     /// <summary>Holds the key or button for a window frame, and lets go of it for the next.</summary>
     private static void Press(ReplayTheater theater, ScriptedInput viewer, string press)
