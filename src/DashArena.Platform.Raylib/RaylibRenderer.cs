@@ -6,7 +6,9 @@ namespace DashArena.Platform.Raylib;
 /// <summary>
 /// Draws a frame's <see cref="DrawList"/> into the window: black bars around the letterboxed view, the view
 /// cleared to the list's clear colour, then the commands in order (triangles through rlgl, text as glyph quads
-/// from the font atlas, clips as scissor rectangles). Nothing is allocated per frame.
+/// from the font atlas, clips as scissor rectangles). A clip reaches the GPU only when something is drawn under it
+/// and it differs from the scissor in force: every scissor change ends a batch, and most of the UI's masks hold
+/// nothing on screen (27 of the main menu's 29). Nothing is allocated per frame.
 /// </summary>
 public sealed class RaylibRenderer
 {
@@ -17,6 +19,7 @@ public sealed class RaylibRenderer
     private readonly RaylibGraphicsDevice _device;
     private Rect[] _clips = new Rect[16];
     private int _clipDepth;
+    private ScissorBox _scissor;
     private Vector2 _offset;
 
     public RaylibRenderer(RaylibWindow window, RaylibGraphicsDevice device)
@@ -38,6 +41,9 @@ public sealed class RaylibRenderer
         Rl.EndDrawing();
     }
 
+    /// <summary>How often the last <see cref="Submit"/> set the scissor rectangle (each time ends a batch of drawing).</summary>
+    public int ScissorChanges { get; private set; }
+
     /// <summary>Draws <paramref name="list"/>; call between Raylib's BeginDrawing and EndDrawing.</summary>
     public void Submit(DrawList list)
     {
@@ -51,7 +57,9 @@ public sealed class RaylibRenderer
 
         _clipDepth = 0;
         _clips[0] = new Rect(0f, 0f, box.ViewportWidth, box.ViewportHeight);
-        ApplyScissor(_clips[0]);
+        ScissorChanges = 0;
+        _scissor = default;
+        ApplyScissor();
         Rl.ClearBackground(ToRaylib(list.ClearColor.ToColor32()));
 
         var vertices = list.Vertices;
@@ -60,9 +68,11 @@ public sealed class RaylibRenderer
             switch (command.Kind)
             {
                 case DrawCommandKind.Triangles:
+                    ApplyScissor();
                     DrawTriangles(vertices.Slice(command.FirstVertex, command.VertexCount), _device.GpuTexture(command.TextureId));
                     break;
                 case DrawCommandKind.Text:
+                    ApplyScissor();
                     DrawText(list.GetText(command), command);
                     break;
                 case DrawCommandKind.PushClip:
@@ -245,7 +255,6 @@ public sealed class RaylibRenderer
         }
 
         _clips[_clipDepth] = new Rect(left, top, MathF.Max(0f, right - left), MathF.Max(0f, bottom - top));
-        ApplyScissor(_clips[_clipDepth]);
     }
 
     private void PopClip()
@@ -255,18 +264,28 @@ public sealed class RaylibRenderer
         {
             _clipDepth--;
         }
-
-        ApplyScissor(_clips[_clipDepth]);
     }
 
-    private void ApplyScissor(Rect clip)
+    /// <summary>Sets the scissor to the innermost clip, unless it is set so already.</summary>
+    private void ApplyScissor()
     {
+        var clip = _clips[_clipDepth];
         var left = (int)MathF.Floor(clip.X + _offset.X);
         var top = (int)MathF.Floor(clip.Y + _offset.Y);
         var right = (int)MathF.Ceiling(clip.X + clip.Width + _offset.X);
         var bottom = (int)MathF.Ceiling(clip.Y + clip.Height + _offset.Y);
-        Rl.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        var box = new ScissorBox(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        if (ScissorChanges > 0 && box == _scissor)
+        {
+            return;
+        }
+
+        _scissor = box;
+        ScissorChanges++;
+        Rl.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
     }
+
+    private readonly record struct ScissorBox(int X, int Y, int Width, int Height);
 
     private static Raylib_cs.Color ToRaylib(Color32 color) => new(color.R, color.G, color.B, color.A);
 }

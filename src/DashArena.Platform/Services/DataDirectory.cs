@@ -56,15 +56,21 @@ public sealed class DataDirectory
     /// Replaces the file's content: the text goes to a temporary file in the same directory, is flushed to
     /// disk, and is then renamed over the old file, so a crash leaves either the old or the new content.
     /// </summary>
-    public void WriteAllTextAtomic(string name, string text)
+    public void WriteAllTextAtomic(string name, string text) => WriteAllBytesAtomic(name, Utf8.GetBytes(text));
+
+    /// <summary>
+    /// Replaces the file's content by <paramref name="bytes"/> as <see cref="WriteAllTextAtomic"/> does, through no
+    /// buffer of its own: a save written often makes no garbage the size of the file.
+    /// </summary>
+    public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes)
     {
         var target = PathOf(name);
         var temporary = System.IO.Path.Join(_path, TemporaryPrefix(name) + Guid.NewGuid().ToString("N") + TemporarySuffix);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                stream.Write(Utf8.GetBytes(text));
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 

@@ -6,7 +6,7 @@ namespace DashArena;
 /// Writes the save file off the main thread, so a save (a coin picked up) never waits for the disk. Only the
 /// newest text waiting is written: a save handed over while another is being written replaces any older one
 /// still waiting, and the writes themselves come one after another, so the file always ends on the newest
-/// record. Each write replaces the file in one step, so a crash leaves the last complete save.
+/// record. The text waits in one of two buffers kept for the writer's life, so a save makes no garbage. Each write replaces the file in one step, so a crash leaves the last complete save.
 /// <see cref="Flush"/> waits until nothing is waiting or being written; the outcome of each write is picked up
 /// on the main thread through <see cref="TakeOutcome"/>.
 /// </summary>
@@ -15,7 +15,9 @@ internal sealed class SaveFileWriter : IThreadPoolWorkItem
     private readonly DataDirectory _data;
     private readonly string _name;
     private readonly object _gate = new();
-    private string? _waiting;
+    private byte[] _waiting = new byte[4096];
+    private int _waitingLength = -1;
+    private byte[] _writing = new byte[4096];
     private bool _running;
     private bool _hasOutcome;
     private Exception? _failure;
@@ -26,12 +28,18 @@ internal sealed class SaveFileWriter : IThreadPoolWorkItem
         _name = name;
     }
 
-    /// <summary>Hands <paramref name="text"/> over to be written; returns at once.</summary>
-    public void Write(string text)
+    /// <summary>Hands a copy of the UTF-8 <paramref name="text"/> over to be written; returns at once.</summary>
+    public void Write(ReadOnlySpan<byte> text)
     {
         lock (_gate)
         {
-            _waiting = text;
+            if (_waiting.Length < text.Length)
+            {
+                _waiting = new byte[Math.Max(text.Length, _waiting.Length * 2)];
+            }
+
+            text.CopyTo(_waiting);
+            _waitingLength = text.Length;
             if (_running)
             {
                 return;
@@ -75,24 +83,25 @@ internal sealed class SaveFileWriter : IThreadPoolWorkItem
     {
         while (true)
         {
-            string text;
+            int length;
             lock (_gate)
             {
-                if (_waiting is null)
+                if (_waitingLength < 0)
                 {
                     _running = false;
                     Monitor.PulseAll(_gate);
                     return;
                 }
 
-                text = _waiting;
-                _waiting = null;
+                (_writing, _waiting) = (_waiting, _writing);
+                length = _waitingLength;
+                _waitingLength = -1;
             }
 
             Exception? failure = null;
             try
             {
-                _data.WriteAllTextAtomic(_name, text);
+                _data.WriteAllBytesAtomic(_name, _writing.AsSpan(0, length));
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {

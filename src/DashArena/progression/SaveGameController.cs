@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DashArena.Platform;
@@ -41,6 +42,13 @@ public sealed class SaveGameController : Behaviour
     [NotCloned]
     private SaveFileWriter? _writer;
 
+    /// <summary>The file's text, made again in these for every save.</summary>
+    [NotCloned]
+    private ArrayBufferWriter<byte>? _text;
+
+    [NotCloned]
+    private System.Text.Json.Utf8JsonWriter? _json;
+
     /// <summary>The file's digest did not match at load; stays set for the rest of the launch.</summary>
     public bool Hacked => _hacked;
 
@@ -83,6 +91,9 @@ public sealed class SaveGameController : Behaviour
             Host.ShuttingDown -= WaitForSaves;
             WaitForSaves();
         }
+
+        _json?.Dispose();
+        _json = null;
     }
 
     /// <summary>Waits until every save handed to the background writer is on disk, and takes its outcome.</summary>
@@ -107,9 +118,10 @@ public sealed class SaveGameController : Behaviour
         }
 
         _saveGameData.Version = Host.App.Version;
-        var unsigned = SaveGameWriter.ToJson(_saveGameData);
-        _saveGameData.HashOfContents = SaveGameDigest.Of(unsigned);
-        var signed = SaveGameWriter.ToJson(_saveGameData);
+        _text ??= new ArrayBufferWriter<byte>(4096);
+        _json ??= SaveGameWriter.NewWriter(_text);
+        _saveGameData.HashOfContents = SaveGameDigest.Of(SaveGameWriter.WriteUtf8(_saveGameData, _text, _json));
+        var signed = SaveGameWriter.WriteUtf8(_saveGameData, _text, _json);
         try
         {
             if (_unreadableFileInTheWay)
@@ -123,7 +135,7 @@ public sealed class SaveGameController : Behaviour
                 return;
             }
 
-            Host.App.Data.WriteAllTextAtomic(SaveFileName, signed);
+            Host.App.Data.WriteAllBytesAtomic(SaveFileName, signed);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

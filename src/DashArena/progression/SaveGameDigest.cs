@@ -13,12 +13,24 @@ internal static class SaveGameDigest
     public const string MemberName = nameof(SaveGameData.HashOfContents);
     public const int Length = 64;
 
+    private static ReadOnlySpan<byte> MemberNameUtf8 => "HashOfContents"u8;
+
     /// <summary>The digest of <paramref name="text"/> as 64 lowercase hexadecimal characters.</summary>
     public static string Of(string text)
     {
         var covered = CoveredLength(text);
         var bytes = Encoding.UTF8.GetBytes(text, 0, covered);
         return Convert.ToHexStringLower(SHA256.HashData(bytes));
+    }
+
+    /// <summary>The digest of the UTF-8 text <paramref name="utf8"/>, the same as <see cref="Of(string)"/> gives for it.</summary>
+    public static string Of(ReadOnlySpan<byte> utf8)
+    {
+        var at = utf8.LastIndexOf(MemberNameUtf8);
+        var covered = at > 0 ? at + MemberNameUtf8.Length : utf8.Length;
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(utf8[..covered], hash);
+        return Convert.ToHexStringLower(hash);
     }
 
     /// <summary>

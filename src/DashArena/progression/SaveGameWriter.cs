@@ -12,44 +12,65 @@ internal static class SaveGameWriter
 {
     private static readonly JsonWriterOptions Options = new() { Indented = true, NewLine = "\n" };
 
+    /// <summary>A writer for <see cref="WriteUtf8"/>, to keep and use for every save.</summary>
+    public static Utf8JsonWriter NewWriter(IBufferWriter<byte> buffer) => new(buffer, Options);
+
     public static string ToJson(SaveGameData data)
     {
         var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var writer = new Utf8JsonWriter(buffer, Options))
+        using (var writer = NewWriter(buffer))
         {
-            writer.WriteStartObject();
-            writer.WriteString(nameof(SaveGameData.Version), data.Version ?? "");
-            writer.WriteNumber(nameof(SaveGameData.Score), data.Score);
-            writer.WriteNumber(nameof(SaveGameData.HighScore), data.HighScore);
-            writer.WriteNumber(nameof(SaveGameData.GamePlayCounter), data.GamePlayCounter);
-            WriteIntegers(writer, nameof(SaveGameData.GameOverScoreList), data.GameOverScoreList);
-            WriteFloat(writer, nameof(SaveGameData.AlphaModifier), data.AlphaModifier, 0f);
-            writer.WriteBoolean(nameof(SaveGameData.BackgroundMusicEnabled), data.BackgroundMusicEnabled);
-            writer.WriteBoolean(nameof(SaveGameData.SoundEffectsEnabled), data.SoundEffectsEnabled);
-            WriteFloat(writer, nameof(SaveGameData.BackgroundMusicVolume), data.BackgroundMusicVolume, 1f);
-            WriteFloat(writer, nameof(SaveGameData.SoundEffectsVolume), data.SoundEffectsVolume, 1f);
-            writer.WriteBoolean(nameof(SaveGameData.VibrateEnabled), data.VibrateEnabled);
-            writer.WriteBoolean(nameof(SaveGameData.TutorialEnabled), data.TutorialEnabled);
-            WriteIntegers(writer, nameof(SaveGameData.CrossPromotionUsedPidList), data.CrossPromotionUsedPidList);
-            writer.WriteNumber(nameof(SaveGameData.AgeRangeType), data.AgeRangeType);
-            writer.WriteBoolean(nameof(SaveGameData.CCPAComplianceEnabled), data.CCPAComplianceEnabled);
-            writer.WriteBoolean(nameof(SaveGameData.UIRateGameEnabled), data.UIRateGameEnabled);
-            writer.WriteNumber(nameof(SaveGameData.UIRateGameNextShowTime), data.UIRateGameNextShowTime);
-            writer.WriteNumber(nameof(SaveGameData.Coin), data.Coin);
-            writer.WriteNumber(nameof(SaveGameData.CurrentEquippedShopItem), data.CurrentEquippedShopItem);
-            WriteBooleans(writer, nameof(SaveGameData.OwnShopItemArray), data.OwnShopItemArray);
-            writer.WriteNumber(nameof(SaveGameData.CurrentMissionType), data.CurrentMissionType);
-            WriteIntegers(writer, nameof(SaveGameData.MissionCounterArray), data.MissionCounterArray);
-            WriteIntegers(writer, nameof(SaveGameData.MissionClaimedCounterArray), data.MissionClaimedCounterArray);
-            writer.WriteBoolean(nameof(SaveGameData.AdsEnabled), data.AdsEnabled);
-            writer.WriteNumber(nameof(SaveGameData.AdsDelayCounter), data.AdsDelayCounter);
-            writer.WriteBoolean(nameof(SaveGameData.AdsTemporarilyDisabled), data.AdsTemporarilyDisabled);
-            writer.WriteString(nameof(SaveGameData.AdsTemporarilyDisabledTimeLeft), data.AdsTemporarilyDisabledTimeLeft ?? "");
-            writer.WriteString(nameof(SaveGameData.HashOfContents), data.HashOfContents ?? "");
-            writer.WriteEndObject();
+            Write(writer, data);
         }
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Puts the file's text as UTF-8 in <paramref name="buffer"/> in place of what it held, through
+    /// <paramref name="writer"/> (one from <see cref="NewWriter"/>); both are reused, so a save makes no garbage.
+    /// </summary>
+    public static ReadOnlySpan<byte> WriteUtf8(SaveGameData data, ArrayBufferWriter<byte> buffer, Utf8JsonWriter writer)
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        Write(writer, data);
+        writer.Flush();
+        return buffer.WrittenSpan;
+    }
+
+    private static void Write(Utf8JsonWriter writer, SaveGameData data)
+    {
+        writer.WriteStartObject();
+        writer.WriteString(nameof(SaveGameData.Version), data.Version ?? "");
+        writer.WriteNumber(nameof(SaveGameData.Score), data.Score);
+        writer.WriteNumber(nameof(SaveGameData.HighScore), data.HighScore);
+        writer.WriteNumber(nameof(SaveGameData.GamePlayCounter), data.GamePlayCounter);
+        WriteIntegers(writer, nameof(SaveGameData.GameOverScoreList), data.GameOverScoreList);
+        WriteFloat(writer, nameof(SaveGameData.AlphaModifier), data.AlphaModifier, 0f);
+        writer.WriteBoolean(nameof(SaveGameData.BackgroundMusicEnabled), data.BackgroundMusicEnabled);
+        writer.WriteBoolean(nameof(SaveGameData.SoundEffectsEnabled), data.SoundEffectsEnabled);
+        WriteFloat(writer, nameof(SaveGameData.BackgroundMusicVolume), data.BackgroundMusicVolume, 1f);
+        WriteFloat(writer, nameof(SaveGameData.SoundEffectsVolume), data.SoundEffectsVolume, 1f);
+        writer.WriteBoolean(nameof(SaveGameData.VibrateEnabled), data.VibrateEnabled);
+        writer.WriteBoolean(nameof(SaveGameData.TutorialEnabled), data.TutorialEnabled);
+        WriteIntegers(writer, nameof(SaveGameData.CrossPromotionUsedPidList), data.CrossPromotionUsedPidList);
+        writer.WriteNumber(nameof(SaveGameData.AgeRangeType), data.AgeRangeType);
+        writer.WriteBoolean(nameof(SaveGameData.CCPAComplianceEnabled), data.CCPAComplianceEnabled);
+        writer.WriteBoolean(nameof(SaveGameData.UIRateGameEnabled), data.UIRateGameEnabled);
+        writer.WriteNumber(nameof(SaveGameData.UIRateGameNextShowTime), data.UIRateGameNextShowTime);
+        writer.WriteNumber(nameof(SaveGameData.Coin), data.Coin);
+        writer.WriteNumber(nameof(SaveGameData.CurrentEquippedShopItem), data.CurrentEquippedShopItem);
+        WriteBooleans(writer, nameof(SaveGameData.OwnShopItemArray), data.OwnShopItemArray);
+        writer.WriteNumber(nameof(SaveGameData.CurrentMissionType), data.CurrentMissionType);
+        WriteIntegers(writer, nameof(SaveGameData.MissionCounterArray), data.MissionCounterArray);
+        WriteIntegers(writer, nameof(SaveGameData.MissionClaimedCounterArray), data.MissionClaimedCounterArray);
+        writer.WriteBoolean(nameof(SaveGameData.AdsEnabled), data.AdsEnabled);
+        writer.WriteNumber(nameof(SaveGameData.AdsDelayCounter), data.AdsDelayCounter);
+        writer.WriteBoolean(nameof(SaveGameData.AdsTemporarilyDisabled), data.AdsTemporarilyDisabled);
+        writer.WriteString(nameof(SaveGameData.AdsTemporarilyDisabledTimeLeft), data.AdsTemporarilyDisabledTimeLeft ?? "");
+        writer.WriteString(nameof(SaveGameData.HashOfContents), data.HashOfContents ?? "");
+        writer.WriteEndObject();
     }
 
     /// <summary>JSON has no NaN or infinity; such a value (only a bug could make one) is written as the new-record value.</summary>

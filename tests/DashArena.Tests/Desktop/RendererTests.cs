@@ -43,6 +43,13 @@ public sealed class RendererTests(TestPatternFrame frame) : IClassFixture<TestPa
         AssertColor(new Color32(r, g, b), frame.Image[x, y], what);
 
     [WindowFact]
+    public void The_scissor_is_set_only_where_something_is_drawn_under_a_clip_of_its_own()
+    {
+        // The view, the single clip, the nested pair, and the view again for what follows them.
+        Assert.Equal(4, frame.ScissorChanges);
+    }
+
+    [WindowFact]
     public void Text_ink_stays_inside_the_measured_box_and_reaches_its_end()
     {
         var width = frame.Measure(Sample, TextSize, FontStyle.Normal);

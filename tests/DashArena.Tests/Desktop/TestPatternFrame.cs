@@ -77,6 +77,9 @@ public sealed class TestPatternFrame : IDisposable
     /// <summary>Whether the window counted as in the background (minimised or unfocused) once open.</summary>
     public bool OpenedInBackground { get; private set; }
 
+    /// <summary>How often drawing the pattern set the scissor rectangle.</summary>
+    public int ScissorChanges { get; private set; }
+
     /// <summary>Bytes the render thread allocated over <see cref="SteadyFrames"/> frames of polling input and drawing the pattern.</summary>
     public long SteadyFrameAllocations { get; private set; }
 
@@ -117,6 +120,7 @@ public sealed class TestPatternFrame : IDisposable
             var list = BuildPattern(device);
             var path = _directory.File("pattern.png");
             platform.Renderer.PresentFrame(list, path);
+            ScissorChanges = platform.Renderer.ScissorChanges;
             _image = PngImage.Read(path);
 
             var snapshot = new InputSnapshot();
@@ -163,7 +167,12 @@ public sealed class TestPatternFrame : IDisposable
         list.AddRectangle(new Rect(130, 130, 100, 100), Magenta);
         list.PopClip();
         list.PopClip();
+        // A mask with nothing under it, and one that holds the whole view: neither changes the scissor.
+        list.PushClip(new Rect(340, 130, 20, 20));
+        list.PopClip();
+        list.PushClip(new Rect(-10, -10, 2000, 2000));
         list.AddRectangle(new Rect(300, 130, 20, 20), Cyan);
+        list.PopClip();
 
         // Text: regular, bold, turned a quarter clockwise, and large.
         list.AddText(Sample, 0, Sample.Length, RegularTextAt, TextSize, FontStyle.Normal, White);

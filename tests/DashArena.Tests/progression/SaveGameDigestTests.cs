@@ -15,6 +15,8 @@ public sealed class SaveGameDigestTests
     {
         var expected = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(covered)));
         Assert.Equal(expected, SaveGameDigest.Of(text));
+        // Saving signs the UTF-8 bytes it writes.
+        Assert.Equal(expected, SaveGameDigest.Of(Encoding.UTF8.GetBytes(text).AsSpan()));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using DashArena.Platform;
+using DashArena.Testing;
 
 namespace DashArena.Tests.Progression;
 
@@ -123,6 +124,36 @@ public sealed class SaveGameFileTests
         launches.Host.RunFrames(1);
         Assert.Null(controller.SaveFailureReason);
         Assert.Equal(5, launches.Launch().SaveGameData.Coin);
+    }
+
+    // Every coin and every defeat saves. Garbage made at that rate fills the young generation for minutes
+    // before a collection, and the process's memory grows by it until then.
+    [Theory]
+    [InlineData(false, 2048)]
+    [InlineData(true, 512)]
+    public void A_save_makes_no_garbage_the_size_of_the_record(bool writeInBackground, long bytesPerSave)
+    {
+        const int saves = 20;
+        using var launches = new SaveGameLaunches();
+        var controller = launches.Launch(writeInBackground: writeInBackground);
+        SaveGameSamples.FillDistinctive(controller.SaveGameData);
+        controller.SaveGame();
+        controller.WaitForSaves();
+
+        var allocated = ThreadAllocations.Measure(() =>
+        {
+            for (var coins = 1; coins <= saves; coins++)
+            {
+                controller.SaveGameData.Coin = coins;
+                controller.SaveGame();
+            }
+        });
+        controller.WaitForSaves();
+
+        Assert.True(allocated <= saves * bytesPerSave, $"{saves} saves allocated {allocated} B");
+        var text = launches.ReadFile();
+        Assert.Equal(SaveGameLaunches.Sign(text), text);
+        Assert.Equal(saves, launches.Launch().SaveGameData.Coin);
     }
 
     [Fact]
