@@ -39,6 +39,12 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            // Bodies and enemies write the same values frame after frame; only a real change (to the bit) dirties the subtree.
+            if (SameBits(value, _localPosition))
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkWorldDirty();
         }
@@ -49,7 +55,13 @@ public class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (SameBits(rotation, _localRotation))
+            {
+                return;
+            }
+
+            _localRotation = rotation;
             MarkWorldDirty();
         }
     }
@@ -59,6 +71,11 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            if (SameBits(value, _localScale))
+            {
+                return;
+            }
+
             _localScale = value;
             OnLocalScaleChanged();
             MarkWorldDirty();
@@ -285,10 +302,14 @@ public class Transform : Component
 
     internal IReadOnlyList<Transform> Children => _children;
 
-    /// <summary>Invalidates the cached world values of this transform and everything below it.</summary>
+    /// <summary>
+    /// Invalidates the cached world values of this transform and everything below it. A dirty transform's subtree
+    /// is dirty already: working out any transform's world values works out all of its parents' first, and a
+    /// transform put under a parent is marked anew.
+    /// </summary>
     protected internal void MarkWorldDirty()
     {
-        if (_worldDirty && _children.Count == 0)
+        if (_worldDirty)
         {
             return;
         }
@@ -298,8 +319,6 @@ public class Transform : Component
         {
             _children[i].MarkWorldDirty();
         }
-
-        OnWorldChanged();
     }
 
     /// <summary>Copies the local values of <paramref name="source"/> (used by cloning).</summary>
@@ -347,9 +366,16 @@ public class Transform : Component
     {
     }
 
-    protected virtual void OnWorldChanged()
-    {
-    }
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < MathF2.Epsilon ? a : a / b;
 
