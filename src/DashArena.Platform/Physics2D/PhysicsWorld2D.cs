@@ -21,6 +21,7 @@ public sealed class PhysicsWorld2D
     private readonly ContactTracker _contacts = new();
     private readonly ContactDispatcher _dispatcher;
     private readonly TriggerBroadPhase _triggers = new();
+    private readonly TouchingContacts _touching = new();
     private readonly List<Collider2D> _subtreeColliders = new(8);
 
     // Everything that holds a body of the library's world, to let go of when the world is made anew.
@@ -45,6 +46,7 @@ public sealed class PhysicsWorld2D
     internal PhysicsWorld2D(GameHost host)
     {
         _dispatcher = new ContactDispatcher(host);
+        _touching.Follow(_world);
     }
 
     /// <summary>The acceleration of dynamic bodies whose <see cref="Rigidbody2D.GravityScale"/> is not 0.</summary>
@@ -225,6 +227,7 @@ public sealed class PhysicsWorld2D
         _staticBodyOwners.Clear();
 
         _world = new AetherWorld(AetherVector2.Zero);
+        _touching.Follow(_world);
         for (var i = 0; i < _bodyCount; i++)
         {
             var body = _bodies[i]!;
@@ -388,15 +391,9 @@ public sealed class PhysicsWorld2D
 
     private void GatherSolidContacts()
     {
-        var head = _world.ContactList;
-        for (var contact = head.Next; contact != head; contact = contact.Next)
+        foreach (ref readonly var touching in _touching.Entries)
         {
-            if (!contact.IsTouching || !contact.Enabled)
-            {
-                continue;
-            }
-
-            if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b &&
+            if (touching.A is { } a && touching.B is { } b &&
                 a.Participating && b.Participating && !a.IsTrigger && !b.IsTrigger)
             {
                 _contacts.Gather(a, b, isTrigger: false);
