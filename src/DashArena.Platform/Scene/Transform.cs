@@ -14,7 +14,12 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private bool _inverseValid;
+
+    // Set when a child works out its world values from this one's: only then can a child be clean and need marking.
+    private bool _childMayBeClean;
 
     public Transform? Parent => _parent;
 
@@ -149,7 +154,16 @@ public class Transform : Component
             {
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                             Matrix4x4.CreateTranslation(LocalPosition);
-                _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+                if (_parent is null)
+                {
+                    _localToWorld = local;
+                }
+                else
+                {
+                    _localToWorld = local * _parent.LocalToWorldMatrix;
+                    _parent._childMayBeClean = true;
+                }
+
                 _worldDirty = false;
             }
 
@@ -157,7 +171,21 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var world = LocalToWorldMatrix;
+            if (!_inverseValid)
+            {
+                // Kept until the world values change: bodies write their children's positions through it every step.
+                _worldToLocal = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseValid = true;
+            }
+
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
@@ -305,7 +333,8 @@ public class Transform : Component
     /// <summary>
     /// Invalidates the cached world values of this transform and everything below it. A dirty transform's subtree
     /// is dirty already: working out any transform's world values works out all of its parents' first, and a
-    /// transform put under a parent is marked anew.
+    /// transform put under a parent is marked anew. Likewise the children are all dirty unless one of them has
+    /// worked out its world values since this one was last marked.
     /// </summary>
     protected internal void MarkWorldDirty()
     {
@@ -315,6 +344,13 @@ public class Transform : Component
         }
 
         _worldDirty = true;
+        _inverseValid = false;
+        if (!_childMayBeClean)
+        {
+            return;
+        }
+
+        _childMayBeClean = false;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldDirty();

@@ -45,8 +45,8 @@ public sealed class TransformTests
     }
 
     /// <summary>
-    /// World values are cached and only some changes invalidate them; a random run of moves, turns, scalings,
-    /// re-parentings and equal writes on a small tree, with reads of random transforms in between, must always
+    /// World values and their inverses are cached and only some changes invalidate them; a random run of moves
+    /// (local and world), turns, scalings, re-parentings and equal writes on a small tree, with reads of random transforms in between, must always
     /// read what the local values of the chain give when worked out from scratch.
     /// </summary>
     [Fact]
@@ -64,7 +64,7 @@ public sealed class TransformTests
         {
             var node = nodes[random.Next(nodes.Length)];
             var value = new Vector3(random.Next(-3, 4), random.Next(-3, 4), 0f);
-            switch (random.Next(6))
+            switch (random.Next(7))
             {
                 case 0:
                     node.LocalPosition = value;
@@ -79,6 +79,11 @@ public sealed class TransformTests
                     node.LocalPosition = node.LocalPosition;
                     break;
                 case 4:
+                    // Through the parent's inverse, which is cached too.
+                    node.Position = value;
+                    AssertNear(value, FromScratch(node), 1e-3f);
+                    break;
+                case 5:
                     var parent = nodes[random.Next(nodes.Length)];
                     if (!parent.IsChildOf(node))
                     {
