@@ -110,6 +110,26 @@ public sealed class ContactLifetimeTests
         Assert.Equal(["Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
     }
 
+    [Theory]
+    [InlineData(Removal.DisableCollider)]
+    [InlineData(Removal.DisableBody)]
+    [InlineData(Removal.DeactivateObject)]
+    public void A_pressed_body_leaving_and_coming_back_before_the_next_step_still_ends_and_begins_its_collision(Removal removal)
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Wall", new Vector2(1f, 0f), Vector2.One);
+        var hero = scene.Box("Hero", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+        hero.AddComponent<VelocitySteer>(s => s.Velocity = new Vector2(2f, 0f));
+        scene.Step(5);
+        scene.Log.Clear();
+
+        Apply(hero, removal, present: false);
+        Apply(hero, removal, present: true);
+        scene.Step(1);
+
+        Assert.Equal(["Wall collision- Hero", "Hero collision- Wall", "Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
+    }
+
     [Fact]
     public void A_wall_destroyed_under_a_pressed_body_ends_the_collision_once()
     {
