@@ -65,25 +65,21 @@ internal sealed class TriggerBroadPhase
 
     private static void TryPair(in Entry first, in Entry second, ContactTracker tracker)
     {
-        if (second.MinY > first.MaxY || second.MaxY < first.MinY)
+        if (second.MinY > first.MaxY || second.MaxY < first.MinY ||
+            (first.TriggerMask & second.Categories) == 0 || (second.TriggerMask & first.Categories) == 0)
+        {
+            return;
+        }
+
+        var bodyA = first.Body;
+        var bodyB = second.Body;
+        if ((bodyA is null && bodyB is null) || bodyA == bodyB)
         {
             return;
         }
 
         var a = first.Collider;
         var b = second.Collider;
-        if (!a.MakesTriggerContactWith(b))
-        {
-            return;
-        }
-
-        var bodyA = a.Attached;
-        var bodyB = b.Attached;
-        if ((bodyA is null && bodyB is null) || bodyA == bodyB)
-        {
-            return;
-        }
-
         if (a.WorldBox.Overlaps(b.WorldBox))
         {
             tracker.Gather(a, b, isTrigger: true);
@@ -194,6 +190,11 @@ internal sealed class TriggerBroadPhase
         public readonly float MinY;
         public readonly float MaxY;
         public readonly Collider2D Collider;
+        public readonly Rigidbody2D? Body;
+        public readonly uint Categories;
+
+        /// <summary>The categories it makes trigger contacts with: two meet when each one's mask holds a category of the other.</summary>
+        public readonly uint TriggerMask;
         public readonly bool IsTrigger;
 
         public Entry(Collider2D collider)
@@ -203,6 +204,9 @@ internal sealed class TriggerBroadPhase
             MinY = collider.MinY;
             MaxY = collider.MaxY;
             Collider = collider;
+            Body = collider.Attached;
+            Categories = collider.CollisionCategories;
+            TriggerMask = collider.CollidesWith & collider.TriggersWith;
             IsTrigger = collider.IsTrigger;
         }
     }
