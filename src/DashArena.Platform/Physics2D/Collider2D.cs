@@ -109,10 +109,6 @@ public abstract class Collider2D : Behaviour
 
     private protected override void OnAttached() => _id = Host.Physics.NumberCollider();
 
-    internal bool MakesTriggerContactWith(Collider2D other) =>
-        (_collidesWith & _triggersWith & other._collisionCategories) != 0 &&
-        (other._collidesWith & other._triggersWith & _collisionCategories) != 0;
-
     /// <summary>The shape's size in the object's local space.</summary>
     internal abstract Vector2 LocalSize { get; }
 

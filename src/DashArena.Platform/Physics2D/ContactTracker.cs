@@ -2,10 +2,12 @@ namespace DashArena.Platform;
 
 /// <summary>
 /// The contacts that hold after each physics step, and the ones that began and ended since the step before.
-/// The held contacts live in a table keyed by pair and kind; each gathered contact marks its entry as seen in
-/// this step, and the commit ends the entries nobody saw. Only the contacts that changed are sorted, so a
-/// crowd whose contacts go on from step to step costs a lookup per contact instead of a sort of all of them.
-/// A contact begins and ends exactly once however its colliders were disabled, destroyed or switched in between.
+/// The held contacts live in a table keyed by pair and kind. Each gathered trigger contact marks its entry as seen
+/// in this step, and the commit ends the trigger entries nobody saw. Solid contacts are told instead: the physics
+/// library reports each pair that starts or stops touching, whenever it happens, and the commit weighs only those
+/// pairs, so a crowd pressed together costs nothing for the contacts that simply go on. Only the contacts that
+/// changed are sorted. A contact begins and ends exactly once however its colliders were disabled, destroyed or
+/// switched in between.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -25,6 +27,9 @@ internal sealed class ContactTracker
     private int _begunCount;
     private int _step;
 
+    // The solid pairs the library reported since the last commit, each with what it said last.
+    private readonly Dictionary<ulong, SolidChange> _solidChanges = new(256);
+
     public int Count => _recordCount;
 
     public ReadOnlySpan<ContactRecord> Ended => _ended.AsSpan(0, _endedCount);
@@ -33,6 +38,13 @@ internal sealed class ContactTracker
 
     public void BeginGathering() => _step++;
 
+    /// <summary>Notes that the library's shapes of two solid colliders started or stopped touching; the next commit weighs it.</summary>
+    public void SolidTouching(Collider2D first, Collider2D second, bool touching)
+    {
+        var record = new ContactRecord(first, second, isTrigger: false);
+        _solidChanges[record.Key] = new SolidChange(record.A, record.B, touching);
+    }
+
     public void Gather(Collider2D first, Collider2D second, bool isTrigger)
     {
         var record = new ContactRecord(first, second, isTrigger);
@@ -40,23 +52,7 @@ internal sealed class ContactTracker
         var index = _table[slot];
         if (index == EmptySlot)
         {
-            if ((_recordCount + 1) * 2 > _table.Length)
-            {
-                GrowTable();
-                slot = FindSlot(record.Key);
-            }
-
-            index = _recordCount++;
-            if (index == _records.Length)
-            {
-                Array.Resize(ref _records, _records.Length * 2);
-                Array.Resize(ref _seenInStep, _records.Length);
-            }
-
-            _table[slot] = index;
-            _records[index] = record;
-            _seenInStep[index] = _step;
-            Append(ref _begun, ref _begunCount, record);
+            Insert(slot, record);
             return;
         }
 
@@ -75,12 +71,42 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Ends the held contacts that were not gathered again, and puts the changes in key order.</summary>
+    /// <summary>
+    /// Begins and ends the solid contacts of the reported pairs, ends the held trigger contacts that were not gathered
+    /// again, and puts the changes in key order.
+    /// </summary>
     public void Commit()
     {
+        foreach (var (key, change) in _solidChanges)
+        {
+            var slot = FindSlot(key);
+            var index = _table[slot];
+            if (change.Touching)
+            {
+                // Registrations as they are now: a pair that parted and met again across a re-enable begins anew.
+                var record = new ContactRecord(change.A, change.B, isTrigger: false);
+                if (index == EmptySlot)
+                {
+                    Insert(slot, record);
+                }
+                else if (!_records[index].SameRegistrations(record))
+                {
+                    Append(ref _ended, ref _endedCount, _records[index]);
+                    Append(ref _begun, ref _begunCount, record);
+                    _records[index] = record;
+                }
+            }
+            else if (index != EmptySlot)
+            {
+                Append(ref _ended, ref _endedCount, _records[index]);
+                Remove(index);
+            }
+        }
+
+        _solidChanges.Clear();
         for (var index = _recordCount - 1; index >= 0; index--)
         {
-            if (_seenInStep[index] != _step)
+            if (_seenInStep[index] != _step && _records[index].IsTrigger)
             {
                 Append(ref _ended, ref _endedCount, _records[index]);
                 Remove(index);
@@ -111,6 +137,27 @@ internal sealed class ContactTracker
         var higher = Math.Max(a.Id, b.Id);
         return _table[FindSlot(ContactRecord.MakeKey(lower, higher, false))] != EmptySlot ||
                _table[FindSlot(ContactRecord.MakeKey(lower, higher, true))] != EmptySlot;
+    }
+
+    private void Insert(int slot, in ContactRecord record)
+    {
+        if ((_recordCount + 1) * 2 > _table.Length)
+        {
+            GrowTable();
+            slot = FindSlot(record.Key);
+        }
+
+        var index = _recordCount++;
+        if (index == _records.Length)
+        {
+            Array.Resize(ref _records, _records.Length * 2);
+            Array.Resize(ref _seenInStep, _records.Length);
+        }
+
+        _table[slot] = index;
+        _records[index] = record;
+        _seenInStep[index] = _step;
+        Append(ref _begun, ref _begunCount, record);
     }
 
     private static int[] NewTable(int length)
@@ -224,4 +271,6 @@ internal sealed class ContactTracker
 
         items[count++] = record;
     }
+
+    private readonly record struct SolidChange(Collider2D A, Collider2D B, bool Touching);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherSettings = nkast.Aether.Physics2D.Settings;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -12,8 +13,9 @@ namespace DashArena.Platform;
 /// the solid bodies are simulated, dynamic and kinematic bodies write their new poses back to their transforms,
 /// and then the contacts that ended and began are delivered: all ends first, then all beginnings, each group
 /// in the creation order of the colliders involved.
-/// Solid contacts come from the simulation (they need a dynamic body on one side); trigger contacts come from
-/// an exact box test of their own, so kinematic and static bodies meet triggers too.
+/// Solid contacts come from the simulation (they need a dynamic body on one side), which reports them as they start
+/// and stop touching; trigger contacts come from an exact box test of their own, so kinematic and static bodies
+/// meet triggers too.
 /// </summary>
 public sealed class PhysicsWorld2D
 {
@@ -21,6 +23,8 @@ public sealed class PhysicsWorld2D
     private readonly ContactTracker _contacts = new();
     private readonly ContactDispatcher _dispatcher;
     private readonly TriggerBroadPhase _triggers = new();
+    private readonly BeginContactDelegate _solidBegan;
+    private readonly EndContactDelegate _solidEnded;
     private readonly List<Collider2D> _subtreeColliders = new(8);
 
     // Everything that holds a body of the library's world, to let go of when the world is made anew.
@@ -45,6 +49,9 @@ public sealed class PhysicsWorld2D
     internal PhysicsWorld2D(GameHost host)
     {
         _dispatcher = new ContactDispatcher(host);
+        _solidBegan = SolidBegan;
+        _solidEnded = SolidEnded;
+        Follow(_world);
     }
 
     /// <summary>The acceleration of dynamic bodies whose <see cref="Rigidbody2D.GravityScale"/> is not 0.</summary>
@@ -105,7 +112,6 @@ public sealed class PhysicsWorld2D
         }
 
         _triggers.Gather(_colliders.AsSpan(0, _colliderCount), _contacts);
-        GatherSolidContacts();
         _contacts.Commit();
         Dispatch();
     }
@@ -225,6 +231,7 @@ public sealed class PhysicsWorld2D
         _staticBodyOwners.Clear();
 
         _world = new AetherWorld(AetherVector2.Zero);
+        Follow(_world);
         for (var i = 0; i < _bodyCount; i++)
         {
             var body = _bodies[i]!;
@@ -386,21 +393,34 @@ public sealed class PhysicsWorld2D
         collider.MaxY = bounds.Y + bounds.Height;
     }
 
-    private void GatherSolidContacts()
+    /// <summary>
+    /// Hears <paramref name="world"/>'s solid contacts start and stop touching. The library reports every touching
+    /// contact it drops (parting, a removed shape, a disabled or removed body) the same way, and a handler that
+    /// accepts every beginning changes nothing it simulates. Only solid colliders have shapes there, and a collider
+    /// leaves the simulation only by losing its shape or its body, so what the library reports is exactly the
+    /// contacts of solid colliders taking part.
+    /// </summary>
+    private void Follow(AetherWorld world)
     {
-        var head = _world.ContactList;
-        for (var contact = head.Next; contact != head; contact = contact.Next)
-        {
-            if (!contact.IsTouching || !contact.Enabled)
-            {
-                continue;
-            }
+        world.ContactManager.BeginContact = _solidBegan;
+        world.ContactManager.EndContact = _solidEnded;
+    }
 
-            if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b &&
-                a.Participating && b.Participating && !a.IsTrigger && !b.IsTrigger)
-            {
-                _contacts.Gather(a, b, isTrigger: false);
-            }
+    private bool SolidBegan(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b)
+        {
+            _contacts.SolidTouching(a, b, touching: true);
+        }
+
+        return true;
+    }
+
+    private void SolidEnded(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b)
+        {
+            _contacts.SolidTouching(a, b, touching: false);
         }
     }
 

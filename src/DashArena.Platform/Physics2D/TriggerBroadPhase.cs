@@ -11,11 +11,13 @@ namespace DashArena.Platform;
 /// </summary>
 internal sealed class TriggerBroadPhase
 {
-    private Collider2D[] _order = new Collider2D[64];
+    // The sweep keeps each collider's bounds beside it, so the passes read one array instead of visiting every
+    // collider object; only pairs whose bounds overlap reach the colliders themselves.
+    private Entry[] _order = new Entry[64];
     private int _count;
 
     // The triggers in sweep order, and for each place in the sweep the first of them that comes after it.
-    private Collider2D[] _triggers = new Collider2D[64];
+    private Entry[] _triggers = new Entry[64];
     private int[] _nextTrigger = new int[64];
 
     public void Gather(ReadOnlySpan<Collider2D?> registry, ContactTracker tracker)
@@ -28,13 +30,13 @@ internal sealed class TriggerBroadPhase
         var triggers = _triggers;
         for (var i = 0; i < _count; i++)
         {
-            var a = order[i];
+            ref readonly var a = ref order[i];
             var right = a.MaxX;
             if (a.IsTrigger)
             {
                 for (var j = i + 1; j < _count; j++)
                 {
-                    var b = order[j];
+                    ref readonly var b = ref order[j];
                     if (b.MinX > right)
                     {
                         break;
@@ -47,7 +49,7 @@ internal sealed class TriggerBroadPhase
             {
                 for (var t = _nextTrigger[i]; t < triggerCount; t++)
                 {
-                    var b = triggers[t];
+                    ref readonly var b = ref triggers[t];
                     if (b.MinX > right)
                     {
                         break;
@@ -61,20 +63,23 @@ internal sealed class TriggerBroadPhase
         Array.Clear(_triggers, 0, triggerCount);
     }
 
-    private static void TryPair(Collider2D a, Collider2D b, ContactTracker tracker)
+    private static void TryPair(in Entry first, in Entry second, ContactTracker tracker)
     {
-        if (b.MinY > a.MaxY || b.MaxY < a.MinY || !a.MakesTriggerContactWith(b))
+        if (second.MinY > first.MaxY || second.MaxY < first.MinY ||
+            (first.TriggerMask & second.Categories) == 0 || (second.TriggerMask & first.Categories) == 0)
         {
             return;
         }
 
-        var bodyA = a.Attached;
-        var bodyB = b.Attached;
+        var bodyA = first.Body;
+        var bodyB = second.Body;
         if ((bodyA is null && bodyB is null) || bodyA == bodyB)
         {
             return;
         }
 
+        var a = first.Collider;
+        var b = second.Collider;
         if (a.WorldBox.Overlaps(b.WorldBox))
         {
             tracker.Gather(a, b, isTrigger: true);
@@ -85,7 +90,7 @@ internal sealed class TriggerBroadPhase
     {
         if (_triggers.Length < _count)
         {
-            _triggers = new Collider2D[_order.Length];
+            _triggers = new Entry[_order.Length];
         }
 
         if (_nextTrigger.Length < _count)
@@ -115,16 +120,19 @@ internal sealed class TriggerBroadPhase
         return count;
     }
 
-    /// <summary>Drops colliders that left the simulation and appends the ones that joined, keeping the old order.</summary>
+    /// <summary>
+    /// Drops colliders that left the simulation and appends the ones that joined, keeping the old order, and takes
+    /// every entry's bounds and kind as the step left them.
+    /// </summary>
     private void Refresh(ReadOnlySpan<Collider2D?> registry)
     {
         var write = 0;
         for (var read = 0; read < _count; read++)
         {
-            var collider = _order[read];
+            var collider = _order[read].Collider;
             if (collider.Participating)
             {
-                _order[write++] = collider;
+                _order[write++] = new Entry(collider);
             }
             else
             {
@@ -148,7 +156,7 @@ internal sealed class TriggerBroadPhase
             }
 
             collider.InSweep = true;
-            _order[_count++] = collider;
+            _order[_count++] = new Entry(collider);
         }
     }
 
@@ -157,9 +165,14 @@ internal sealed class TriggerBroadPhase
         var order = _order;
         for (var i = 1; i < _count; i++)
         {
-            var item = order[i];
-            var key = item.MinX;
+            var key = order[i].MinX;
             var j = i - 1;
+            if (order[j].MinX <= key)
+            {
+                continue;
+            }
+
+            var item = order[i];
             while (j >= 0 && order[j].MinX > key)
             {
                 order[j + 1] = order[j];
@@ -167,6 +180,34 @@ internal sealed class TriggerBroadPhase
             }
 
             order[j + 1] = item;
+        }
+    }
+
+    private readonly struct Entry
+    {
+        public readonly float MinX;
+        public readonly float MaxX;
+        public readonly float MinY;
+        public readonly float MaxY;
+        public readonly Collider2D Collider;
+        public readonly Rigidbody2D? Body;
+        public readonly uint Categories;
+
+        /// <summary>The categories it makes trigger contacts with: two meet when each one's mask holds a category of the other.</summary>
+        public readonly uint TriggerMask;
+        public readonly bool IsTrigger;
+
+        public Entry(Collider2D collider)
+        {
+            MinX = collider.MinX;
+            MaxX = collider.MaxX;
+            MinY = collider.MinY;
+            MaxY = collider.MaxY;
+            Collider = collider;
+            Body = collider.Attached;
+            Categories = collider.CollisionCategories;
+            TriggerMask = collider.CollidesWith & collider.TriggersWith;
+            IsTrigger = collider.IsTrigger;
         }
     }
 }

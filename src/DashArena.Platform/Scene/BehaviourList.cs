@@ -10,6 +10,7 @@ internal sealed class BehaviourList
     private Behaviour?[] _items = new Behaviour?[64];
     private int _count;
     private int _holes;
+    private int _firstHole = int.MaxValue;
     private int _passDepth;
 
     public BehaviourList(int slot)
@@ -46,6 +47,7 @@ internal sealed class BehaviourList
         behaviour.ListSlots[_slot] = -1;
         _items[index] = null;
         _holes++;
+        _firstHole = Math.Min(_firstHole, index);
     }
 
     /// <summary>
@@ -86,10 +88,11 @@ internal sealed class BehaviourList
         }
     }
 
+    /// <summary>Closes the holes from the first one on; the entries before it keep their places.</summary>
     private void Compact()
     {
-        var write = 0;
-        for (var read = 0; read < _count; read++)
+        var write = _firstHole;
+        for (var read = _firstHole; read < _count; read++)
         {
             var behaviour = _items[read];
             if (behaviour is null)
@@ -104,5 +107,6 @@ internal sealed class BehaviourList
         Array.Clear(_items, write, _count - write);
         _count = write;
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 }

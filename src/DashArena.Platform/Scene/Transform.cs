@@ -14,7 +14,12 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private bool _inverseValid;
+
+    // Set when a child works out its world values from this one's: only then can a child be clean and need marking.
+    private bool _childMayBeClean;
 
     public Transform? Parent => _parent;
 
@@ -39,6 +44,12 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            // Bodies and enemies write the same values frame after frame; only a real change (to the bit) dirties the subtree.
+            if (SameBits(value, _localPosition))
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkWorldDirty();
         }
@@ -49,7 +60,13 @@ public class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (SameBits(rotation, _localRotation))
+            {
+                return;
+            }
+
+            _localRotation = rotation;
             MarkWorldDirty();
         }
     }
@@ -59,6 +76,11 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            if (SameBits(value, _localScale))
+            {
+                return;
+            }
+
             _localScale = value;
             OnLocalScaleChanged();
             MarkWorldDirty();
@@ -132,7 +154,16 @@ public class Transform : Component
             {
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                             Matrix4x4.CreateTranslation(LocalPosition);
-                _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+                if (_parent is null)
+                {
+                    _localToWorld = local;
+                }
+                else
+                {
+                    _localToWorld = local * _parent.LocalToWorldMatrix;
+                    _parent._childMayBeClean = true;
+                }
+
                 _worldDirty = false;
             }
 
@@ -140,7 +171,21 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var world = LocalToWorldMatrix;
+            if (!_inverseValid)
+            {
+                // Kept until the world values change: bodies write their children's positions through it every step.
+                _worldToLocal = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseValid = true;
+            }
+
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
@@ -285,21 +330,31 @@ public class Transform : Component
 
     internal IReadOnlyList<Transform> Children => _children;
 
-    /// <summary>Invalidates the cached world values of this transform and everything below it.</summary>
+    /// <summary>
+    /// Invalidates the cached world values of this transform and everything below it. A dirty transform's subtree
+    /// is dirty already: working out any transform's world values works out all of its parents' first, and a
+    /// transform put under a parent is marked anew. Likewise the children are all dirty unless one of them has
+    /// worked out its world values since this one was last marked.
+    /// </summary>
     protected internal void MarkWorldDirty()
     {
-        if (_worldDirty && _children.Count == 0)
+        if (_worldDirty)
         {
             return;
         }
 
         _worldDirty = true;
+        _inverseValid = false;
+        if (!_childMayBeClean)
+        {
+            return;
+        }
+
+        _childMayBeClean = false;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldDirty();
         }
-
-        OnWorldChanged();
     }
 
     /// <summary>Copies the local values of <paramref name="source"/> (used by cloning).</summary>
@@ -347,9 +402,16 @@ public class Transform : Component
     {
     }
 
-    protected virtual void OnWorldChanged()
-    {
-    }
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < MathF2.Epsilon ? a : a / b;
 

@@ -80,6 +80,91 @@ public sealed class ContactLifetimeTests
         }
     }
 
+    [Theory]
+    [InlineData(Removal.DisableCollider, true)]
+    [InlineData(Removal.DisableBody, true)]
+    [InlineData(Removal.DeactivateObject, false)]
+    [InlineData(Removal.DestroyObject, false)]
+    public void A_pressed_body_leaving_the_simulation_ends_its_collision_once_and_coming_back_begins_it_again(Removal removal, bool heroHearsTheEnd)
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Wall", new Vector2(1f, 0f), Vector2.One);
+        var hero = scene.Box("Hero", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+        hero.AddComponent<VelocitySteer>(s => s.Velocity = new Vector2(2f, 0f));
+        scene.Step(5);
+        Assert.Equal(["Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
+        scene.Log.Clear();
+
+        Apply(hero, removal, present: false);
+        scene.Step(3);
+        Assert.Equal(heroHearsTheEnd ? ["Wall collision- Hero", "Hero collision- Wall"] : ["Wall collision- Hero"], scene.Log);
+        scene.Log.Clear();
+
+        if (removal == Removal.DestroyObject)
+        {
+            return;
+        }
+
+        Apply(hero, removal, present: true);
+        scene.Step(3);
+        Assert.Equal(["Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
+    }
+
+    [Theory]
+    [InlineData(Removal.DisableCollider)]
+    [InlineData(Removal.DisableBody)]
+    [InlineData(Removal.DeactivateObject)]
+    public void A_pressed_body_leaving_and_coming_back_before_the_next_step_still_ends_and_begins_its_collision(Removal removal)
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Wall", new Vector2(1f, 0f), Vector2.One);
+        var hero = scene.Box("Hero", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+        hero.AddComponent<VelocitySteer>(s => s.Velocity = new Vector2(2f, 0f));
+        scene.Step(5);
+        scene.Log.Clear();
+
+        Apply(hero, removal, present: false);
+        Apply(hero, removal, present: true);
+        scene.Step(1);
+
+        Assert.Equal(["Wall collision- Hero", "Hero collision- Wall", "Wall collision+ Hero", "Hero collision+ Wall"], scene.Log);
+    }
+
+    [Fact]
+    public void A_wall_destroyed_under_a_pressed_body_ends_the_collision_once()
+    {
+        using var scene = new PhysicsScene();
+        var wall = scene.Box("Wall", new Vector2(1f, 0f), Vector2.One);
+        var hero = scene.Box("Hero", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+        hero.AddComponent<VelocitySteer>(s => s.Velocity = new Vector2(2f, 0f));
+        scene.Step(5);
+        scene.Log.Clear();
+
+        GameObject.Destroy(wall);
+        scene.Step(3);
+
+        Assert.Equal(["Hero collision- Wall"], scene.Log);
+    }
+
+    [Fact]
+    public void Rebuilding_the_simulation_keeps_a_held_collision_and_it_still_ends_when_the_bodies_part()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Wall", new Vector2(1f, 0f), Vector2.One);
+        var hero = scene.Box("Hero", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
+        var steer = hero.AddComponent<VelocitySteer>(s => s.Velocity = new Vector2(2f, 0f));
+        scene.Step(5);
+        scene.Log.Clear();
+
+        scene.Host.Physics.RebuildSimulation();
+        scene.Step(3);
+        Assert.Empty(scene.Log);
+
+        steer.Velocity = new Vector2(-2f, 0f);
+        scene.Step(5);
+        Assert.Equal(["Wall collision- Hero", "Hero collision- Wall"], scene.Log);
+    }
+
     [Fact]
     public void Switching_a_pressed_body_to_trigger_ends_the_collision_and_begins_a_trigger_contact()
     {

@@ -135,6 +135,52 @@ public sealed class LifecycleTests
         Assert.Contains("after.Update", Recorder.Calls);
     }
 
+    private sealed class UpdateLog : Behaviour
+    {
+        public List<string> Calls = [];
+
+        protected override void Update() => Calls.Add(GameObject.Name);
+    }
+
+    [Fact]
+    public void Updates_keep_enable_order_through_removals_anywhere_in_the_list_and_re_enables()
+    {
+        using var host = TestHosts.Headless();
+        var calls = new List<string>();
+        var logs = new Dictionary<string, UpdateLog>();
+        foreach (var name in "ABCDEF")
+        {
+            logs[name.ToString()] = new GameObject(name.ToString()).AddComponent<UpdateLog>(log => log.Calls = calls);
+        }
+
+        host.RunFrames(1);
+        // Each round: what to disable, what to enable again, then the update order of one frame.
+        (string Off, string On, string Order)[] rounds =
+        [
+            ("CE", "", "ABDF"),
+            ("A", "C", "BDFC"),
+            ("D", "", "BFC"),
+            ("F", "EA", "BCEA"),
+            ("BA", "F", "CEF"),
+        ];
+        foreach (var (off, on, order) in rounds)
+        {
+            foreach (var name in off)
+            {
+                logs[name.ToString()].Enabled = false;
+            }
+
+            foreach (var name in on)
+            {
+                logs[name.ToString()].Enabled = true;
+            }
+
+            calls.Clear();
+            host.RunFrames(1);
+            Assert.Equal(order, string.Concat(calls));
+        }
+    }
+
     [Fact]
     public void Only_behaviours_that_override_update_join_the_update_pass()
     {

@@ -44,6 +44,77 @@ public sealed class TransformTests
         AssertNear(new Vector3(1f, 3f, 0f), child.Position);
     }
 
+    /// <summary>
+    /// World values and their inverses are cached and only some changes invalidate them; a random run of moves
+    /// (local and world), turns, scalings, re-parentings and equal writes on a small tree, with reads of random transforms in between, must always
+    /// read what the local values of the chain give when worked out from scratch.
+    /// </summary>
+    [Fact]
+    public void Cached_world_values_follow_every_change_whatever_was_read_in_between()
+    {
+        using var host = TestHosts.Headless();
+        var nodes = new Transform[6];
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            nodes[i] = new GameObject($"Node {i}", parent: i == 0 ? null : nodes[(i - 1) / 2]).Transform;
+        }
+
+        var random = new Random(5);
+        for (var operation = 0; operation < 2000; operation++)
+        {
+            var node = nodes[random.Next(nodes.Length)];
+            var value = new Vector3(random.Next(-3, 4), random.Next(-3, 4), 0f);
+            switch (random.Next(7))
+            {
+                case 0:
+                    node.LocalPosition = value;
+                    break;
+                case 1:
+                    node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.Next(4) * MathF.PI / 2f);
+                    break;
+                case 2:
+                    node.LocalScale = random.Next(2) == 0 ? new Vector3(-1f, 1f, 1f) : new Vector3(2f, 1f, 1f);
+                    break;
+                case 3:
+                    node.LocalPosition = node.LocalPosition;
+                    break;
+                case 4:
+                    // Through the parent's inverse, which is cached too.
+                    node.Position = value;
+                    AssertNear(value, FromScratch(node), 1e-3f);
+                    break;
+                case 5:
+                    var parent = nodes[random.Next(nodes.Length)];
+                    if (!parent.IsChildOf(node))
+                    {
+                        node.SetParent(random.Next(3) == 0 ? null : parent, worldPositionStays: random.Next(2) == 0);
+                    }
+
+                    break;
+                default:
+                    var read = nodes[random.Next(nodes.Length)];
+                    AssertNear(FromScratch(read), read.Position, 1e-3f);
+                    break;
+            }
+        }
+
+        foreach (var node in nodes)
+        {
+            AssertNear(FromScratch(node), node.Position, 1e-3f);
+        }
+
+        static Vector3 FromScratch(Transform transform)
+        {
+            var world = Matrix4x4.Identity;
+            for (var t = transform; t is not null; t = t.Parent)
+            {
+                world *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            }
+
+            return world.Translation;
+        }
+    }
+
     [Fact]
     public void Sibling_order_follows_first_and_last_requests()
     {
