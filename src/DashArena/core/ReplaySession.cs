@@ -1,3 +1,4 @@
+using System.Buffers;
 using DashArena.Platform;
 
 namespace DashArena;
@@ -64,9 +65,12 @@ public sealed class ReplaySession : IDisposable
         // the run opened with it. A record that still asks for it (the run after the tutorial's own) must not start it.
         save.TutorialEnabled = file.Tutorial;
         sound?.Listening?.ApplyTo(save);
-        var unsigned = SaveGameWriter.ToJson(save);
-        save.HashOfContents = SaveGameDigest.Of(unsigned);
-        System.IO.File.WriteAllText(Path.Join(dataDirectory, SaveGameController.SaveFileName), SaveGameWriter.ToJson(save));
+        var saveText = new ArrayBufferWriter<byte>(4096);
+        using (var saveWriter = SaveGameWriter.NewWriter(saveText))
+        {
+            System.IO.File.WriteAllBytes(Path.Join(dataDirectory, SaveGameController.SaveFileName), SaveGameWriter.WriteSignedUtf8(save, saveText, saveWriter));
+        }
+
         if (file.ControlsText.Length > 0)
         {
             System.IO.File.WriteAllText(Path.Join(dataDirectory, ControlsSettings.FileName), file.ControlsText);

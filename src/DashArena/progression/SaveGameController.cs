@@ -120,8 +120,7 @@ public sealed class SaveGameController : Behaviour
         _saveGameData.Version = Host.App.Version;
         _text ??= new ArrayBufferWriter<byte>(4096);
         _json ??= SaveGameWriter.NewWriter(_text);
-        _saveGameData.HashOfContents = SaveGameDigest.Of(SaveGameWriter.WriteUtf8(_saveGameData, _text, _json));
-        var signed = SaveGameWriter.WriteUtf8(_saveGameData, _text, _json);
+        var signed = SaveGameWriter.WriteSignedUtf8(_saveGameData, _text, _json);
         try
         {
             if (_unreadableFileInTheWay)

@@ -16,14 +16,9 @@ internal static class SaveGameDigest
     private static ReadOnlySpan<byte> MemberNameUtf8 => "HashOfContents"u8;
 
     /// <summary>The digest of <paramref name="text"/> as 64 lowercase hexadecimal characters.</summary>
-    public static string Of(string text)
-    {
-        var covered = CoveredLength(text);
-        var bytes = Encoding.UTF8.GetBytes(text, 0, covered);
-        return Convert.ToHexStringLower(SHA256.HashData(bytes));
-    }
+    public static string Of(string text) => Of(Encoding.UTF8.GetBytes(text));
 
-    /// <summary>The digest of the UTF-8 text <paramref name="utf8"/>, the same as <see cref="Of(string)"/> gives for it.</summary>
+    /// <summary>The digest of the UTF-8 text <paramref name="utf8"/>; the covered part ends where it does in the text it encodes.</summary>
     public static string Of(ReadOnlySpan<byte> utf8)
     {
         var at = utf8.LastIndexOf(MemberNameUtf8);

@@ -39,6 +39,16 @@ internal static class SaveGameWriter
         return buffer.WrittenSpan;
     }
 
+    /// <summary>
+    /// Gives <paramref name="data"/> the digest of its record and puts the signed file's UTF-8 text in
+    /// <paramref name="buffer"/>, as <see cref="WriteUtf8"/> does.
+    /// </summary>
+    public static ReadOnlySpan<byte> WriteSignedUtf8(SaveGameData data, ArrayBufferWriter<byte> buffer, Utf8JsonWriter writer)
+    {
+        data.HashOfContents = SaveGameDigest.Of(WriteUtf8(data, buffer, writer));
+        return WriteUtf8(data, buffer, writer);
+    }
+
     private static void Write(Utf8JsonWriter writer, SaveGameData data)
     {
         writer.WriteStartObject();
