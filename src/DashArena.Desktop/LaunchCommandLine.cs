@@ -73,6 +73,8 @@ internal static class LaunchCommandLine
             Description = "Play a recorded run again from its replay file; with --headless, re-simulate it and print its final score",
             HelpName = "FILE",
         };
+        // Whether the file can be read is told when it is opened, with the reason; an empty path has none to give.
+        replay.Validators.Add(result => FullPathOf(result, "--replay needs a replay file, not an empty path."));
 
         var root = new RootCommand("Dash Arena: a portrait arcade game.")
         {

@@ -124,6 +124,8 @@ public sealed class CommandLineTests
     [InlineData("is a file, not a directory", "--screenshot", "{file}/out.png")]
     [InlineData("is a file, not a directory", "--screenshot", "{file}/deeper/out.png")]
     [InlineData("is a directory, not a file", "--screenshot", "{directory}")]
+    [InlineData("--replay needs a replay file, not an empty path", "--replay", "")]
+    [InlineData("--replay needs a replay file, not an empty path", "--replay", " ")]
     public void A_path_that_cannot_be_used_is_refused_at_start_with_exit_1(string message, string option, string value)
     {
         using var data = new TemporaryDirectory();
